@@ -1,0 +1,24 @@
+using GlorbRun.Engine;
+using GlorbRun.Engine.Showcase;
+
+namespace GlorbRun.Desktop;
+
+/// <summary>Registers the scenes and picks the first one from the command line.</summary>
+public static class Boot
+{
+    public const int BenchFrames = 900;
+
+    public static void Start(App app, CommandLine cl)
+    {
+        ShowcaseScene.Register(app);
+        GlorbRun.Game.GameBoot.Register(app);
+
+        string first = cl.Scene ?? GlorbRun.Game.GameBoot.FirstScene ?? ShowcaseScene.Name;
+        if (!app.Scenes.HasScene(first))
+        {
+            Console.Error.WriteLine($"There is no scene named '{first}'. Scenes: {string.Join(", ", app.Scenes.SceneNames)}");
+            first = ShowcaseScene.Name;
+        }
+        app.Scenes.LoadScene(first);
+    }
+}

@@ -1,0 +1,209 @@
+using System.Diagnostics;
+using GlorbRun.Desktop.Audio;
+using GlorbRun.Desktop.Input;
+using GlorbRun.Desktop.Rendering;
+using GlorbRun.Desktop.Ui;
+using GlorbRun.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace GlorbRun.Desktop;
+
+/// <summary>
+/// The native window around one run of the game: polls devices into the engine, ticks it, draws what it
+/// holds and feeds the audio device. No game rule lives here.
+/// </summary>
+public sealed class DesktopHost : IDisposable, IFrameRenderer
+{
+    readonly CommandLine cl;
+    readonly StopwatchClock clock = new();
+    readonly List<double> frameTimes = new();
+    App? app;
+    SceneRenderer? scene;
+    UiRenderer? ui;
+    InputMapper? input;
+    AudioOutput? audio;
+    bool showStats;
+    bool screenshotRequested;
+    string? screenshotTarget;
+    double lastFrameSeconds;
+
+    public DesktopHost(CommandLine cl) => this.cl = cl;
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(cl.Width, cl.Height, "Glorb Run");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Glorb Run could not open a window (is a display available?).");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(320, 200);
+        SetIcon();
+        if (cl.FullScreen) Raylib.ToggleFullscreen();
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        if (!cl.Bench) Raylib.SetTargetFPS(60);
+
+        string dataDir = cl.DataDirectory ?? DataFolder.Default();
+        app = new App(new AppOptions
+        {
+            Seed = cl.Seed,
+            DataDirectory = dataDir,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+        }, clock);
+        app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
+        app.Renderer = this;
+
+        scene = new SceneRenderer();
+        ui = new UiRenderer();
+        input = new InputMapper();
+        audio = new AudioOutput(app);
+
+        Boot.Start(app, cl);
+
+        int frame = 0;
+        int? lastFrame = cl.Frames ?? (cl.Bench ? Boot.BenchFrames : null);
+        double last = clock.Now;
+        while (!Raylib.WindowShouldClose() && !app.QuitRequested)
+        {
+            double now = clock.Now;
+            double dt = frame == 0 ? 1.0 / 60.0 : now - last;
+            last = now;
+
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            app.Screen.SetSize(w, h);
+            HandleHostKeys();
+            input.Poll(app, w, h);
+
+            frame++;
+            if (lastFrame is int n && frame == n && cl.Screenshot is not null) screenshotTarget = cl.Screenshot;
+
+            var watch = Stopwatch.StartNew();
+            app.Tick(dt);
+            audio.Update();
+            lastFrameSeconds = watch.Elapsed.TotalSeconds;
+            if (frame > 30) frameTimes.Add(dt);
+
+            if (lastFrame is int stop && frame >= stop) break;
+        }
+
+        if (cl.Bench) PrintBench();
+        return 0;
+    }
+
+    /// <summary>Step 9 of the engine's frame.</summary>
+    public void Render(App a)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(24, 28, 40, 255));
+        scene!.Draw(a, w, h);
+        ui!.Draw(a, w, h);
+        if (showStats) DrawStats(a);
+        if (screenshotTarget is not null || screenshotRequested) SaveScreenshot(a);
+        Raylib.EndDrawing();
+    }
+
+    void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+    }
+
+    void DrawStats(App a)
+    {
+        int fps = Raylib.GetFPS();
+        string text = $"{fps} fps  {lastFrameSeconds * 1000:0.00} ms  objects {a.CountObjects()}  draws {scene!.DrawCalls + ui!.DrawCalls}";
+        Raylib.DrawRectangle(8, 8, 12 + Raylib.MeasureText(text, 20), 30, new RColor(0, 0, 0, 160));
+        Raylib.DrawText(text, 14, 13, 20, RColor.RayWhite);
+    }
+
+    void SaveScreenshot(App a)
+    {
+        string path;
+        if (screenshotTarget is not null)
+        {
+            path = screenshotTarget;
+            screenshotTarget = null;
+        }
+        else
+        {
+            string dir = Path.Combine(a.Options.DataDirectory ?? ".", "screenshots");
+            Directory.CreateDirectory(dir);
+            path = Path.Combine(dir, $"glorb-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+        }
+        screenshotRequested = false;
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // read the back buffer ourselves: raylib's own screenshot drops the folder
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            Console.WriteLine(ok ? $"Screenshot saved to {path}" : $"Screenshot could not be written to {path}");
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Screenshot failed: {e.Message}");
+        }
+    }
+
+    void PrintBench()
+    {
+        if (frameTimes.Count == 0) return;
+        var sorted = frameTimes.Order().ToArray();
+        double median = sorted[sorted.Length / 2] * 1000;
+        double p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))] * 1000;
+        Console.WriteLine($"bench: {sorted.Length} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
+                          $"median {median:0.00} ms ({1000 / median:0} fps), 99th percentile {p99:0.00} ms");
+    }
+
+    static unsafe void SetIcon()
+    {
+        // a small round monster face, drawn here so the window has an icon of our own
+        var img = Raylib.GenImageColor(64, 64, new RColor(0, 0, 0, 0));
+        Raylib.ImageDrawCircle(ref img, 32, 34, 28, new RColor(70, 140, 255, 255));
+        Raylib.ImageDrawCircle(ref img, 22, 28, 8, RColor.White);
+        Raylib.ImageDrawCircle(ref img, 42, 28, 8, RColor.White);
+        Raylib.ImageDrawCircle(ref img, 24, 29, 4, RColor.Black);
+        Raylib.ImageDrawCircle(ref img, 44, 29, 4, RColor.Black);
+        Raylib.ImageDrawRectangle(ref img, 22, 44, 20, 5, new RColor(30, 30, 60, 255));
+        Raylib.SetWindowIcon(img);
+        Raylib.UnloadImage(img);
+    }
+
+    public void Dispose()
+    {
+        audio?.Dispose();
+        ui?.Dispose();
+        scene?.Dispose();
+        app?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}
+
+/// <summary>Where saves go when --data-dir is not given.</summary>
+public static class DataFolder
+{
+    public static string Default()
+    {
+        string root;
+        if (OperatingSystem.IsWindows())
+            root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        else if (OperatingSystem.IsMacOS())
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+        else
+        {
+            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        return Path.Combine(root, "GlorbRun");
+    }
+}

@@ -1,0 +1,336 @@
+using GlorbRun.Engine.Animation;
+using GlorbRun.Engine.Audio;
+using GlorbRun.Engine.Navigation;
+using GlorbRun.Engine.Platform;
+using GlorbRun.Engine.Rendering;
+using GlorbRun.Engine.Storage;
+using GlorbRun.Engine.Tweening;
+using GlorbRun.Engine.UI;
+
+namespace GlorbRun.Engine;
+
+public sealed record AppOptions
+{
+    public int Seed { get; init; } = 1;
+    /// <summary>Where the save file and service logs go; null keeps everything in memory.</summary>
+    public string? DataDirectory { get; init; }
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+}
+
+/// <summary>Draws a finished frame (step 9). The desktop host supplies one; headless runs have none.</summary>
+public interface IFrameRenderer
+{
+    void Render(App app);
+}
+
+/// <summary>
+/// One run of the game: every engine facility and the frame loop. The host calls <see cref="Tick"/> once
+/// per frame; the static facades read <see cref="Current"/>.
+/// </summary>
+public sealed class App : IDisposable
+{
+    static App? current;
+
+    readonly List<Behaviour> behaviours = new();
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly List<Component> pendingActivation = new();
+    int buildDepth;
+    long creationCounter;
+    double physicsAccumulator;
+    bool anyBehaviourDestroyed;
+    readonly double clockStart;
+
+    public static App Current => current ?? throw new InvalidOperationException("No app is running: create a host first.");
+    public static bool TryGetCurrent(out App app)
+    {
+        app = current!;
+        return current is not null;
+    }
+
+    public AppOptions Options { get; }
+    public IClock Clock { get; }
+    public TimeState Time { get; } = new();
+    public Logger Log { get; }
+    public RandomSource Random { get; }
+    public InputState Input { get; } = new();
+    public ScreenState Screen { get; } = new();
+    public SceneManager Scenes { get; }
+    public Scheduler Scheduler { get; }
+    public CoroutineRunner Coroutines { get; }
+    public MainThreadQueue MainThread { get; }
+    public PhysicsWorld Physics { get; }
+    public NavigationSystem Navigation { get; }
+    public AnimationSystem Animation { get; }
+    public TweenManager Tweens { get; }
+    public RenderWorld Rendering { get; }
+    public UiSystem Ui { get; }
+    public AudioMixer Audio { get; }
+    public SaveStore Store { get; }
+    public PlatformServices Services { get; }
+
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>True while <see cref="Tick"/> runs.</summary>
+    public bool InFrame { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised for every exception a game callback threw; the frame goes on.</summary>
+    public event Action<Exception>? ExceptionRaised;
+
+    public App(AppOptions? options = null, IClock? clock = null)
+    {
+        Options = options ?? new AppOptions();
+        Clock = clock ?? new StopwatchClock();
+        clockStart = Clock.Now;
+        if (current is not null) current.Dispose();
+        current = this;
+        StaticReset.RunAll();
+
+        Log = new Logger(this);
+        Random = new RandomSource(Options.Seed);
+        Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
+        Scenes = new SceneManager(this);
+        Scheduler = new Scheduler(this);
+        Coroutines = new CoroutineRunner(this);
+        MainThread = new MainThreadQueue(this);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem(this);
+        Animation = new AnimationSystem(this);
+        Tweens = new TweenManager(this);
+        Rendering = new RenderWorld(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioMixer(this);
+        Store = new SaveStore(this, Options.DataDirectory);
+        Services = new PlatformServices(this);
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> of wall time, in the engine's fixed order.</summary>
+    public void Tick(double realSeconds)
+    {
+        if (current != this) throw new InvalidOperationException("This app has been replaced by a newer one.");
+        InFrame = true;
+        try
+        {
+            // 1. time
+            Time.BeginFrame(realSeconds);
+            Time.RealtimeSinceStartup = Clock.Now - clockStart;
+
+            // 2. input and service callbacks
+            Input.Snapshot();
+            MainThread.Drain();
+            Ui.ProcessInput();
+
+            // 3. scene activation
+            Scenes.Step();
+
+            // 4. physics in fixed steps of scaled time
+            physicsAccumulator += Time.DeltaTime;
+            int steps = 0;
+            while (physicsAccumulator >= TimeState.FixedStep - 1e-9 && steps < 32)
+            {
+                physicsAccumulator -= TimeState.FixedStep;
+                Physics.Step(TimeState.FixedStep);
+                steps++;
+            }
+
+            // 5. start, then update, in creation order
+            int count = behaviours.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if (!b.started && b.IsActiveAndEnabled)
+                {
+                    b.started = true;
+                    Call(b, static c => ((Behaviour)c).CallStart());
+                }
+            }
+            for (int i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if (b.started && b.IsActiveAndEnabled) Call(b, static c => ((Behaviour)c).CallUpdate());
+            }
+
+            // 6. delayed calls, then timed sequences
+            Scheduler.RunDue();
+            Coroutines.ResumeTimed();
+
+            // 7. agents, animators, tweens
+            Navigation.Step(Time.DeltaTime);
+            Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+            Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+            Audio.Step(Time.UnscaledDeltaTime);
+
+            // 8. late update
+            count = behaviours.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var b = behaviours[i];
+                if (b.started && b.IsActiveAndEnabled) Call(b, static c => ((Behaviour)c).CallLateUpdate());
+            }
+
+            // 9. draw
+            Renderer?.Render(this);
+
+            // 10. end of frame
+            Coroutines.ResumeEndOfFrame();
+            FlushDestroyed();
+            Coroutines.Compact();
+            Store.Flush();
+        }
+        finally { InFrame = false; }
+    }
+
+    /// <summary>Tells every live behaviour the app was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused) => Broadcast(b => b.CallApplicationPause(paused));
+
+    public void SetApplicationFocus(bool focused) => Broadcast(b => b.CallApplicationFocus(focused));
+
+    void Broadcast(Action<Behaviour> call)
+    {
+        foreach (var b in behaviours.ToArray())
+            if (b.IsActiveAndEnabled)
+            {
+                try { call(b); }
+                catch (Exception e) { ReportException(e, b); }
+            }
+    }
+
+    /// <summary>All live behaviours of a type, in creation order.</summary>
+    public IEnumerable<T> FindAll<T>() where T : Behaviour
+    {
+        foreach (var b in behaviours)
+            if (b is T t && b.IsActiveAndEnabled) yield return t;
+    }
+
+    public T? FindFirst<T>() where T : Behaviour
+    {
+        foreach (var b in behaviours)
+            if (b is T t && b.IsActiveAndEnabled) return t;
+        return null;
+    }
+
+    public int BehaviourCount => behaviours.Count;
+
+    public int CountObjects()
+    {
+        int n = 0;
+        foreach (var root in Scenes.ActiveScene.RootObjects) n += CountTree(root.Transform);
+        foreach (var root in Scenes.Persistent.RootObjects) n += CountTree(root.Transform);
+        return n;
+    }
+
+    static int CountTree(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += CountTree(t.GetChild(i));
+        return n;
+    }
+
+    // ---- building: Awake waits until a whole tree is built, like a loaded prefab ----
+
+    public BuildScopeHandle BuildScope()
+    {
+        buildDepth++;
+        return new BuildScopeHandle(this);
+    }
+
+    public readonly struct BuildScopeHandle(App app) : IDisposable
+    {
+        public void Dispose() => app.EndBuild();
+    }
+
+    void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        // activation may build more; those are appended and handled in this same loop
+        for (int i = 0; i < pendingActivation.Count; i++) pendingActivation[i].Activate();
+        pendingActivation.Clear();
+    }
+
+    internal long NextCreationId() => creationCounter++;
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b) behaviours.Add(b);
+        if (!c.GameObject.ActiveInHierarchy) return;
+        if (buildDepth > 0) pendingActivation.Add(c);
+        else c.Activate();
+    }
+
+    internal void AwakeAndEnable(GameObject go)
+    {
+        var list = go.components;
+        if (buildDepth > 0)
+        {
+            pendingActivation.AddRange(list);
+            return;
+        }
+        for (int i = 0; i < list.Count; i++) list[i].Activate();
+    }
+
+    internal void QueueDestroy(GameObject go)
+    {
+        go.DestroyPending = true;
+        destroyQueue.Add(go);
+    }
+
+    internal void QueueDestroy(Component c) => componentDestroyQueue.Add(c);
+
+    internal void OnComponentDestroyed(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            Scheduler.ForgetOwner(b);
+            Coroutines.StopAllOf(b);
+            anyBehaviourDestroyed = true;
+        }
+    }
+
+    internal void OnGameObjectDestroyed(GameObject go) { }
+
+    void FlushDestroyed()
+    {
+        for (int i = 0; i < componentDestroyQueue.Count; i++)
+        {
+            var c = componentDestroyQueue[i];
+            if (c.IsDestroyed) continue;
+            c.DestroyNow();
+            c.GameObject.components.Remove(c);
+        }
+        componentDestroyQueue.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++) destroyQueue[i].DestroyNow();
+        destroyQueue.Clear();
+        if (anyBehaviourDestroyed)
+        {
+            behaviours.RemoveAll(static b => b.IsDestroyed);
+            anyBehaviourDestroyed = false;
+        }
+    }
+
+    // ---- callbacks never take the frame down ----
+
+    internal void Call(Component c, Action<Component> callback)
+    {
+        try { callback(c); }
+        catch (Exception e) { ReportException(e, c); }
+    }
+
+    internal void ReportException(Exception e, Component? where)
+    {
+        Log.Write(LogLevel.Error, where is null ? e.ToString() : $"{where}: {e}");
+        ExceptionRaised?.Invoke(e);
+    }
+
+    public void Dispose()
+    {
+        if (current != this) return;
+        try { Store.Flush(); }
+        catch (Exception e) { Log.Write(LogLevel.Error, e.ToString()); }
+        Audio.Dispose();
+        current = null;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace GlorbRun.Engine;
+
+/// <summary>Where real time comes from. The desktop reads the wall clock; tests use a manual one.</summary>
+public interface IClock
+{
+    /// <summary>Seconds since the clock was made.</summary>
+    double Now { get; }
+
+    /// <summary>Blocks for the given real seconds (a manual clock just moves on).</summary>
+    void Sleep(double seconds);
+}
+
+public sealed class StopwatchClock : IClock
+{
+    readonly Stopwatch watch = Stopwatch.StartNew();
+    public double Now => watch.Elapsed.TotalSeconds;
+
+    public void Sleep(double seconds)
+    {
+        if (seconds > 0) Thread.Sleep(TimeSpan.FromSeconds(seconds));
+    }
+}
+
+public sealed class ManualClock : IClock
+{
+    public double Now { get; private set; }
+    public void Advance(double seconds) { if (seconds > 0) Now += seconds; }
+    public void Sleep(double seconds) => Advance(seconds);
+}

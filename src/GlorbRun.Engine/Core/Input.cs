@@ -1,0 +1,171 @@
+using System.Numerics;
+
+namespace GlorbRun.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>A finger on the screen, in pixels with the origin at the bottom left and y up.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>Keys the game and the interface read. The host maps its devices onto these.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Up, Down, Left, Right,
+    Space, Enter, Escape, Backspace, Delete, Tab, Home, End,
+    LeftShift, RightShift, LeftControl, RightControl,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>
+/// What the host reports before a frame: which fingers are down where, which keys are held, what was
+/// typed. The frame's snapshot derives began, moved, stationary and ended from it.
+/// </summary>
+public sealed class InputFeed
+{
+    internal readonly SortedDictionary<int, Vector2> Fingers = new();
+    internal readonly bool[] Keys = new bool[Enum.GetValues<Key>().Length];
+    internal readonly System.Text.StringBuilder Typed = new();
+    internal Vector2 PointerPosition;
+    internal bool PointerHeld;
+    internal float ScrollDelta;
+
+    public void SetFinger(int id, Vector2 position) => Fingers[id] = position;
+    public void ReleaseFinger(int id) => Fingers.Remove(id);
+    public void ReleaseAllFingers() => Fingers.Clear();
+    public bool HasFinger(int id) => Fingers.ContainsKey(id);
+
+    public void SetKey(Key key, bool down) => Keys[(int)key] = down;
+    public void Type(char c) => Typed.Append(c);
+    public void Type(string s) => Typed.Append(s);
+
+    /// <summary>The primary pointer (mouse or first finger), for hover and "is held" checks.</summary>
+    public void SetPointer(Vector2 position, bool held)
+    {
+        PointerPosition = position;
+        PointerHeld = held;
+    }
+
+    public void AddScroll(float delta) => ScrollDelta += delta;
+}
+
+/// <summary>The input of the current frame.</summary>
+public sealed class InputState
+{
+    readonly List<Touch> touches = new();
+    readonly Dictionary<int, Vector2> previous = new();
+    readonly bool[] keys;
+    readonly bool[] keysBefore;
+    string typed = "";
+
+    public InputFeed Feed { get; } = new();
+
+    internal InputState()
+    {
+        keys = new bool[Feed.Keys.Length];
+        keysBefore = new bool[Feed.Keys.Length];
+    }
+
+    public int TouchCount => touches.Count;
+    public Touch GetTouch(int index) => touches[index];
+    public IReadOnlyList<Touch> Touches => touches;
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerDown { get; private set; }
+    public bool PointerUp { get; private set; }
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Characters typed this frame.</summary>
+    public string TypedText => typed;
+
+    public bool GetKey(Key key) => keys[(int)key];
+    public bool GetKeyDown(Key key) => keys[(int)key] && !keysBefore[(int)key];
+    public bool GetKeyUp(Key key) => !keys[(int)key] && keysBefore[(int)key];
+
+    /// <summary>Step 2 of the frame: turn the feed into this frame's touches and keys.</summary>
+    internal void Snapshot()
+    {
+        touches.Clear();
+        foreach (var (id, pos) in Feed.Fingers)
+        {
+            if (previous.TryGetValue(id, out var before))
+            {
+                var delta = pos - before;
+                touches.Add(new Touch(id, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+            }
+            else touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
+        }
+        foreach (var (id, pos) in previous)
+            if (!Feed.Fingers.ContainsKey(id))
+                touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
+        previous.Clear();
+        foreach (var (id, pos) in Feed.Fingers) previous[id] = pos;
+
+        Array.Copy(keys, keysBefore, keys.Length);
+        Array.Copy(Feed.Keys, keys, keys.Length);
+
+        typed = Feed.Typed.Length == 0 ? "" : Feed.Typed.ToString();
+        Feed.Typed.Clear();
+
+        bool wasHeld = PointerHeld;
+        PointerPosition = Feed.PointerPosition;
+        PointerHeld = Feed.PointerHeld;
+        PointerDown = PointerHeld && !wasHeld;
+        PointerUp = !PointerHeld && wasHeld;
+        ScrollDelta = Feed.ScrollDelta;
+        Feed.ScrollDelta = 0;
+    }
+}
+
+/// <summary>Static view of the running app's input.</summary>
+public static class Input
+{
+    static InputState S => App.Current.Input;
+    public static int TouchCount => S.TouchCount;
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+    public static bool PointerHeld => S.PointerHeld;
+    public static Vector2 PointerPosition => S.PointerPosition;
+    public static bool GetKey(Key key) => S.GetKey(key);
+    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+}
+
+/// <summary>The window's size in pixels.</summary>
+public sealed class ScreenState
+{
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public float Dpi { get; set; } = 96f;
+    public bool FullScreen { get; set; }
+
+    public float Aspect => Height == 0 ? 1f : Width / (float)Height;
+
+    public void SetSize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+}
+
+public static class Screen
+{
+    public static int Width => App.Current.Screen.Width;
+    public static int Height => App.Current.Screen.Height;
+}
+
+/// <summary>Static view of the running app's seeded random numbers.</summary>
+public static class Random
+{
+    static RandomSource S => App.Current.Random;
+    /// <summary>An integer in [min, max): max is excluded.</summary>
+    public static int Range(int min, int max) => S.Range(min, max);
+    /// <summary>A float in [min, max]: both ends included.</summary>
+    public static float Range(float min, float max) => S.Range(min, max);
+    public static float Value => S.Value;
+    public static Vector2 InsideUnitCircle => S.InsideUnitCircle;
+    public static Vector3 InsideUnitSphere => S.InsideUnitSphere;
+    public static void InitState(int seed) => S.InitState(seed);
+}

@@ -143,14 +143,30 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             // read the back buffer ourselves: raylib's own screenshot drops the folder
             var image = Raylib.LoadImageFromScreen();
+            int colours = CountColours(image);
             bool ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
-            Console.WriteLine(ok ? $"Screenshot saved to {path}" : $"Screenshot could not be written to {path}");
+            Console.WriteLine(ok ? $"Screenshot saved to {path} ({colours} colours)" : $"Screenshot could not be written to {path}");
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"Screenshot failed: {e.Message}");
         }
+    }
+
+    /// <summary>Distinct colours in a sample of the picture: a blank frame has one or two.</summary>
+    static unsafe int CountColours(Image image)
+    {
+        var colors = Raylib.LoadImageColors(image);
+        var seen = new HashSet<int>();
+        int n = image.Width * image.Height;
+        for (int i = 0; i < n; i += 7)
+        {
+            var c = colors[i];
+            seen.Add(c.R << 16 | c.G << 8 | c.B);
+        }
+        Raylib.UnloadImageColors(colors);
+        return seen.Count;
     }
 
     void PrintBench()

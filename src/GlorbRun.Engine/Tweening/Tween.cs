@@ -257,18 +257,17 @@ public sealed class Tween
         Invoke(onStart);
     }
 
-    /// <summary>Offsets that swing back and forth with shrinking strength and end at zero.</summary>
+    /// <summary>Offsets that start and end at zero and swing back and forth in between, shrinking.</summary>
     Vector3[] MakeShake()
     {
         int n = Math.Max(2, (int)MathF.Round(vibrato * Duration));
         var points = new Vector3[n + 1];
         var rng = manager.App.Random;
-        for (int i = 0; i < n; i++)
+        for (int i = 1; i < n; i++)
         {
-            float decay = 1f - i / (float)n;
+            float decay = 1f - (i - 1) / (float)(n - 1);
             points[i] = new Vector3(Swing(rng, i) * strength.X, Swing(rng, i) * strength.Y, Swing(rng, i) * strength.Z) * decay;
         }
-        points[n] = Vector3.Zero;
         return points;
     }
 

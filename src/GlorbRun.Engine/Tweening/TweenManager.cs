@@ -1,11 +1,115 @@
+using System.Numerics;
+
 namespace GlorbRun.Engine.Tweening;
 
-/// <summary>Runs every tween, scaled or unscaled.</summary>
+/// <summary>
+/// Runs every tween, scaled or unscaled, in creation order. Finished tweens are dropped by compacting
+/// the one list in place, so a frame of running tweens makes no garbage.
+/// </summary>
 public sealed class TweenManager
 {
-    readonly App app;
-    internal TweenManager(App app) => this.app = app;
+    readonly List<Tween> tweens = new(64);
 
-    /// <summary>Step 7.</summary>
-    internal void Step(float dt, float unscaledDt) { _ = app; _ = dt; _ = unscaledDt; }
+    internal TweenManager(App app) => App = app;
+
+    internal App App { get; }
+
+    /// <summary>Tweens that have not completed or been killed.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < tweens.Count; i++) if (tweens[i].IsActive) n++;
+            return n;
+        }
+    }
+
+    internal void Add(Tween tween) => tweens.Add(tween);
+
+    /// <summary>Kills every tween on <paramref name="target"/> (its transform tweens and value tweens bound to it).</summary>
+    public int KillAll(GameObject target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        // a completing tween may start others from its callback: they are not ours to kill
+        int count = tweens.Count, killed = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (t.IsActive && t.Target == target)
+            {
+                t.Kill(complete);
+                killed++;
+            }
+        }
+        return killed;
+    }
+
+    public int KillAll(Transform target, bool complete = false) => KillAll(target.GameObject, complete);
+
+    /// <summary>Kills every tween there is.</summary>
+    public int KillAll(bool complete = false)
+    {
+        int count = tweens.Count, killed = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (!t.IsActive) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>Step 7. Tweens made during this pass wait for the next one.</summary>
+    internal void Step(float dt, float unscaledDt)
+    {
+        int count = tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (t.IsActive) t.Advance(t.Unscaled ? unscaledDt : dt);
+        }
+        int write = 0;
+        for (int read = 0; read < tweens.Count; read++)
+        {
+            var t = tweens[read];
+            if (t.IsActive) tweens[write++] = t;
+        }
+        if (write < tweens.Count) tweens.RemoveRange(write, tweens.Count - write);
+    }
+}
+
+/// <summary>Tweens on a transform. Each one starts on the next tween step and dies with the object.</summary>
+public static class TransformTweenExtensions
+{
+    /// <summary>Moves the world position to <paramref name="target"/>.</summary>
+    public static Tween TweenMove(this Transform transform, Vector3 target, float duration) =>
+        Tween.ForTransform(transform, Tween.Kind.Move, target, duration);
+
+    public static Tween TweenLocalMove(this Transform transform, Vector3 target, float duration) =>
+        Tween.ForTransform(transform, Tween.Kind.LocalMove, target, duration);
+
+    /// <summary>Turns the world rotation to Euler degrees <paramref name="eulerDegrees"/>, each axis the short
+    /// way round (less than 180°); with SetRelative it turns by that much instead, full spins included.</summary>
+    public static Tween TweenRotate(this Transform transform, Vector3 eulerDegrees, float duration) =>
+        Tween.ForTransform(transform, Tween.Kind.Rotate, eulerDegrees, duration);
+
+    public static Tween TweenLocalRotate(this Transform transform, Vector3 eulerDegrees, float duration) =>
+        Tween.ForTransform(transform, Tween.Kind.LocalRotate, eulerDegrees, duration);
+
+    public static Tween TweenScale(this Transform transform, Vector3 target, float duration) =>
+        Tween.ForTransform(transform, Tween.Kind.Scale, target, duration);
+
+    /// <summary>Shakes the local rotation by up to <paramref name="strength"/> degrees per axis, fading out and
+    /// ending exactly on the rotation it started from. <paramref name="vibrato"/> is swings per second;
+    /// <paramref name="randomness"/> (0–180 degrees) bends each swing away from a plain back-and-forth.
+    /// Draws from the app's seeded random when it starts, so a replay shakes the same way.</summary>
+    public static Tween TweenShakeRotation(this Transform transform, float duration, Vector3 strength,
+                                           int vibrato = 10, float randomness = 90f) =>
+        Tween.Shake(transform, duration, strength, vibrato, randomness);
+
+    /// <summary>Kills every tween on this transform's object.</summary>
+    public static int KillTweens(this Transform transform, bool complete = false) =>
+        transform.GameObject.App.Tweens.KillAll(transform.GameObject, complete);
 }

@@ -225,27 +225,36 @@ public sealed class SaveStore
             {
                 Adopt(tmpValues!);
                 dirty = true;
-                app.Log.Write(LogLevel.Warning, $"Save store: recovered the values from an unfinished save ({tmp}).");
+                WarnAfterStartUp($"Save store: recovered the values from an unfinished save ({tmp}).");
             }
             TryDelete(tmp);
             return;
         }
-        if (mainResult == ReadResult.Damaged) KeepAside(main);
+        // one warning tells the whole story: what was wrong, where the damaged file went, what we use now
+        string why = Why(mainResult, mainError) + (mainResult == ReadResult.Damaged ? KeepAside(main) : "");
         if (backupResult == ReadResult.Ok)
         {
             Adopt(backupValues!);
             dirty = true; // put a good main file back in place at the end of the first frame
-            string why = Why(mainResult, mainError);
-            app.Log.Write(LogLevel.Warning, $"Save store: {main} {why}; the values come from the backup {backup}.");
+            WarnAfterStartUp($"Save store: {main} {why}; the values come from the backup {backup}.");
         }
         else
         {
-            if (backupResult == ReadResult.Damaged) KeepAside(backup);
-            string why = Why(mainResult, mainError);
-            string bwhy = backupResult == ReadResult.Missing ? "there is no backup" : $"the backup {Why(backupResult, backupError)}";
-            app.Log.Write(LogLevel.Warning, $"Save store: {main} {why} and {bwhy}; starting with an empty store.");
+            string bwhy = backupResult == ReadResult.Missing ? "there is no backup"
+                : $"the backup {Why(backupResult, backupError)}" + (backupResult == ReadResult.Damaged ? KeepAside(backup) : "");
+            WarnAfterStartUp($"Save store: {main} {why} and {bwhy}; starting with an empty store.");
         }
         TryDelete(tmp);
+    }
+
+    /// <summary>What went wrong while loading, or null when the file was fine.</summary>
+    public string? LoadWarning { get; private set; }
+
+    void WarnAfterStartUp(string message)
+    {
+        // the store loads while the app is built, before the host has attached its log sinks
+        LoadWarning = message;
+        app.MainThread.Post(() => app.Log.Write(LogLevel.Warning, message));
     }
 
     static string Why(ReadResult r, string error) => r switch
@@ -338,7 +347,8 @@ public sealed class SaveStore
     static JsonElement.ObjectEnumerator Section(JsonElement e, string name) =>
         e.ValueKind == JsonValueKind.Object ? e.EnumerateObject() : throw new FormatException($"\"{name}\" is not an object");
 
-    void KeepAside(string path)
+    /// <summary>Moves a damaged file aside and says where it went, for the warning.</summary>
+    static string KeepAside(string path)
     {
         // never lose a damaged file silently: it may still hold something worth recovering by hand
         try
@@ -346,11 +356,11 @@ public sealed class SaveStore
             string target = path + ".damaged";
             for (int i = 2; File.Exists(target) || System.IO.Directory.Exists(target); i++) target = $"{path}.damaged-{i}";
             File.Move(path, target);
-            app.Log.Write(LogLevel.Warning, $"Save store: the damaged {path} is kept as {target}.");
+            return $", kept as {target}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            app.Log.Write(LogLevel.Warning, $"Save store: could not move the damaged {path} aside: {e.Message}");
+            return $", could not be moved aside ({e.Message})";
         }
     }
 

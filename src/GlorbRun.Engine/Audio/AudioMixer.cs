@@ -235,7 +235,7 @@ public sealed class AudioMixer : IDisposable
                 float b = i0 + 1 < len ? data[i0 + 1] : loop ? data[0] : 0f;
                 float s = a + (b - a) * frac;
                 // ramp the gain across the buffer so volume and pan changes do not click
-                float t = f * invFrames;
+                float t = (f + 1) * invFrames;
                 interleavedStereo[2 * f] += s * (startL + (targetL - startL) * t);
                 interleavedStereo[2 * f + 1] += s * (startR + (targetR - startR) * t);
                 cursor += step;

@@ -12,11 +12,14 @@ public sealed class HeadlessHost : IDisposable
 
     readonly List<LogEntry> logs = new();
     readonly List<Exception> exceptions = new();
+    readonly List<string> soundsStarted = new();
 
     public App App { get; }
     public ManualClock Clock { get; } = new();
     public IReadOnlyList<LogEntry> Logs => logs;
     public IReadOnlyList<Exception> Exceptions => exceptions;
+    /// <summary>Names of the clips started so far (main clips and one-shots, muted or not), in order.</summary>
+    public IReadOnlyList<string> SoundsStarted => soundsStarted;
 
     /// <summary>When set (the default), an exception thrown by game code fails the step that ran it.</summary>
     public bool RethrowExceptions { get; set; } = true;
@@ -26,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
         App = new App(options ?? new AppOptions(), Clock);
         App.Log.LineWritten += logs.Add;
         App.ExceptionRaised += exceptions.Add;
+        App.Audio.ClipStarted += (clip, _) => soundsStarted.Add(clip.Name);
     }
 
     public InputFeed Feed => App.Input.Feed;

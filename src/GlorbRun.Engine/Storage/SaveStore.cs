@@ -1,11 +1,372 @@
+using System.Buffers;
+using System.Text.Json;
+
 namespace GlorbRun.Engine.Storage;
 
-/// <summary>The persistent key-value store.</summary>
+/// <summary>
+/// The persistent key-value store: 32-bit integers, floats and strings by key, kept in one file
+/// (<c>save.json</c>) in the data folder, or only in memory when there is no folder.
+/// </summary>
+/// <remarks>
+/// A value keeps the kind it was written with: reading an int key as a float or a string gives the
+/// reader's default, as does an absent key. Changes are written at the end of the frame they were made in
+/// (<see cref="Flush"/>), atomically: a temporary file is written and flushed to disk, the previous good
+/// file becomes <c>save.json.bak</c>, then the temporary file is renamed over <c>save.json</c>.
+/// A damaged file falls back to the backup (the damaged one is kept aside as <c>save.json.damaged</c>).
+/// The game never sees an exception from the store: I/O trouble is logged as a warning, the values stay in
+/// memory and the write is tried again at the next change. Main thread only.
+/// </remarks>
 public sealed class SaveStore
 {
-    readonly App app;
-    internal SaveStore(App app, string? directory) { this.app = app; _ = directory; }
+    public const string FileName = "save.json";
+    public const int FormatVersion = 1;
 
-    /// <summary>Step 10: writes the file when anything changed this frame.</summary>
-    public void Flush() { _ = app; }
+    enum Kind : byte { Int, Float, String }
+
+    readonly struct Entry
+    {
+        public readonly Kind Kind;
+        public readonly int Int;
+        public readonly float Float;
+        public readonly string? String;
+
+        public Entry(int v) { Kind = Kind.Int; Int = v; Float = 0; String = null; }
+        public Entry(float v) { Kind = Kind.Float; Int = 0; Float = v; String = null; }
+        public Entry(string v) { Kind = Kind.String; Int = 0; Float = 0; String = v; }
+    }
+
+    readonly App app;
+    readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    bool dirty;
+    bool lastWriteFailed;
+
+    /// <summary>The data folder, or null when the store lives in memory only.</summary>
+    public string? Directory { get; }
+    public string? FilePath { get; }
+    string? BackupPath => FilePath is null ? null : FilePath + ".bak";
+    string? TempPath => FilePath is null ? null : FilePath + ".tmp";
+
+    /// <summary>True while a change has not reached the disk yet.</summary>
+    public bool HasUnsavedChanges => dirty || lastWriteFailed;
+
+    internal SaveStore(App app, string? directory)
+    {
+        this.app = app;
+        Directory = string.IsNullOrEmpty(directory) ? null : directory;
+        if (Directory is not null)
+        {
+            FilePath = Path.Combine(Directory, FileName);
+            Load();
+        }
+    }
+
+    // ---- reading and writing values ----
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        key is not null && values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        key is not null && values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        key is not null && values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (!CheckKey(key)) return;
+        if (values.TryGetValue(key, out var e) && e.Kind == Kind.Int && e.Int == value) return;
+        values[key] = new Entry(value);
+        dirty = true;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        if (!CheckKey(key)) return;
+        // compare bits so that NaN is not rewritten every frame and -0 still counts as a change
+        if (values.TryGetValue(key, out var e) && e.Kind == Kind.Float &&
+            BitConverter.SingleToInt32Bits(e.Float) == BitConverter.SingleToInt32Bits(value)) return;
+        values[key] = new Entry(value);
+        dirty = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        if (!CheckKey(key)) return;
+        value ??= "";
+        if (values.TryGetValue(key, out var e) && e.Kind == Kind.String && e.String == value) return;
+        values[key] = new Entry(value);
+        dirty = true;
+    }
+
+    /// <summary>True when the key holds a value of any kind.</summary>
+    public bool HasKey(string key) => key is not null && values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (key is not null && values.Remove(key)) dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        dirty = true;
+    }
+
+    public int Count => values.Count;
+
+    /// <summary>The keys in a stable (ordinal) order.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            var keys = values.Keys.ToList();
+            keys.Sort(StringComparer.Ordinal);
+            return keys;
+        }
+    }
+
+    bool CheckKey(string key)
+    {
+        if (key is not null) return true;
+        app.Log.Write(LogLevel.Warning, "Save store: a value was set with no key and is ignored.");
+        return false;
+    }
+
+    // ---- reaching the disk ----
+
+    /// <summary>Writes now if anything is unsaved (including a write that failed before).</summary>
+    public void Save()
+    {
+        if (HasUnsavedChanges) Write();
+    }
+
+    /// <summary>Step 10 of the frame: writes the file when anything changed this frame.</summary>
+    public void Flush()
+    {
+        if (dirty) Write();
+    }
+
+    void Write()
+    {
+        dirty = false;
+        if (FilePath is null) return;
+        string tmp = TempPath!;
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory!);
+            byte[] bytes = Serialize();
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                // the data must be on the disk before the rename makes it the real file
+                fs.Flush(flushToDisk: true);
+            }
+            if (File.Exists(FilePath)) File.Replace(tmp, FilePath, BackupPath, ignoreMetadataErrors: true);
+            else File.Move(tmp, FilePath, overwrite: true);
+            if (lastWriteFailed) app.Log.Write(LogLevel.Info, $"Save store: {FilePath} written again.");
+            lastWriteFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            // keep the values in memory; the next change tries again
+            lastWriteFailed = true;
+            app.Log.Write(LogLevel.Warning, $"Save store: could not write {FilePath}: {e.Message}");
+            TryDelete(tmp);
+        }
+    }
+
+    byte[] Serialize()
+    {
+        var buffer = new ArrayBufferWriter<byte>(256 + values.Count * 32);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            var keys = Keys;
+            w.WriteStartObject();
+            w.WriteNumber("format", FormatVersion);
+            w.WriteStartObject("ints");
+            foreach (var k in keys)
+                if (values[k] is { Kind: Kind.Int } e) w.WriteNumber(k, e.Int);
+            w.WriteEndObject();
+            w.WriteStartObject("floats");
+            foreach (var k in keys)
+            {
+                if (values[k] is not { Kind: Kind.Float } e) continue;
+                // JSON has no NaN or infinity: those go as text
+                if (float.IsFinite(e.Float)) w.WriteNumber(k, e.Float);
+                else w.WriteString(k, float.IsNaN(e.Float) ? "NaN" : e.Float > 0 ? "Infinity" : "-Infinity");
+            }
+            w.WriteEndObject();
+            w.WriteStartObject("strings");
+            foreach (var k in keys)
+                if (values[k] is { Kind: Kind.String } e) w.WriteString(k, e.String);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    void Load()
+    {
+        string main = FilePath!, backup = BackupPath!, tmp = TempPath!;
+        // a temporary file left by a crash before its rename never wins over the last good file
+        var mainResult = TryRead(main, out var mainValues, out string mainError);
+        if (mainResult == ReadResult.Ok)
+        {
+            Adopt(mainValues!);
+            TryDelete(tmp);
+            return;
+        }
+        var backupResult = TryRead(backup, out var backupValues, out string backupError);
+        if (mainResult == ReadResult.Missing && backupResult == ReadResult.Missing)
+        {
+            // nothing ever committed; a complete temporary file is the only copy of a first save
+            if (TryRead(tmp, out var tmpValues, out _) == ReadResult.Ok)
+            {
+                Adopt(tmpValues!);
+                dirty = true;
+                WarnAfterStartUp($"Save store: recovered the values from an unfinished save ({tmp}).");
+            }
+            TryDelete(tmp);
+            return;
+        }
+        // one warning tells the whole story: what was wrong, where the damaged file went, what we use now
+        string why = Why(mainResult, mainError) + (mainResult == ReadResult.Damaged ? KeepAside(main) : "");
+        if (backupResult == ReadResult.Ok)
+        {
+            Adopt(backupValues!);
+            dirty = true; // put a good main file back in place at the end of the first frame
+            WarnAfterStartUp($"Save store: {main} {why}; the values come from the backup {backup}.");
+        }
+        else
+        {
+            string bwhy = backupResult == ReadResult.Missing ? "there is no backup"
+                : $"the backup {Why(backupResult, backupError)}" + (backupResult == ReadResult.Damaged ? KeepAside(backup) : "");
+            WarnAfterStartUp($"Save store: {main} {why} and {bwhy}; starting with an empty store.");
+        }
+        TryDelete(tmp);
+    }
+
+    /// <summary>What went wrong while loading, or null when the file was fine.</summary>
+    public string? LoadWarning { get; private set; }
+
+    void WarnAfterStartUp(string message)
+    {
+        // the store loads while the app is built, before the host has attached its log sinks
+        LoadWarning = message;
+        app.MainThread.Post(() => app.Log.Write(LogLevel.Warning, message));
+    }
+
+    static string Why(ReadResult r, string error) => r switch
+    {
+        ReadResult.Missing => "is missing",
+        ReadResult.Damaged => $"is damaged ({error})",
+        _ => $"cannot be read ({error})",
+    };
+
+    void Adopt(Dictionary<string, Entry> loaded)
+    {
+        values.Clear();
+        foreach (var (k, v) in loaded) values[k] = v;
+    }
+
+    /// <summary>Unreadable is an I/O failure: the file may be fine, so it is left where it is.</summary>
+    enum ReadResult { Ok, Missing, Damaged, Unreadable }
+
+    static ReadResult TryRead(string path, out Dictionary<string, Entry>? result, out string error)
+    {
+        result = null;
+        error = "";
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                if (System.IO.Directory.Exists(path))
+                {
+                    error = "a folder stands where the file should be";
+                    return ReadResult.Unreadable;
+                }
+                return ReadResult.Missing;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error = e.Message;
+            return ReadResult.Unreadable;
+        }
+        try
+        {
+            result = Parse(bytes);
+            return ReadResult.Ok;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            error = e.Message;
+            return ReadResult.Damaged;
+        }
+    }
+
+    static Dictionary<string, Entry> Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the document is not an object");
+        if (!root.TryGetProperty("format", out var format) || !format.TryGetInt32(out int version))
+            throw new FormatException("no format version");
+        if (version < 1 || version > FormatVersion) throw new FormatException($"unknown format version {version}");
+
+        var map = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        if (root.TryGetProperty("ints", out var ints))
+            foreach (var p in Section(ints, "ints"))
+            {
+                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
+                    throw new FormatException($"int \"{p.Name}\" is not a 32-bit integer");
+                map[p.Name] = new Entry(v);
+            }
+        if (root.TryGetProperty("floats", out var floats))
+            foreach (var p in Section(floats, "floats"))
+            {
+                float v;
+                if (p.Value.ValueKind == JsonValueKind.Number) v = p.Value.GetSingle();
+                else if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is "NaN" or "Infinity" or "-Infinity")
+                    v = p.Value.GetString() switch { "NaN" => float.NaN, "Infinity" => float.PositiveInfinity, _ => float.NegativeInfinity };
+                else throw new FormatException($"float \"{p.Name}\" is not a number");
+                map[p.Name] = new Entry(v);
+            }
+        if (root.TryGetProperty("strings", out var strings))
+            foreach (var p in Section(strings, "strings"))
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException($"string \"{p.Name}\" is not text");
+                map[p.Name] = new Entry(p.Value.GetString()!);
+            }
+        return map;
+    }
+
+    static JsonElement.ObjectEnumerator Section(JsonElement e, string name) =>
+        e.ValueKind == JsonValueKind.Object ? e.EnumerateObject() : throw new FormatException($"\"{name}\" is not an object");
+
+    /// <summary>Moves a damaged file aside and says where it went, for the warning.</summary>
+    static string KeepAside(string path)
+    {
+        // never lose a damaged file silently: it may still hold something worth recovering by hand
+        try
+        {
+            string target = path + ".damaged";
+            for (int i = 2; File.Exists(target) || System.IO.Directory.Exists(target); i++) target = $"{path}.damaged-{i}";
+            File.Move(path, target);
+            return $", kept as {target}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $", could not be moved aside ({e.Message})";
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }

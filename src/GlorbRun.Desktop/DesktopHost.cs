@@ -56,6 +56,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         }, clock);
         app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
         app.Renderer = this;
+        app.Services.Reachability = new Services.DesktopReachability(cl.Online);
+        app.Services.Device = new Services.DesktopDevice(dataDir);
 
         scene = new SceneRenderer();
         ui = new UiRenderer();

@@ -13,12 +13,18 @@ public abstract class Collider : Component
     /// <summary>Bumped when a shape property changes, so the world re-measures the collider.</summary>
     internal int ShapeVersion;
 
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        if (Slot >= 0) App.Physics.MarkStale(Slot);
+    }
+
     public bool IsTrigger { get; set; }
 
     public Vector3 Center
     {
         get => center;
-        set { center = value; ShapeVersion++; }
+        set { center = value; ShapeChanged(); }
     }
 
     /// <summary>The body this collider moves with, if any (on this object or a parent).</summary>
@@ -50,7 +56,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => size;
-        set { size = value; ShapeVersion++; }
+        set { size = value; ShapeChanged(); }
     }
 
     public override Bounds WorldBounds
@@ -79,7 +85,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => radius;
-        set { radius = value; ShapeVersion++; }
+        set { radius = value; ShapeChanged(); }
     }
 
     public float WorldRadius
@@ -111,19 +117,19 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => radius;
-        set { radius = value; ShapeVersion++; }
+        set { radius = value; ShapeChanged(); }
     }
 
     public float Height
     {
         get => height;
-        set { height = value; ShapeVersion++; }
+        set { height = value; ShapeChanged(); }
     }
 
     public CapsuleDirection Direction
     {
         get => direction;
-        set { direction = value; ShapeVersion++; }
+        set { direction = value; ShapeChanged(); }
     }
 
     /// <summary>The two end points of the capsule's core segment and its radius, in world space.</summary>

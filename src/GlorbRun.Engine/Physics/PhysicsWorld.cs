@@ -38,6 +38,45 @@ public sealed class PhysicsWorld
         public int Mark;
     }
 
+    /// <summary>
+    /// The transforms a collider's world matrix comes from, with the versions they had when it was
+    /// measured. A re-parent bumps the moved transform's version, so equal versions all the way up
+    /// mean the same chain with the same local values: nothing to re-measure.
+    /// </summary>
+    struct Watch
+    {
+        public Transform? T0, T1, T2, T3;
+        public int V0, V1, V2, V3;
+        public int Count; // 0: measure again; above 4: too deep to watch, compare matrices; -1: free slot
+
+        public readonly bool Unchanged() => Count switch
+        {
+            1 => T0!.Version == V0,
+            2 => T0!.Version == V0 && T1!.Version == V1,
+            3 => T0!.Version == V0 && T1!.Version == V1 && T2!.Version == V2,
+            4 => T0!.Version == V0 && T1!.Version == V1 && T2!.Version == V2 && T3!.Version == V3,
+            _ => false,
+        };
+
+        public void Record(Transform t)
+        {
+            this = default;
+            int n = 0;
+            for (var p = t; p is not null; p = p.Parent)
+            {
+                switch (n)
+                {
+                    case 0: T0 = p; V0 = p.Version; break;
+                    case 1: T1 = p; V1 = p.Version; break;
+                    case 2: T2 = p; V2 = p.Version; break;
+                    case 3: T3 = p; V3 = p.Version; break;
+                }
+                n++;
+            }
+            Count = n;
+        }
+    }
+
     struct Pair
     {
         public Collider A, B;           // A was created first
@@ -57,13 +96,9 @@ public sealed class PhysicsWorld
         public int Seq;
     }
 
-    readonly struct SlotOrder(Entry[] entries) : IComparer<int>
-    {
-        public int Compare(int x, int y) => entries[x].Collider.Order.CompareTo(entries[y].Collider.Order);
-    }
-
     readonly App app;
     Entry[] entries = new Entry[64];
+    Watch[] watches = new Watch[64];
     int slotCount;
     readonly Stack<int> freeSlots = new();
     readonly List<int> ordered = new();          // live slots by collider creation order
@@ -143,9 +178,14 @@ public sealed class PhysicsWorld
         else
         {
             slot = slotCount++;
-            if (slot == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+            if (slot == entries.Length)
+            {
+                Array.Resize(ref entries, entries.Length * 2);
+                Array.Resize(ref watches, entries.Length);
+            }
         }
         entries[slot] = new Entry { Collider = c };
+        watches[slot] = default;
         c.Slot = slot;
         ordered.Insert(FindOrdered(c.Order), slot);
     }
@@ -171,6 +211,7 @@ public sealed class PhysicsWorld
         endedPairs.Clear();
 
         entries[slot] = default;
+        watches[slot] = new Watch { Count = -1 };
         freeSlots.Push(slot);
         c.Slot = -1;
     }
@@ -212,18 +253,28 @@ public sealed class PhysicsWorld
 
     // ---- keeping world shapes and the grid current ----
 
+    internal void MarkStale(int slot) => watches[slot].Count = 0;
+
     void SyncAll()
     {
-        var list = ordered;
-        for (int i = 0; i < list.Count; i++) Measure(list[i]);
+        // by slot rather than by order: a straight walk through the array
+        var w = watches.AsSpan(0, slotCount);
+        for (int slot = 0; slot < w.Length; slot++)
+        {
+            ref var watch = ref w[slot];
+            if (watch.Count >= 0 && !watch.Unchanged()) Measure(slot);
+        }
     }
 
     void Measure(int slot)
     {
         ref var e = ref entries[slot];
         var c = e.Collider;
-        var m = c.Transform.LocalToWorldMatrix;
-        if (e.Measured && e.ShapeVersion == c.ShapeVersion && m.Equals(e.Matrix)) return;
+        var t = c.Transform;
+        var m = t.LocalToWorldMatrix;
+        bool same = e.Measured && e.ShapeVersion == c.ShapeVersion && m.Equals(e.Matrix);
+        watches[slot].Record(t);
+        if (same) return;
         e.Shape = c.ComputeShape(m);
         e.Matrix = m;
         e.ShapeVersion = c.ShapeVersion;
@@ -313,7 +364,23 @@ public sealed class PhysicsWorld
         }
     }
 
-    void SortByOrder(List<int> slots) => CollectionsMarshal.AsSpan(slots).Sort(new SlotOrder(entries));
+    long[] sortKeys = new long[64];
+
+    /// <summary>
+    /// Sorts slots by their colliders' creation order. The keys pack order and slot into one long, so
+    /// the plain sort runs without the comparer objects a custom one would allocate.
+    /// </summary>
+    void SortByOrder(List<int> slots)
+    {
+        int n = slots.Count;
+        if (n < 2) return;
+        if (sortKeys.Length < n) sortKeys = new long[Math.Max(n, sortKeys.Length * 2)];
+        var span = CollectionsMarshal.AsSpan(slots);
+        var keys = sortKeys.AsSpan(0, n);
+        for (int i = 0; i < n; i++) keys[i] = (entries[span[i]].Collider.Order << 24) | (uint)span[i];
+        keys.Sort();
+        for (int i = 0; i < n; i++) span[i] = (int)(keys[i] & 0xFFFFFF);
+    }
 
     // ---- the fixed step ----
 

@@ -8,11 +8,18 @@ namespace GlorbRun.Engine;
 /// the fixed step (gravity, pushing bodies out of static colliders, contact callbacks) and the queries.
 /// </summary>
 /// <remarks>
-/// Colliders are re-measured whenever their world matrix or shape properties change, checked before
+/// Colliders are re-measured whenever their transform chain or shape properties change, checked before
 /// every step and query, so code may slide a gate or drop a crate and the next query already sees it.
-/// When a collider goes away (disabled, deactivated, destroyed) every trigger contact it had is ended:
-/// the partners that are still live get OnTriggerExit at the start of the next step's callbacks; the
-/// collider's own, now inactive, behaviours get nothing.
+/// A step: gravity and velocity for non-kinematic bodies (in sub-steps when fast), pushing their solid
+/// colliders out of solid static ones on meeting layers; then contacts, for pairs on meeting layers
+/// where at least one side rides a body (kinematic too). Triggers raise enter on the first step of an
+/// overlap, stay on each later step, exit on the first step apart; solid pairs raise collision enter
+/// once per contact (touching within a small skin counts). Bodies do not push each other.
+/// When a collider goes away (disabled, deactivated, destroyed) every trigger contact it had ends: the
+/// live behaviours on either side get OnTriggerExit at the start of the next step's callbacks (not in
+/// the middle of whatever code switched it off); inactive ones get nothing.
+/// Callbacks run after all movement, exits first, then enters, then stays, each by collider creation
+/// order; they go to the behaviours of both objects and of each side's body object.
 /// </remarks>
 public sealed class PhysicsWorld
 {

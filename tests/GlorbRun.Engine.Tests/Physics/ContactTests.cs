@@ -151,6 +151,23 @@ public class ContactTests
     }
 
     [Fact]
+    public void Two_bodies_meeting_hear_one_collision_enter_each()
+    {
+        using var host = new HeadlessHost();
+        var (a, onA, _) = Runner(new Vector3(0, 0, 0));
+        var (b, onB, _) = Runner(new Vector3(3, 0, 0));
+        b.GameObject.Name = "Other";
+        b.GetComponentInChildren<SphereCollider>()!.GameObject.Tag = "Bot";
+        host.Step(Step);
+        b.Transform.Position = new Vector3(0.9f, 0, 0);
+        host.RunFrames(3, Step);
+        Assert.Equal("hit RunnerShape Bot", onA.Take());
+        Assert.Equal("hit RunnerShape Untagged", onB.Take());
+        Assert.Equal(-Vector3.UnitX, onA.Hits.Single().Normal, new VecEq(1e-3f)); // pointing from the other towards A
+        Assert.Equal(Vector3.UnitX, onB.Hits.Single().Normal, new VecEq(1e-3f));
+    }
+
+    [Fact]
     public void Contacts_need_a_body_and_meeting_layers_and_come_in_creation_order()
     {
         using var host = new HeadlessHost();

@@ -185,6 +185,10 @@ public class QueryTests
         row.Scaled.Transform.Parent!.Position = new Vector3(-30, 0, 0);
         Assert.True(Physics.Raycast(new Vector3(-30, 5, 1.9f), -Vector3.UnitY, out var hit));
         Assert.Same(row.Scaled, hit.Collider);
+        var holder = new GameObject("Holder");
+        holder.Transform.Position = new Vector3(-60, 0, 0);
+        row.Scaled.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        Assert.Same(row.Scaled, Physics.OverlapSphere(new Vector3(-60, 0, 0), 0.1f).Single());
         row.Sphere.Radius = 3f;
         Assert.Single(Physics.OverlapSphere(new Vector3(10, 0, 52.5f), 0.2f));
     }

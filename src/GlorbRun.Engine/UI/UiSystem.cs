@@ -36,6 +36,7 @@ public sealed class UiSystem
     readonly Dictionary<int, Pointer> pointers = new();
     readonly Stack<Pointer> pointerPool = new();
     readonly List<int> scratchIds = new();
+    readonly bool[] keyDone = new bool[Enum.GetValues<Key>().Length];
     long canvasCounter;
     InputField? focused;
     bool pointerOverUi;
@@ -318,17 +319,18 @@ public sealed class UiSystem
 
     void Hotkeys(InputState input)
     {
+        Array.Clear(keyDone);
         for (int i = hitList.Count - 1; i >= 0; i--)
         {
             var comps = hitList[i].Rect.GameObject.Components;
             for (int k = 0; k < comps.Count; k++)
             {
-                if (comps[k] is not Button b || b.Hotkey == Key.None || !b.CanClick || !input.GetKeyDown(b.Hotkey)) continue;
+                if (comps[k] is not Button b || b.Hotkey == Key.None || keyDone[(int)b.Hotkey] || !b.CanClick || !input.GetKeyDown(b.Hotkey)) continue;
                 // visible means a pointer at its centre would reach it, so a popup above hides it
                 var centre = hitList[i].Canvas.CanvasToScreen(b.RectTransform!.WorldRect.Center);
                 if (PressHandler(Raycast(centre)) != b) continue;
+                keyDone[(int)b.Hotkey] = true; // one button per key press
                 b.Click();
-                return;
             }
         }
     }

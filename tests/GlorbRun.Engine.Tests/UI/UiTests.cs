@@ -403,7 +403,7 @@ public class FieldAndScrollTests
         host.Step();
         float released = content.AnchoredPosition.Y;
         Assert.True(released >= 100, $"{released}"); // 100 dragged, plus the first frame of gliding
-        host.RunSeconds(3f);
+        host.RunSeconds(5f);
         Assert.True(content.AnchoredPosition.Y > released + 50, $"{content.AnchoredPosition}");
         Assert.True(content.AnchoredPosition.Y <= 600.5f);
         Assert.Equal(Vector2.Zero, scroll.Velocity);

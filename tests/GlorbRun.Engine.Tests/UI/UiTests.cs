@@ -450,3 +450,50 @@ public class FieldAndScrollTests
         return sum;
     }
 }
+
+public class SteadyStateTests
+{
+    [Fact]
+    public void Draw_order_follows_sort_order_then_hierarchy_and_a_held_finger_allocates_nothing()
+    {
+        using var host = Ui.Host();
+        var top = Ui.Canvas(3);
+        var bottom = Ui.Canvas(-1);
+        Ui.Button("b1", top.Transform, 0, 0, 100, 100);
+        var (b2, _) = Ui.Button("b2", bottom.Transform, 0, 0, 100, 100);
+        Ui.Button("b3", b2.Transform, 0, 0, 50, 50);
+        GameObject.CreateUI("label", top.Transform).AddComponent<Text>().Content = "<color=red>12</color> left";
+        var view = Ui.Box("view", bottom.Transform, 500, 0, 300, 300);
+        view.AddComponent<Image>();
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = Ui.Box("content", view.Transform, 0, -700, 300, 1000).RectTransform;
+        var area = Ui.Box("area", bottom.Transform, 1000, 0, 900, 1000).AddComponent<PressArea>();
+        int drags = 0;
+        area.OnDrag.AddListener(_ => drags++);
+        host.Step();
+        host.App.Ui.CollectDrawList();
+        Assert.Equal(new[] { "b2", "b3", "view", "b1", "label" }, host.App.Ui.DrawList.Select(d => d.Graphic.Name));
+
+        host.TouchDown(0, new Vector2(1500, 500));
+        host.TouchDown(1, new Vector2(600, 100));
+        host.Step();
+        host.TouchMove(0, new Vector2(1490, 500)); // warm up: the drag starts and the listeners settle
+        host.TouchMove(1, new Vector2(600, 90));
+        host.RunFrames(30);
+        // the core's own input snapshot is not ours to judge: count only the interface's routing and draw list
+        long allocated = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            host.TouchMove(0, new Vector2(1500 + i, 500));
+            host.TouchMove(1, new Vector2(600, 90 + i));
+            host.App.Input.Snapshot();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.App.Ui.ProcessInput();
+            host.App.Ui.CollectDrawList();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+        Assert.True(drags >= 60);
+        Assert.True(scroll.IsDragging);
+    }
+}

@@ -116,6 +116,15 @@ public static class UiCheckScene
         var squish = MakeButton(panel, box, "SQUISH", Color.FromHex("#F0A030"), new Vector2(110, 70), Key.None, () => Count("squish"));
         squish.Feedback = ButtonFeedback.Scale;
 
+        // orientation check: red along the top, green down the left, as drawn into the pixels
+        var probeTex = new Texture2D(32, 32, "probe") { Mipmaps = false, Filter = FilterMode.Point };
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+                probeTex.SetPixel(x, y, y >= 24 ? Color.Red : x < 8 ? Color.Green : new Color(0.9f, 0.9f, 0.9f));
+        probeTex.Apply();
+        var probe = Box("Probe", panel, new Vector2(1f, 1f), new Vector2(-70, -70), new Vector2(80, 80));
+        probe.GameObject.AddComponent<RawImage>().Texture = probeTex;
+
         // the input field
         var fieldRt = Box("Nickname", panel, new Vector2(0.5f, 0.5f), new Vector2(-55, -60), new Vector2(630, 90));
         var fieldImg = fieldRt.GameObject.AddComponent<Image>();
@@ -191,6 +200,10 @@ public static class UiCheckScene
             Label(row, $"Row <color=#F6E412>{n}</color>: item name", 36, TextAlignment.MiddleLeft).RectTransform!.SizeDelta = new Vector2(-60, 0);
         }
 
+        // start part-way down the list, so the viewport's clipping shows, and with the field in edit
+        anim.Scroll = scroll;
+        anim.Field = field;
+
         var help = Box("Help", root, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1800, 50));
         var ht = Label(help, "Mouse: click and wheel.  Right drag: finger 2.  WASD / arrows: finger 1.  Space and Enter press buttons.", 30);
         ht.Color = new Color(0.8f, 0.85f, 1f);
@@ -205,6 +218,14 @@ public static class UiCheckScene
     sealed class CheckAnimator : Behaviour
     {
         public Image? Bar;
+        public ScrollRect? Scroll;
+        public InputField? Field;
+        protected override void Start()
+        {
+            if (Scroll is not null) Scroll.NormalizedPosition = new Vector2(0, 0.93f);
+            Field?.Focus();
+        }
+
         protected override void Update()
         {
             if (Bar is not null) Bar.FillAmount = 0.5f + 0.5f * MathF.Sin(Time.RealtimeSinceStartup * 1.5f);

@@ -21,10 +21,16 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         public RTexture Texture;
         public int Version;
+        public int LastUsed;
     }
+
+    /// <summary>Frames a texture may go undrawn before its GPU copy is freed (and the engine texture let go).</summary>
+    const int EvictAfterFrames = 600;
 
     readonly Dictionary<ETexture, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
     readonly UiMesh mesh = new();
+    readonly List<ETexture> evict = new();
+    int frame;
     byte[] flipBuffer = Array.Empty<byte>();
     UiFont? font;
     uint boundTexture = uint.MaxValue;
@@ -44,6 +50,8 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Draw(App app, int width, int height)
     {
         DrawCalls = 0;
+        frame++;
+        if (frame % 120 == 0) Evict();
         if (font is null)
         {
             font = UiFont.Load();
@@ -70,6 +78,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 switch (item.Graphic)
                 {
                     case Image img: DrawImage(img); break;
+                    case RawImage raw: DrawRaw(raw); break;
                     case Text text: DrawText(text); break;
                 }
             }
@@ -118,18 +127,29 @@ public sealed unsafe class UiRenderer : IDisposable
 
     void DrawImage(Image img)
     {
-        var c = img.DrawColor;
-        if (c.A <= 0.001f) return;
+        if (img.DrawColor.A <= 0.001f) return;
         img.BuildMesh(mesh);
+        DrawMesh(img, img.Sprite is { } s ? TextureFor(s.Texture).Id : Rlgl.GetTextureIdDefault());
+    }
+
+    void DrawRaw(RawImage raw)
+    {
+        if (raw.DrawColor.A <= 0.001f) return;
+        raw.BuildMesh(mesh);
+        DrawMesh(raw, raw.Texture is { } t ? TextureFor(t).Id : Rlgl.GetTextureIdDefault());
+    }
+
+    void DrawMesh(Graphic g, uint tex)
+    {
         if (mesh.Indices.Count == 0) return;
-        uint tex = img.Sprite is { } s ? TextureFor(s.Texture).Id : Rlgl.GetTextureIdDefault();
-        var m = img.Transform.LocalToWorldMatrix;
-        var (r, g, b, a) = Bytes(c);
+        var c = g.DrawColor;
+        var m = g.Transform.LocalToWorldMatrix;
+        var (r, gr, b, a) = Bytes(c);
         Bind(tex);
         Rlgl.CheckRenderBatchLimit(mesh.Indices.Count / 3 * 4);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.SetTexture(tex); // after Begin: a mode change resets the texture
-        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.Color4ub(r, gr, b, a);
         // quads are the batch's native primitive: each triangle goes in as a quad with its last corner doubled
         for (int i = 0; i < mesh.Indices.Count; i++)
         {
@@ -148,6 +168,7 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         if (textures.TryGetValue(t, out var up))
         {
+            up.LastUsed = frame;
             if (up.Version != t.Version)
             {
                 Raylib.UpdateTexture(up.Texture, Flipped(t));
@@ -173,9 +194,21 @@ public sealed unsafe class UiRenderer : IDisposable
                                        : t.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             // interface sprites never tile: clamping keeps nine-slice edges clean
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            textures[t] = up = new Uploaded { Texture = tex, Version = t.Version };
+            textures[t] = up = new Uploaded { Texture = tex, Version = t.Version, LastUsed = frame };
         }
         return up.Texture;
+    }
+
+    void Evict()
+    {
+        evict.Clear();
+        foreach (var (t, up) in textures)
+            if (frame - up.LastUsed > EvictAfterFrames) evict.Add(t);
+        foreach (var t in evict)
+        {
+            Raylib.UnloadTexture(textures[t].Texture);
+            textures.Remove(t);
+        }
     }
 
     /// <summary>The engine keeps rows bottom-up; the GPU upload wants the top row first.</summary>

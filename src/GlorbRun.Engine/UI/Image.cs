@@ -188,3 +188,19 @@ public sealed class Image : Graphic
         return mesh.Add(r.Min + unit * r.Size, uv0 + unit * (uv1 - uv0));
     }
 }
+
+/// <summary>A whole texture (or a part of it, by <see cref="UvRect"/>) stretched over the element, no sprite needed.</summary>
+public sealed class RawImage : Graphic
+{
+    public Texture2D? Texture { get; set; }
+    /// <summary>The part of the texture shown, in 0–1 texture coordinates with v up.</summary>
+    public RectF UvRect { get; set; } = new(0, 0, 1, 1);
+
+    public void BuildMesh(UiMesh mesh)
+    {
+        mesh.Clear();
+        if (Transform is not RectTransform rt) return;
+        var r = rt.Rect;
+        mesh.Quad(r.Min, r.Max, UvRect.Min, UvRect.Max);
+    }
+}

@@ -144,6 +144,9 @@ public sealed class Text : Graphic
 
     public Text() => RaycastTarget = false; // labels let pointers through to what they decorate
 
+    /// <summary>Escapes player-typed text so it shows as typed inside rich text (see <see cref="UI.RichText.Literal"/>).</summary>
+    public static string Literal(string? text) => UI.RichText.Literal(text);
+
     public string Content
     {
         get => content;

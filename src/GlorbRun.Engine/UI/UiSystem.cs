@@ -205,7 +205,7 @@ public sealed class UiSystem
                 case TouchPhase.Began: Down(t); break;
                 case TouchPhase.Moved:
                 case TouchPhase.Stationary: Move(t, dt); break;
-                default: Up(t); break;
+                default: Up(t); break; // ended or canceled
             }
         }
         // a finger the feed dropped without an ended phase (a new app, a lost window) must not stay captured
@@ -290,7 +290,8 @@ public sealed class UiSystem
             case Button b:
                 bool wasPressed = b.IsPressed;
                 b.SetPressed(false);
-                if (wasPressed && b.CanClick && PressHandler(Raycast(t.Position)) == b) b.Click();
+                // a finger that vanished (canceled) was never released over anything
+                if (wasPressed && t.Phase == TouchPhase.Ended && b.CanClick && PressHandler(Raycast(t.Position)) == b) b.Click();
                 break;
             case PressArea a:
                 if (a.pressCount > 0) a.pressCount--;

@@ -359,6 +359,7 @@ public sealed class InputField : PointerHandler
         if (TextComponent is { } t)
         {
             t.RichText = false;
+            t.WrapLines = false; // a one-line box
             t.Content = text;
             t.CaretIndex = IsFocused && caretClock % 1f < 0.5f ? caret : -1;
         }

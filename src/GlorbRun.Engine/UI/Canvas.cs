@@ -7,6 +7,7 @@ namespace GlorbRun.Engine.UI;
 /// The reference resolution is scaled to the window by blending the width and height ratios
 /// logarithmically: <see cref="MatchWidthOrHeight"/> 0 keeps the reference width, 1 the reference height,
 /// and the default 0.5 splits the difference so neither wide nor tall windows crop badly.
+/// Put it on a root interface object; a canvas under another canvas draws as part of its parent.
 /// </summary>
 public sealed class Canvas : Component
 {

@@ -189,6 +189,12 @@ public sealed class UiSystem
     /// <summary>Step 2 of the frame, after the input snapshot.</summary>
     internal void ProcessInput()
     {
+        try { Route(); }
+        catch (Exception e) { app.ReportException(e, null); } // a broken widget must not take the frame down
+    }
+
+    void Route()
+    {
         var input = app.Input;
         float dt = app.Time.UnscaledDeltaTime;
         CollectDrawList();

@@ -1,9 +1,197 @@
+using System.Numerics;
 using GlorbRun.Engine;
+using Raylib_cs;
 
 namespace GlorbRun.Desktop.Input;
 
-/// <summary>Turns the mouse, keyboard, gamepad and touch screen into the engine's touches and keys.</summary>
+/// <summary>
+/// Turns the mouse, keyboard, gamepad and touch screen into the engine's touches and keys, in pixels with
+/// the origin at the bottom left. Fingers: 0 the left mouse button; 1 the movement keys or the left stick,
+/// held near a home point on the left half so the on-screen joystick shows and steers; 2 a drag on the
+/// right half made by the right mouse button or the right stick; 10 and up real touch points.
+/// </summary>
 public sealed class InputMapper
 {
-    public void Poll(App app, int width, int height) { _ = app; _ = width; _ = height; }
+    public const int MouseFinger = 0, MoveFinger = 1, LookFinger = 2, FirstTouchFinger = 10;
+
+    /// <summary>Where the movement finger rests, as a share of the window.</summary>
+    public Vector2 MoveHome { get; set; } = new(0.18f, 0.25f);
+    /// <summary>How far the movement finger sits from home, as a share of the window height.</summary>
+    public float MoveRadius { get; set; } = 0.12f;
+    /// <summary>Right-stick look speed at full tilt, in window heights per second.</summary>
+    public float StickLookSpeed { get; set; } = 1.6f;
+    public float StickDeadZone { get; set; } = 0.25f;
+
+    static readonly (Key key, KeyboardKey raylib)[] Keyboard = BuildKeyboard();
+    static readonly (GamepadButton button, Key key)[] PadButtons =
+    {
+        (GamepadButton.RightFaceDown, Key.Space),   // A / Cross: hide or attack
+        (GamepadButton.RightFaceRight, Key.Escape), // B / Circle: back
+        (GamepadButton.MiddleRight, Key.Escape),    // Start: pause
+        (GamepadButton.MiddleLeft, Key.Escape),
+        (GamepadButton.RightFaceUp, Key.Enter),     // Y / Triangle: a dialog's default button
+        (GamepadButton.RightFaceLeft, Key.Enter),
+        (GamepadButton.LeftFaceUp, Key.Up),
+        (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left),
+        (GamepadButton.LeftFaceRight, Key.Right),
+    };
+
+    readonly bool[] keys = new bool[Enum.GetValues<Key>().Length];
+    readonly Dictionary<int, int> touchSlots = new();
+    readonly List<int> liveTouchIds = new();
+    readonly List<int> staleTouchIds = new();
+    Vector2 look;
+    bool lookHeld;
+    bool lookRegrip;
+
+    static (Key, KeyboardKey)[] BuildKeyboard()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange(new[]
+        {
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Enter, KeyboardKey.KpEnter),
+            (Key.Escape, KeyboardKey.Escape), (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete),
+            (Key.Tab, KeyboardKey.Tab), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+        });
+        return list.ToArray();
+    }
+
+    public void Poll(App app, int width, int height)
+    {
+        var feed = app.Input.Feed;
+        float w = width, h = height;
+        Vector2 ToEngine(Vector2 p) => new(p.X, h - p.Y);
+
+        // keys: the keyboard one to one, the gamepad's buttons on top
+        Array.Clear(keys);
+        foreach (var (key, rk) in Keyboard)
+            if (Raylib.IsKeyDown(rk)) keys[(int)key] = true;
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (pad)
+            foreach (var (button, key) in PadButtons)
+                if (Raylib.IsGamepadButtonDown(0, button)) keys[(int)key] = true;
+        for (int i = 1; i < keys.Length; i++) feed.SetKey((Key)i, keys[i]);
+
+        // finger 0: the left mouse button
+        var mouse = ToEngine(Raylib.GetMousePosition());
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (left) feed.SetFinger(MouseFinger, mouse); else feed.ReleaseFinger(MouseFinger);
+
+        // finger 1: movement keys and the left stick; not while a text field takes the keys
+        var move = Vector2.Zero;
+        if (app.Ui.FocusedField is null)
+        {
+            if (keys[(int)Key.W] || keys[(int)Key.Up]) move.Y += 1;
+            if (keys[(int)Key.S] || keys[(int)Key.Down]) move.Y -= 1;
+            if (keys[(int)Key.D] || keys[(int)Key.Right]) move.X += 1;
+            if (keys[(int)Key.A] || keys[(int)Key.Left]) move.X -= 1;
+            if (move != Vector2.Zero) move = Vector2.Normalize(move);
+        }
+        if (pad)
+        {
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            if (stick.Length() > StickDeadZone) move += stick;
+        }
+        if (move.Length() > 1f) move = Vector2.Normalize(move);
+        if (move != Vector2.Zero)
+        {
+            // the finger goes down at home first, so the joystick appears there and the next frames steer it
+            var home = MoveHome * new Vector2(w, h);
+            feed.SetFinger(MoveFinger, feed.HasFinger(MoveFinger) ? home + move * MoveRadius * h : home);
+        }
+        else feed.ReleaseFinger(MoveFinger);
+
+        // finger 2: a drag on the right half from the right mouse button or the right stick
+        var delta = Vector2.Zero;
+        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        if (right)
+        {
+            var md = Raylib.GetMouseDelta();
+            delta += new Vector2(md.X, -md.Y);
+        }
+        bool stickLook = false;
+        if (pad)
+        {
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            if (stick.Length() > StickDeadZone)
+            {
+                stickLook = true;
+                delta += stick * StickLookSpeed * h * Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            }
+        }
+        if (right || stickLook)
+        {
+            var centre = new Vector2(0.75f * w, 0.5f * h);
+            if (!lookHeld || lookRegrip)
+            {
+                look = centre;
+                lookHeld = true;
+                lookRegrip = false;
+            }
+            else look += delta;
+            // a thumb that reaches the edge lifts and grips again at the centre
+            if (look.X < w * 0.5f || look.X > w || look.Y < 0 || look.Y > h)
+            {
+                feed.ReleaseFinger(LookFinger);
+                lookRegrip = true;
+            }
+            else feed.SetFinger(LookFinger, look);
+        }
+        else
+        {
+            lookHeld = false;
+            feed.ReleaseFinger(LookFinger);
+        }
+
+        // real touch points; raylib also reports the mouse as a touch on the desktop, so skip that one
+        liveTouchIds.Clear();
+        int count = Raylib.GetTouchPointCount();
+        bool anyTouch = false;
+        Vector2 firstTouch = default;
+        for (int i = 0; i < count; i++)
+        {
+            var raw = Raylib.GetTouchPosition(i);
+            if ((left || right) && Vector2.DistanceSquared(raw, Raylib.GetMousePosition()) < 4f) continue;
+            int id = Raylib.GetTouchPointId(i);
+            if (!touchSlots.TryGetValue(id, out int finger))
+            {
+                finger = FirstTouchFinger;
+                while (touchSlots.ContainsValue(finger)) finger++;
+                touchSlots[id] = finger;
+            }
+            liveTouchIds.Add(id);
+            var p = ToEngine(raw);
+            feed.SetFinger(finger, p);
+            if (!anyTouch) firstTouch = p;
+            anyTouch = true;
+        }
+        if (touchSlots.Count > liveTouchIds.Count)
+        {
+            staleTouchIds.Clear();
+            foreach (var id in touchSlots.Keys)
+                if (!liveTouchIds.Contains(id)) staleTouchIds.Add(id);
+            foreach (var id in staleTouchIds)
+            {
+                feed.ReleaseFinger(touchSlots[id]);
+                touchSlots.Remove(id);
+            }
+        }
+
+        // typing, the primary pointer and the wheel
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= 0xFFFF) feed.Type((char)c);
+            else if (c <= 0x10FFFF) feed.Type(char.ConvertFromUtf32(c));
+        }
+        feed.SetPointer(anyTouch && !left ? firstTouch : mouse, left || anyTouch);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) feed.AddScroll(wheel);
+    }
 }

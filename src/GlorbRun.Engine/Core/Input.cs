@@ -25,17 +25,38 @@ public enum Key
 /// </summary>
 public sealed class InputFeed
 {
-    internal readonly SortedDictionary<int, Vector2> Fingers = new();
+    // kept sorted by id; a list, since a tree's enumerator allocates every frame
+    internal readonly List<(int Id, Vector2 Position)> Fingers = new();
     internal readonly bool[] Keys = new bool[Enum.GetValues<Key>().Length];
     internal readonly System.Text.StringBuilder Typed = new();
     internal Vector2 PointerPosition;
     internal bool PointerHeld;
     internal float ScrollDelta;
 
-    public void SetFinger(int id, Vector2 position) => Fingers[id] = position;
-    public void ReleaseFinger(int id) => Fingers.Remove(id);
+    public void SetFinger(int id, Vector2 position)
+    {
+        int i = IndexOf(id);
+        if (i >= 0) { Fingers[i] = (id, position); return; }
+        int at = 0;
+        while (at < Fingers.Count && Fingers[at].Id < id) at++;
+        Fingers.Insert(at, (id, position));
+    }
+
+    public void ReleaseFinger(int id)
+    {
+        int i = IndexOf(id);
+        if (i >= 0) Fingers.RemoveAt(i);
+    }
+
     public void ReleaseAllFingers() => Fingers.Clear();
-    public bool HasFinger(int id) => Fingers.ContainsKey(id);
+    public bool HasFinger(int id) => IndexOf(id) >= 0;
+
+    internal int IndexOf(int id)
+    {
+        for (int i = 0; i < Fingers.Count; i++)
+            if (Fingers[i].Id == id) return i;
+        return -1;
+    }
 
     public void SetKey(Key key, bool down) => Keys[(int)key] = down;
     public void Type(char c) => Typed.Append(c);
@@ -99,7 +120,7 @@ public sealed class InputState
             else touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
         }
         foreach (var (id, pos) in previous)
-            if (!Feed.Fingers.ContainsKey(id))
+            if (!Feed.HasFinger(id))
                 touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
         previous.Clear();
         foreach (var (id, pos) in Feed.Fingers) previous[id] = pos;

@@ -40,10 +40,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     enum SurfaceState { None, Material, Batch }
 
     GpuResources? gpu;
-    SceneShader? shader;
+    SceneShader? shader, cutShader;
     RMaterial rmat;
     RTexture shadowTexture, particleAtlas;
-    bool ready;
+    bool ready, reported;
 
     DrawItem[] items = new DrawItem[256];
     ulong[] keys = new ulong[256];
@@ -91,17 +91,29 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         DrawSky(cam, width, height);
         Begin3D(view, proj);
-        ExtractPlanes(view * proj);
-        SetFrameUniforms(app.Rendering, cam);
+        try
+        {
+            ExtractPlanes(view * proj);
+            SetFrameUniforms(app.Rendering, cam);
 
-        Collect(app.Rendering);
-        Array.Sort(keys, order, 0, count);
+            Collect(app.Rendering);
+            Array.Sort(keys, order, 0, count);
 
-        int i = DrawOpaque();
-        DrawShadows();
-        DrawBlended(i);
-        DrawParticles(app.Rendering);
-        End3D();
+            int i = DrawOpaque();
+            DrawShadows();
+            DrawBlended(i);
+            DrawParticles(app.Rendering);
+        }
+        catch (Exception e)
+        {
+            // one broken object must not take the picture (or the interface after it) down with it
+            if (!reported) app.Log.Write(LogLevel.Error, $"Scene drawing failed: {e}");
+            reported = true;
+        }
+        finally
+        {
+            End3D();
+        }
 
         Array.Clear(items, 0, count); // drop references to what may be destroyed by the next frame
         count = 0;
@@ -113,9 +125,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         ready = true;
         gpu = new GpuResources();
-        shader = new SceneShader();
+        shader = new SceneShader(cutOut: false);
+        cutShader = new SceneShader(cutOut: true);
         rmat = Raylib.LoadMaterialDefault();
-        if (shader.Valid) rmat.Shader = shader.Shader;
         shadowTexture = MakeTexture(ProceduralTextures.BlobShadow(64));
         particleAtlas = MakeTexture(ProceduralTextures.ParticleAtlas(64));
     }
@@ -204,8 +216,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             colour = Vector3.Zero;
             ambient = Vector3.One;
         }
-        shader!.SetFrame(dir, colour, ambient, camPos, ToVec3(cam.FogColor),
-            new Vector3(cam.FogStart, cam.FogEnd, cam.FogEnabled ? 1f : 0f));
+        var fog = new Vector3(cam.FogStart, cam.FogEnd, cam.FogEnabled ? 1f : 0f);
+        shader!.SetFrame(dir, colour, ambient, camPos, ToVec3(cam.FogColor), fog);
+        cutShader!.SetFrame(dir, colour, ambient, camPos, ToVec3(cam.FogColor), fog);
     }
 
     // ---- culling ----
@@ -377,11 +390,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         var t = mat.Tiling;
         var o = mat.Offset;
         bool blended = mat.IsTransparent;
-        shader!.SetSurface(new Vector4(t.X, t.Y, o.X, o.Y), ToVec3(mat.Emission), mat.CutOff ?? -1f, mat.Unlit, opaque: !blended);
+        var s = mat.CutOff is not null ? cutShader! : shader!;
+        rmat.Shader = s.Valid ? s.Shader : DefaultShader();
+        s.SetSurface(new Vector4(t.X, t.Y, o.X, o.Y), ToVec3(mat.Emission), mat.CutOff ?? -1f, mat.Unlit, opaque: !blended);
         rmat.Maps[0].Texture = gpu!.Get(mat.MainTexture);
         rmat.Maps[0].Color = ToRColor(mat.Color);
         SetCulling(!mat.DoubleSided);
     }
+
+    static Shader DefaultShader() => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
 
     void SetCulling(bool on)
     {
@@ -668,6 +685,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         ready = false;
         gpu?.Dispose();
         shader?.Dispose();
+        cutShader?.Dispose();
         Raylib.UnloadTexture(shadowTexture);
         Raylib.UnloadTexture(particleAtlas);
         // the material's maps are ours, its shader is freed above and its texture belongs to the cache

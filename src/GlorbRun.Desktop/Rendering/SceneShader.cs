@@ -6,6 +6,8 @@ namespace GlorbRun.Desktop.Rendering;
 /// <summary>Our one lit, textured, fogged surface shader and the uniforms the renderer feeds it.</summary>
 sealed class SceneShader : IDisposable
 {
+    // Lighting is per vertex: our shapes are low-poly and flat-faced, and software GL pays for every
+    // pixel of shading. Fog stays per pixel, since big ground pieces span the whole fog range.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -16,16 +18,37 @@ sealed class SceneShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform; // tiling xy, offset zw
+        uniform vec3 sunDir;      // the way the light travels
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 surface;     // cut-off (-1 off), unlit, opaque
         out vec3 fragPos;
         out vec2 fragUV;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragRim;
         void main()
         {
             fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
+            if (surface.y > 0.5)
+            {
+                fragLight = vec3(1.0);
+                fragRim = vec3(0.0);
+            }
+            else
+            {
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                // half-Lambert keeps the shadow side soft and readable
+                float hl = dot(n, -sunDir) * 0.5 + 0.5;
+                hl *= hl;
+                vec3 toEye = normalize(viewPos - fragPos);
+                float rim = pow(1.0 - clamp(abs(dot(n, toEye)), 0.0, 1.0), 3.0);
+                fragLight = ambient + sunColor * hl;
+                fragRim = (sunColor + ambient) * rim * 0.12;
+            }
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -34,13 +57,11 @@ sealed class SceneShader : IDisposable
         #version 330
         in vec3 fragPos;
         in vec2 fragUV;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragRim;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;      // the way the light travels
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogRange;    // start, end, on
@@ -50,24 +71,13 @@ sealed class SceneShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+        #ifdef CUT_OUT
             if (base.a < surface.x) discard;
-            vec3 color = base.rgb;
-            if (surface.y < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                // half-Lambert keeps the shadow side soft and readable
-                float hl = dot(n, -sunDir) * 0.5 + 0.5;
-                hl *= hl;
-                vec3 toEye = normalize(viewPos - fragPos);
-                float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0);
-                color = color * (ambient + sunColor * hl) + (sunColor + ambient) * rim * 0.12;
-            }
-            color += emission;
+        #endif
+            vec3 color = base.rgb * fragLight + fragRim + emission;
             if (fogRange.z > 0.5)
             {
-                float d = length(viewPos - fragPos);
-                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                float f = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
             finalColor = vec4(color, surface.z > 0.5 ? 1.0 : base.a);
@@ -80,9 +90,12 @@ sealed class SceneShader : IDisposable
     public Shader Shader { get; }
     public bool Valid { get; }
 
-    public SceneShader()
+    /// <param name="cutOut">Builds the variant that discards pixels below the cut-off. Only cut-out
+    /// materials use it: a shader that may discard loses early depth rejection.</param>
+    public SceneShader(bool cutOut)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        string fragment = cutOut ? Fragment.Replace("#version 330", "#version 330\n#define CUT_OUT") : Fragment;
+        Shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!Valid) Console.Error.WriteLine("The scene shader did not compile; drawing with raylib's default shader.");
         locUv = Loc("uvTransform");

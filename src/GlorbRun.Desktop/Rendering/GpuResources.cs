@@ -86,6 +86,17 @@ sealed unsafe class GpuResources : IDisposable
         return gpu.Parts.Length == 0 ? null : gpu;
     }
 
+    /// <summary>Keeps what live renderers hold on the GPU while it is out of view.</summary>
+    public void Touch(EMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var gpu)) gpu.LastUsedFrame = frame;
+    }
+
+    public void Touch(ETexture? texture)
+    {
+        if (texture is not null && textures.TryGetValue(texture, out var gpu)) gpu.LastUsedFrame = frame;
+    }
+
     public RTexture Get(ETexture? texture)
     {
         if (texture is null) return White;
@@ -284,7 +295,7 @@ sealed unsafe class GpuResources : IDisposable
         gpu.Version = texture.Version;
     }
 
-    /// <summary>Frees GPU copies nobody drew for a while (their scene is gone, or the game dropped them).</summary>
+    /// <summary>Frees GPU copies no live renderer held for a while (their scene is gone, or the game dropped them).</summary>
     void Sweep()
     {
         deadMeshes.Clear();

@@ -268,7 +268,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             var bounds = RenderMath.TransformBounds(mesh.Bounds, world4);
             if (mr.CastShadow) AddCaster(mr, bounds);
             else if (probe is null && mr.Material is not { IsTransparent: true }) AddGround(bounds);
-            if (!Visible(bounds)) continue;
+            if (!Visible(bounds))
+            {
+                Touch(mr, mesh);
+                continue;
+            }
             var g = gpu!.Get(mesh);
             if (g is null) continue;
             float depth = Vector3.Dot(bounds.Center - camPos, camForward);
@@ -300,7 +304,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             var size = sr.WorldSize;
             var centre = sr.Transform.Position;
             float radius = MathF.Max(size.X, size.Y) * 0.75f;
-            if (!Visible(new Bounds(centre, new Vector3(radius)))) continue;
+            if (!Visible(new Bounds(centre, new Vector3(radius))))
+            {
+                gpu!.Touch(sr.Sprite.Texture);
+                continue;
+            }
             ref var it = ref Next(out int index);
             it.Mesh = null;
             it.Sprite = sr;
@@ -309,6 +317,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             it.Pass = PassBlended;
             keys[index] = Key(PassBlended, sr.Material?.RenderQueue ?? EMaterial.TransparentQueue, sr.SortingOrder, Vector3.Dot(centre - camPos, camForward));
         }
+    }
+
+    void Touch(MeshRenderer mr, Engine.Rendering.Mesh mesh)
+    {
+        var g = gpu!;
+        g.Touch(mesh);
+        g.Touch(mr.Material?.MainTexture);
+        if (mr.Materials is { } list)
+            for (int i = 0; i < list.Length; i++) g.Touch(list[i]?.MainTexture);
     }
 
     ref DrawItem Next(out int index)

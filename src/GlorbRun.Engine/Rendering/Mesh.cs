@@ -24,13 +24,32 @@ public sealed class Mesh
     public string Name { get; set; }
     /// <summary>Unique per mesh, stable for the run: draw order ties break on it.</summary>
     public int Id { get; } = Interlocked.Increment(ref nextId);
-    public Bounds Bounds { get; private set; }
+    Bounds bounds;
+    bool boundsDirty;
+
+    /// <summary>Local bounds of the vertices, kept up to date when the vertex array is replaced or marked changed.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (boundsDirty) RecalculateBounds();
+            return bounds;
+        }
+    }
     /// <summary>Bumped by <see cref="MarkChanged"/>; the host re-uploads when it moves.</summary>
     public int Version { get; private set; }
 
     public Mesh(string name = "mesh") => Name = name;
 
-    public Vector3[] Vertices { get => vertices; set => vertices = value ?? Array.Empty<Vector3>(); }
+    public Vector3[] Vertices
+    {
+        get => vertices;
+        set
+        {
+            vertices = value ?? Array.Empty<Vector3>();
+            boundsDirty = true;
+        }
+    }
     /// <summary>One per vertex, or empty (the host then treats the mesh as facing up).</summary>
     public Vector3[] Normals { get => normals; set => normals = value ?? Array.Empty<Vector3>(); }
     /// <summary>One per vertex, or empty. (0, 0) is the bottom left of a texture.</summary>
@@ -57,14 +76,15 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
-        if (vertices.Length == 0) { Bounds = default; return; }
+        boundsDirty = false;
+        if (vertices.Length == 0) { bounds = default; return; }
         Vector3 min = vertices[0], max = vertices[0];
         for (int i = 1; i < vertices.Length; i++)
         {
             min = Vector3.Min(min, vertices[i]);
             max = Vector3.Max(max, vertices[i]);
         }
-        Bounds = Bounds.FromMinMax(min, max);
+        bounds = Bounds.FromMinMax(min, max);
     }
 
     /// <summary>Smooth normals from the triangles (shared vertices average their faces).</summary>

@@ -59,6 +59,14 @@ public class MeshTests
         Assert.Equal(new Vector3(2, 0, 1), plane.Bounds.Extents, new Vec3Comparer());
         Assert.Equal(12, plane.VertexCount);
         Assert.Equal(2f, plane.UVs.Max(uv => uv.X), 4);
+        // a hand-made mesh gets its bounds without being marked changed, and follows edits once marked
+        var hand = new Mesh { Vertices = new[] { new Vector3(1, 2, 3), new Vector3(-1, 0, 5) }, Indices = new[] { 0, 1, 0 } };
+        Assert.Equal(new Vector3(-1, 0, 3), hand.Bounds.Min);
+        hand.Vertices[0] = new Vector3(9, 9, 9);
+        int version = hand.Version;
+        hand.MarkChanged();
+        Assert.Equal(new Vector3(9, 9, 9), hand.Bounds.Max);
+        Assert.NotEqual(version, hand.Version);
         // the quad faces a camera that looks along +Z
         Assert.All(Primitives.Quad().Normals, n => Assert.Equal(-Vector3.UnitZ, n));
     }

@@ -27,7 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public EMaterial? Material;
         public int SubMesh;
         public int Pass;
-        public Matrix4x4 Model; // raylib's (column-vector) layout
+        public Matrix4x4 World; // row-vector, the engine's layout
     }
 
     struct ShadowItem
@@ -93,7 +93,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D(view, proj);
         try
         {
-            ExtractPlanes(view * proj);
+            viewProjection = view * proj;
+            ExtractPlanes(viewProjection);
             SetFrameUniforms(app.Rendering, cam);
 
             Collect(app.Rendering);
@@ -188,6 +189,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void End3D()
     {
         Rlgl.DrawRenderBatchActive();
+        SceneShader.Unbind();
         Raylib.EndBlendMode();
         Raylib.EndShaderMode();
         Rlgl.SetTexture(0);
@@ -276,7 +278,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             var g = gpu!.Get(mesh);
             if (g is null) continue;
             float depth = Vector3.Dot(bounds.Center - camPos, camForward);
-            var model = Matrix4x4.Transpose(world4);
             for (int s = 0; s < g.Parts.Length; s++)
             {
                 if (g.Parts[s].Length == 0) continue;
@@ -289,7 +290,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 it.Material = mat;
                 it.SubMesh = s;
                 it.Pass = pass;
-                it.Model = model;
+                it.World = world4;
                 keys[index] = Key(pass, mat.RenderQueue, pass == PassBlended ? 0 : mat.Id, depth);
             }
         }
@@ -395,10 +396,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         var chunks = it.Gpu!.Parts[it.SubMesh];
         for (int c = 0; c < chunks.Length; c++)
         {
-            Raylib.DrawMesh(chunks[c].Mesh, rmat, it.Model);
+            if (!activeShader!.DrawDirect(chunks[c].Mesh, it.World, viewProjection))
+            {
+                Raylib.DrawMesh(chunks[c].Mesh, rmat, Matrix4x4.Transpose(it.World));
+                activeShader.Bind(rmat.Maps[0].Texture.Id, materialColour); // raylib unbinds after its own draw
+            }
             DrawCalls++;
         }
     }
+
+    SceneShader? activeShader;
+    Vector4 materialColour;
+    Matrix4x4 viewProjection;
 
     void ApplyMaterial(EMaterial mat)
     {
@@ -408,11 +417,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var o = mat.Offset;
         bool blended = mat.IsTransparent;
         var s = mat.CutOff is not null ? cutShader! : shader!;
+        activeShader = s;
         rmat.Shader = s.Valid ? s.Shader : DefaultShader();
         s.SetSurface(new Vector4(t.X, t.Y, o.X, o.Y), ToVec3(mat.Emission), mat.CutOff ?? -1f, mat.Unlit, opaque: !blended);
-        rmat.Maps[0].Texture = gpu!.Get(mat.MainTexture);
-        rmat.Maps[0].Color = ToRColor(mat.Color);
+        var tex = gpu!.Get(mat.MainTexture);
+        var c = mat.Color;
+        materialColour = new Vector4(c.R, c.G, c.B, c.A);
+        rmat.Maps[0].Texture = tex;
+        rmat.Maps[0].Color = ToRColor(c);
         SetCulling(!mat.DoubleSided);
+        s.Bind(tex.Id, materialColour);
     }
 
     static Shader DefaultShader() => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
@@ -437,6 +451,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Rlgl.DrawRenderBatchActive();
+        SceneShader.Unbind();
         surface = SurfaceState.Batch;
         currentMaterial = null;
         batchTexture = 0;

@@ -1,10 +1,11 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace GlorbRun.Desktop.Rendering;
 
 /// <summary>Our one lit, textured, fogged surface shader and the uniforms the renderer feeds it.</summary>
-sealed class SceneShader : IDisposable
+sealed unsafe class SceneShader : IDisposable
 {
     // Lighting is per vertex: our shapes are low-poly and flat-faced, and software GL pays for every
     // pixel of shading. Fog stays per pixel, since big ground pieces span the whole fog range.
@@ -84,6 +85,7 @@ sealed class SceneShader : IDisposable
         }
         """;
 
+    readonly int locMvp, locNormal, locColour, locTexture;
     readonly int locUv, locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locEmission, locSurface, locModel;
     Vector3 fogRange;
 
@@ -108,6 +110,60 @@ sealed class SceneShader : IDisposable
         locEmission = Loc("emission");
         locSurface = Loc("surface");
         locModel = Loc("matModel");
+        locMvp = Loc("mvp");
+        locNormal = Loc("matNormal");
+        locColour = Loc("colDiffuse");
+        locTexture = Loc("texture0");
+    }
+
+    // raylib's own mesh call unbinds the program, textures and vertex array after every draw, and
+    // software GL then revalidates everything for the next one; drawing ourselves keeps them bound.
+    [DllImport(Rlgl.NativeLibName, CallingConvention = CallingConvention.Cdecl)]
+    static extern void rlDrawVertexArrayElements(int offset, int count, void* buffer);
+
+    static bool directDrawBroken;
+
+    /// <summary>Binds the program with its texture and colour for a run of direct draws.</summary>
+    public void Bind(uint textureId, Vector4 colour)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        if (locTexture >= 0)
+        {
+            int unit = 0;
+            Rlgl.SetUniform(locTexture, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(textureId);
+        if (locColour >= 0) Rlgl.SetUniform(locColour, &colour, (int)ShaderUniformDataType.Vec4, 1);
+        // meshes without vertex colours read this constant instead
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(3, &white, 3, 4);
+    }
+
+    /// <summary>Draws one uploaded mesh with the bound state; false when the direct path is unavailable.</summary>
+    public bool DrawDirect(in Raylib_cs.Mesh mesh, in Matrix4x4 world, in Matrix4x4 viewProjection)
+    {
+        if (directDrawBroken || !Valid || mesh.VaoId == 0) return false;
+        Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(world * viewProjection));
+        if (locModel >= 0) Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(world));
+        // the normal matrix is the inverse-transpose of the model; in raylib's layout that is the plain inverse
+        if (locNormal >= 0) Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return false;
+        try { rlDrawVertexArrayElements(0, mesh.TriangleCount * 3, null); }
+        catch (EntryPointNotFoundException)
+        {
+            directDrawBroken = true;
+            Rlgl.DisableVertexArray();
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Leaves no vertex array or texture bound for raylib's own drawing.</summary>
+    public static void Unbind()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
     }
 
     int Loc(string name) => Raylib.GetShaderLocation(Shader, name);

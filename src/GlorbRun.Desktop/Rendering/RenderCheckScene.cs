@@ -77,6 +77,13 @@ public static class RenderCheckScene
         var glass = new Material(new Color(0.55f, 0.8f, 1f, 0.35f), "glass") { Transparent = true };
         Add("Glass", Primitives.Box(new Vector3(1.5f, 2.5f, 1.5f)), glass, new Vector3(-1.5f, 1.25f, 5));
 
+        // a flag whose vertices move every frame (the in-place buffer update path)
+        var flagMesh = Primitives.Plane(2.4f, 1.4f, 12, 6);
+        var flag = Add("Flag", flagMesh, new Material(Color.FromHex("#FF5A5A"), "flag") { DoubleSided = true, MainTexture = Checker(16, Color.White, Color.FromHex("#FFD0D0"), 4) }, new Vector3(-7, 2.6f, 4));
+        flag.Transform.EulerAngles = new Vector3(-90, 0, 0);
+        flag.GameObject.AddComponent<Wave>();
+        Add("FlagPole", Primitives.Cylinder(0.06f, 3.4f, 8), new Material(Color.FromHex("#DDDDDD"), "pole"), new Vector3(-8.25f, 1.7f, 4));
+
         // sprites: a face that looks at the camera and a strip on the ground
         var face = new Sprite(FaceTexture());
         var bill = new GameObject("Billboard");
@@ -195,6 +202,27 @@ public static class RenderCheckScene
             var dir = Quat.Euler(0, yaw, 0);
             Transform.Position = Vector3.Transform(new Vector3(0, 7, -14), dir);
             Transform.Rotation = dir * Quat.Euler(22, 0, 0);
+        }
+    }
+
+    sealed class Wave : Behaviour
+    {
+        Vector3[] rest = Array.Empty<Vector3>();
+
+        protected override void Start() => rest = (Vector3[])GetComponent<MeshRenderer>()!.Mesh!.Vertices.Clone();
+
+        protected override void Update()
+        {
+            var mesh = GetComponent<MeshRenderer>()!.Mesh!;
+            var v = mesh.Vertices;
+            float t = Time.TimeSinceStart * 4f;
+            for (int i = 0; i < v.Length; i++)
+            {
+                float along = rest[i].X + 1.2f; // 0 at the pole
+                v[i] = rest[i] + new Vector3(0, MathF.Sin(along * 2.5f - t) * 0.15f * along, 0);
+            }
+            mesh.RecalculateNormals();
+            mesh.MarkChanged();
         }
     }
 

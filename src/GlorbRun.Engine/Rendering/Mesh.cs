@@ -90,7 +90,9 @@ public sealed class Mesh
     /// <summary>Smooth normals from the triangles (shared vertices average their faces).</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[vertices.Length];
+        // reuse the array so meshes animated every frame do not allocate
+        var n = normals.Length == vertices.Length ? normals : new Vector3[vertices.Length];
+        Array.Clear(n);
         for (int t = 0; t + 2 < indices.Length; t += 3)
         {
             int a = indices[t], b = indices[t + 1], c = indices[t + 2];

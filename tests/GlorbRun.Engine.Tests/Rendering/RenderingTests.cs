@@ -67,6 +67,11 @@ public class MeshTests
         hand.MarkChanged();
         Assert.Equal(new Vector3(9, 9, 9), hand.Bounds.Max);
         Assert.NotEqual(version, hand.Version);
+        // recomputed normals agree with the winding (the cube's faces keep their own vertices)
+        var cube = Primitives.Cube();
+        var given = cube.Normals.ToArray();
+        cube.RecalculateNormals();
+        Assert.Equal(given, cube.Normals, new Vec3Comparer());
         // the quad faces a camera that looks along +Z
         Assert.All(Primitives.Quad().Normals, n => Assert.Equal(-Vector3.UnitZ, n));
     }

@@ -1,0 +1,207 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace GlorbRun.Desktop.Rendering;
+
+/// <summary>Our one lit, textured, fogged surface shader and the uniforms the renderer feeds it.</summary>
+sealed unsafe class SceneShader : IDisposable
+{
+    // Lighting is per vertex: our shapes are low-poly and flat-faced, and software GL pays for every
+    // pixel of shading. Fog stays per pixel, since big ground pieces span the whole fog range.
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform; // tiling xy, offset zw
+        uniform vec3 sunDir;      // the way the light travels
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 surface;     // cut-off (-1 off), unlit, opaque
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragRim;
+        void main()
+        {
+            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            if (surface.y > 0.5)
+            {
+                fragLight = vec3(1.0);
+                fragRim = vec3(0.0);
+            }
+            else
+            {
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                // half-Lambert keeps the shadow side soft and readable
+                float hl = dot(n, -sunDir) * 0.5 + 0.5;
+                hl *= hl;
+                vec3 toEye = normalize(viewPos - fragPos);
+                float rim = pow(1.0 - clamp(abs(dot(n, toEye)), 0.0, 1.0), 3.0);
+                fragLight = ambient + sunColor * hl;
+                fragRim = (sunColor + ambient) * rim * 0.12;
+            }
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragRim;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogRange;    // start, end, on
+        uniform vec3 emission;
+        uniform vec3 surface;     // cut-off (-1 off), unlit, opaque
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+        #ifdef CUT_OUT
+            if (base.a < surface.x) discard;
+        #endif
+            vec3 color = base.rgb * fragLight + fragRim + emission;
+            if (fogRange.z > 0.5)
+            {
+                float f = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, surface.z > 0.5 ? 1.0 : base.a);
+        }
+        """;
+
+    readonly int locMvp, locNormal, locColour, locTexture;
+    readonly int locUv, locSunDir, locSunColor, locAmbient, locViewPos, locFogColor, locFogRange, locEmission, locSurface, locModel;
+    Vector3 fogRange;
+
+    public Shader Shader { get; }
+    public bool Valid { get; }
+
+    /// <param name="cutOut">Builds the variant that discards pixels below the cut-off. Only cut-out
+    /// materials use it: a shader that may discard loses early depth rejection.</param>
+    public SceneShader(bool cutOut)
+    {
+        string fragment = cutOut ? Fragment.Replace("#version 330", "#version 330\n#define CUT_OUT") : Fragment;
+        Shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
+        Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+        if (!Valid) Console.Error.WriteLine("The scene shader did not compile; drawing with raylib's default shader.");
+        locUv = Loc("uvTransform");
+        locSunDir = Loc("sunDir");
+        locSunColor = Loc("sunColor");
+        locAmbient = Loc("ambient");
+        locViewPos = Loc("viewPos");
+        locFogColor = Loc("fogColor");
+        locFogRange = Loc("fogRange");
+        locEmission = Loc("emission");
+        locSurface = Loc("surface");
+        locModel = Loc("matModel");
+        locMvp = Loc("mvp");
+        locNormal = Loc("matNormal");
+        locColour = Loc("colDiffuse");
+        locTexture = Loc("texture0");
+    }
+
+    // raylib's own mesh call unbinds the program, textures and vertex array after every draw, and
+    // software GL then revalidates everything for the next one; drawing ourselves keeps them bound.
+    [DllImport(Rlgl.NativeLibName, CallingConvention = CallingConvention.Cdecl)]
+    static extern void rlDrawVertexArrayElements(int offset, int count, void* buffer);
+
+    static bool directDrawBroken;
+
+    /// <summary>Binds the program with its texture and colour for a run of direct draws.</summary>
+    public void Bind(uint textureId, Vector4 colour)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        if (locTexture >= 0)
+        {
+            int unit = 0;
+            Rlgl.SetUniform(locTexture, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(textureId);
+        if (locColour >= 0) Rlgl.SetUniform(locColour, &colour, (int)ShaderUniformDataType.Vec4, 1);
+        // meshes without vertex colours read this constant instead
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(3, &white, 3, 4);
+    }
+
+    /// <summary>Draws one uploaded mesh with the bound state; false when the direct path is unavailable.</summary>
+    public bool DrawDirect(in Raylib_cs.Mesh mesh, in Matrix4x4 world, in Matrix4x4 viewProjection)
+    {
+        if (directDrawBroken || !Valid || mesh.VaoId == 0) return false;
+        Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(world * viewProjection));
+        if (locModel >= 0) Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(world));
+        // the normal matrix is the inverse-transpose of the model; in raylib's layout that is the plain inverse
+        if (locNormal >= 0) Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return false;
+        try { rlDrawVertexArrayElements(0, mesh.TriangleCount * 3, null); }
+        catch (EntryPointNotFoundException)
+        {
+            directDrawBroken = true;
+            Rlgl.DisableVertexArray();
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Leaves no vertex array or texture bound for raylib's own drawing.</summary>
+    public static void Unbind()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+    }
+
+    int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    public void SetFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector3 fogRange)
+    {
+        this.fogRange = fogRange;
+        Set(locSunDir, sunDir);
+        Set(locSunColor, sunColor);
+        Set(locAmbient, ambient);
+        Set(locViewPos, viewPos);
+        Set(locFogColor, fogColor);
+        Set(locFogRange, fogRange);
+    }
+
+    /// <summary>Turns fog off and on for one batch (blob shadows fade by themselves).</summary>
+    public void SetFog(bool on) => Set(locFogRange, on ? fogRange : new Vector3(fogRange.X, fogRange.Y, 0f));
+
+    public void SetSurface(Vector4 uvTransform, Vector3 emission, float cutOff, bool unlit, bool opaque)
+    {
+        if (locUv >= 0) Raylib.SetShaderValue(Shader, locUv, uvTransform, ShaderUniformDataType.Vec4);
+        Set(locEmission, emission);
+        Set(locSurface, new Vector3(cutOff, unlit ? 1f : 0f, opaque ? 1f : 0f));
+    }
+
+    /// <summary>Batched quads come in world space.</summary>
+    public void SetIdentityModel()
+    {
+        if (locModel >= 0) Raylib.SetShaderValueMatrix(Shader, locModel, Matrix4x4.Identity);
+    }
+
+    void Set(int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        if (Valid) Raylib.UnloadShader(Shader);
+    }
+}

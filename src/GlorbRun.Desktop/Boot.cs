@@ -11,6 +11,8 @@ public static class Boot
     public static void Start(App app, CommandLine cl)
     {
         ShowcaseScene.Register(app);
+        Rendering.RenderCheckScene.RegisterIfMissing(app);
+        Ui.UiCheckScene.Register(app);
         GlorbRun.Game.GameBoot.Register(app);
 
         string first = cl.Scene ?? GlorbRun.Game.GameBoot.FirstScene ?? ShowcaseScene.Name;

@@ -63,12 +63,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    public SceneRenderer()
-    {
-        // until the game has scenes of its own, the render check scene is reachable with --scene rendercheck
-        if (App.TryGetCurrent(out var app)) RenderCheckScene.RegisterIfMissing(app);
-    }
-
     public void Draw(App app, int width, int height)
     {
         DrawCalls = 0;

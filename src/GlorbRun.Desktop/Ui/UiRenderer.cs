@@ -41,12 +41,6 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
-    public UiRenderer()
-    {
-        // the check scene must exist before the host loads the first scene; the app is already current here
-        if (App.TryGetCurrent(out var app)) UiCheckScene.Register(app);
-    }
-
     public void Draw(App app, int width, int height)
     {
         DrawCalls = 0;

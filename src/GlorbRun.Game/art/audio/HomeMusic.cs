@@ -106,10 +106,10 @@ public static partial class SoundBank
             float vib = 1f + 0.003f * MathF.Min(1f, MathF.Max(0f, t - 0.15f) / 0.15f) * MathF.Sin(2f * MathF.PI * 5.5f * t);
             x[i] = 0.35f * sq.Next(Wave.Square, hz * vib, 0.3f) + 0.65f * tri.Next(Wave.Triangle, hz * vib);
         }
-        var soft = OnePole.LowPass(4500f);
+        var soft = Biquad.LowPass(5000f);
         soft.Process(x);
         Synth.ApplyAdsr(x, 0.006f, 0.09f, 0.6f, 0.08f);
-        Synth.MixLooped(loop, x, Start(beat), 0.5f);
+        Synth.MixLooped(loop, x, Start(beat), 0.6f);
     }
 
     private static void BassNote(float[] loop, float beat, float beats, int midi)
@@ -140,7 +140,7 @@ public static partial class SoundBank
         var x = Synth.Buffer(0.25f);
         Thud(x, 0f, 140f, 45f, 0.025f, 0.07f, 1f, 0.001f);
         Synth.Fade(x, 0f, 0.02f);
-        Synth.MixLooped(loop, x, Start(beat), 0.45f);
+        Synth.MixLooped(loop, x, Start(beat), 0.38f);
     }
 
     private static void Snare(float[] loop, float beat, ref Noise noise)

@@ -32,8 +32,12 @@ public static partial class SoundBank
             tmp[i] = osc.Next(Wave.Sine, fEnd + (fStart - fEnd) * MathF.Exp(-t / sweepTau));
         }
         Synth.ApplyExp(tmp, attack, tau);
+        EaseOut(tmp);
         Synth.MixInto(dst, tmp, Synth.Samples(start), gain);
     }
+
+    /// <summary>Layers stop ringing a few time constants in; ease that cut so it leaves no faint click.</summary>
+    private static void EaseOut(Span<float> x) => Synth.Fade(x, 0f, MathF.Min(0.3f * x.Length / Synth.Rate, 0.01f));
 
     private static void Ping(float[] dst, float start, float hz, float tau, float gain, float attack = 0.0005f) =>
         Thud(dst, start, hz, hz, 1f, tau, gain, attack);
@@ -48,6 +52,7 @@ public static partial class SoundBank
         var f = new Biquad(kind, hz, q);
         f.Process(tmp);
         Synth.ApplyExp(tmp, attack, tau);
+        EaseOut(tmp);
         Synth.MixInto(dst, tmp, Synth.Samples(start), gain);
     }
 
@@ -64,6 +69,7 @@ public static partial class SoundBank
         Synth.Tone(strike, Wave.Sine, hz * 2.76f, hz * 2.76f, 0.25f);
         Synth.ApplyExp(strike, 0.001f, tau * 0.25f);
         Synth.MixInto(tmp, strike, 0);
+        EaseOut(tmp);
         Synth.MixInto(dst, tmp, Synth.Samples(start), gain);
     }
 

@@ -54,7 +54,7 @@ public static partial class SoundBank
         var noise = new Noise(101);
         for (int k = 0; k < 4; k++)
         {
-            var one = Synth.Buffer(0.12f);
+            var one = Synth.Buffer(0.15f);
             float left = k % 2 == 0 ? 1f : 0.85f;
             float tone = 1f + 0.06f * noise.Next();
             Thud(one, 0f, 120f * tone, 60f * tone, 0.012f, 0.022f, 0.55f * left, 0.003f);
@@ -66,6 +66,7 @@ public static partial class SoundBank
             if (k % 2 == 1) NoiseHit(one, 0.001f, ref noise, FilterKind.BandPass, 1300f, 2.5f, 0.006f, 0.5f);
             var soft = OnePole.LowPass(7000f);
             soft.Process(one);
+            Synth.Fade(one, 0f, 0.02f);
             float at = 0.008f + k * step + noise.Range(-0.006f, 0.006f);
             Synth.MixLooped(x, one, Synth.Samples(at));
         }
@@ -166,7 +167,8 @@ public static partial class SoundBank
         var pitch = new Curve((0f, 100f), (0.3f, 118f), (0.6f, 95f), (0.9f, 128f), (1.2f, 88f), (1.5f, 70f));
         float Amp(float t) =>
             Bump(t, 0.01f, 0.05f, 0.18f, 0.08f) + 0.85f * Bump(t, 0.35f, 0.04f, 0.14f, 0.08f)
-            + Bump(t, 0.66f, 0.04f, 0.2f, 0.1f) + 0.8f * Bump(t, 1.04f, 0.06f, 0.25f, 0.22f);
+            + Bump(t, 0.66f, 0.04f, 0.2f, 0.1f) + 0.8f * Bump(t, 1.04f, 0.06f, 0.25f, 0.22f)
+            + 0.12f * Bump(t, 0.01f, 0.06f, 1.1f, 0.2f); // a hum through the gaps: "mm-b" rather than silence
         var voice = Voice(len, pitch.At, Amp,
             Vowels((0f, Vowel.M), (0.08f, Vowel.A), (0.3f, Vowel.A), (0.36f, Vowel.M), (0.42f, Vowel.Uh), (0.62f, Vowel.M),
                 (0.72f, Vowel.O), (0.98f, Vowel.O), (1.1f, Vowel.Uh), (1.3f, Vowel.M)),
@@ -211,8 +213,9 @@ public static partial class SoundBank
         void Note(float start, float len, float f0, float f1, float tau)
         {
             var n = Synth.Buffer(len);
-            Synth.Tone(n, Wave.Square, f0, f1, 0.4f, 0.25f);
-            Synth.Tone(n, Wave.Sine, f0, f1, 0.5f);
+            // Triangle rather than square: bright enough this high, and no aliasing hash.
+            Synth.Tone(n, Wave.Triangle, f0, f1, 0.5f);
+            Synth.Tone(n, Wave.Sine, f0, f1, 0.4f);
             Synth.Tone(n, Wave.Sine, f0 * 2f, f1 * 2f, 0.2f);
             Synth.ApplyExp(n, 0.002f, tau);
             Synth.Fade(n, 0f, 0.004f);
@@ -220,7 +223,7 @@ public static partial class SoundBank
         }
         Note(0f, 0.075f, 960f, 1000f, 0.05f);
         Note(0.07f, 0.19f, 1300f, 1340f, 0.06f);
-        var lp = OnePole.LowPass(8000f);
+        var lp = Biquad.LowPass(9000f);
         lp.Process(x);
         return Finish(x, -3f);
     }
@@ -295,6 +298,8 @@ public static partial class SoundBank
         Synth.AddNoise(scrape, ref noise, 1f);
         var sbp = Biquad.BandPass(1100f, 1.2f);
         sbp.Process(scrape);
+        var sdark = Biquad.LowPass(3000f);
+        sdark.Process(scrape);
         var rough = OnePole.LowPass(35f);
         for (int i = 0; i < scrape.Length; i++)
         {
@@ -327,6 +332,9 @@ public static partial class SoundBank
         var noise = new Noise(113);
         var src = Synth.Buffer(len);
         Synth.AddNoise(src, ref noise, 1f);
+        // Start from darker-than-white noise so the sweep reads as air, not hiss.
+        var dark = Biquad.LowPass(5000f);
+        dark.Process(src);
         var bp = Biquad.BandPass(350f, 1.2f);
         var air = Biquad.BandPass(700f, 1.5f);
         for (int i = 0; i < x.Length; i++)
@@ -371,7 +379,7 @@ public static partial class SoundBank
         Brass(x, hit, 1.2f, Synth.MidiToHz(67f), 0.3f, 5f, 0.25f, 0f, 0.25f);
         Brass(x, hit, 1.2f, Synth.MidiToHz(64f), 0.3f, 5f, 0.25f, 0f, 0.25f);
         Brass(x, hit, 1.2f, Synth.MidiToHz(48f), 0.3f, 3f, 0f, 0f, 0.25f);
-        NoiseHit(x, hit, ref noise, FilterKind.HighPass, 5000f, 0.7f, 0.45f, 0.25f, 0.001f);
+        NoiseHit(x, hit, ref noise, FilterKind.HighPass, 5000f, 0.7f, 0.45f, 0.14f, 0.001f);
         Thud(x, hit, 110f, 98f, 0.05f, 0.3f, 0.45f);
         Synth.Reverb(x, 0.2f, 0.6f);
         return Finish(x, -1f, 0.15f);

@@ -42,6 +42,13 @@ public static partial class SoundBank
         var lead = new float[n];
         var band = new float[n];
         var noise = new Noise(200);
+        // Most notes recur many times; render each distinct one once.
+        var cache = new Dictionary<(int Kind, float A, float B), float[]>();
+        float[] Once(int kind, float a, float b, Func<float[]> render)
+        {
+            if (!cache.TryGetValue((kind, a, b), out var x)) cache[(kind, a, b)] = x = render();
+            return x;
+        }
 
         float beat = 0f;
         foreach (string bar in Melody)
@@ -49,7 +56,7 @@ public static partial class SoundBank
             float barStart = beat;
             foreach (var (midi, beats) in ParseNotes(bar))
             {
-                if (midi >= 0) LeadNote(lead, beat, beats * 0.85f, Synth.MidiToHz(midi));
+                if (midi >= 0) Synth.MixLooped(lead, Once(0, midi, beats, () => LeadNote(beats * 0.85f, Synth.MidiToHz(midi))), Start(beat), 0.6f);
                 beat += beats;
             }
             if (MathF.Abs(beat - barStart - 4f) > 1e-3f) throw new InvalidOperationException($"Bar \"{bar}\" is not four beats long.");
@@ -64,21 +71,24 @@ public static partial class SoundBank
                 float at = b * 4 + h * 2;
                 int bass = 36 + root; // C2..B2: low but still there on small speakers
                 int fifth = bass + 7;
-                BassNote(band, at, 0.9f, bass);
-                BassNote(band, at + 1f, 0.4f, h == 0 ? fifth : bass + 12);
-                BassNote(band, at + 1.5f, 0.4f, fifth);
+                void Bass(float beatAt, float beats, int midi) =>
+                    Synth.MixLooped(band, Once(1, midi, beats, () => BassNote(beats, midi)), Start(beatAt), 0.55f);
+                Bass(at, 0.9f, bass);
+                Bass(at + 1f, 0.4f, h == 0 ? fifth : bass + 12);
+                Bass(at + 1.5f, 0.4f, fifth);
                 int third = minor ? 3 : 4;
                 int chordRoot = 60 + root > 64 ? 48 + root : 60 + root; // keep stabs around middle C
                 foreach (float off in new[] { 0.5f, 1.5f })
                     foreach (int iv in new[] { 0, third, 7 })
-                        Stab(band, at + off, Synth.MidiToHz(chordRoot + iv));
+                        Synth.MixLooped(band, Once(2, chordRoot + iv, 0f, () => Stab(Synth.MidiToHz(chordRoot + iv))), Start(at + off), 0.05f);
             }
             for (int q = 0; q < 4; q++)
             {
                 float at = b * 4 + q;
-                if (q % 2 == 0) Kick(band, at); else Snare(band, at, ref noise);
-                Hat(band, at + 0.5f, ref noise, 0.06f);
-                Hat(band, at, ref noise, 0.025f);
+                if (q % 2 == 0) Synth.MixLooped(band, Once(3, 0f, 0f, Kick), Start(at), 0.38f);
+                else Synth.MixLooped(band, Snare(ref noise), Start(at), 0.22f);
+                Synth.MixLooped(band, Hat(ref noise), Start(at + 0.5f), 0.06f);
+                Synth.MixLooped(band, Hat(ref noise), Start(at), 0.025f);
             }
         }
 
@@ -94,7 +104,7 @@ public static partial class SoundBank
 
     private static int Start(float beat) => (int)MathF.Round(beat * BeatSamples);
 
-    private static void LeadNote(float[] loop, float beat, float beats, float hz)
+    private static float[] LeadNote(float beats, float hz)
     {
         float hold = beats * BeatSamples / Synth.Rate;
         var x = Synth.Buffer(hold + 0.08f);
@@ -109,10 +119,10 @@ public static partial class SoundBank
         var soft = Biquad.LowPass(5000f);
         soft.Process(x);
         Synth.ApplyAdsr(x, 0.006f, 0.09f, 0.6f, 0.08f);
-        Synth.MixLooped(loop, x, Start(beat), 0.6f);
+        return x;
     }
 
-    private static void BassNote(float[] loop, float beat, float beats, int midi)
+    private static float[] BassNote(float beats, int midi)
     {
         float hz = Synth.MidiToHz(midi);
         var x = Synth.Buffer(beats * BeatSamples / Synth.Rate + 0.05f);
@@ -121,10 +131,10 @@ public static partial class SoundBank
         var lp = Biquad.LowPass(700f, 0.8f);
         lp.Process(x);
         Synth.ApplyAdsr(x, 0.005f, 0.15f, 0.7f, 0.05f);
-        Synth.MixLooped(loop, x, Start(beat), 0.55f);
+        return x;
     }
 
-    private static void Stab(float[] loop, float beat, float hz)
+    private static float[] Stab(float hz)
     {
         var x = Synth.Buffer(0.18f);
         Synth.Tone(x, Wave.Saw, hz, hz, 1f);
@@ -132,32 +142,32 @@ public static partial class SoundBank
         lp.Process(x);
         Synth.ApplyExp(x, 0.004f, 0.05f);
         Synth.Fade(x, 0f, 0.02f);
-        Synth.MixLooped(loop, x, Start(beat), 0.05f);
+        return x;
     }
 
-    private static void Kick(float[] loop, float beat)
+    private static float[] Kick()
     {
         var x = Synth.Buffer(0.25f);
         Thud(x, 0f, 140f, 45f, 0.025f, 0.07f, 1f, 0.001f);
         Synth.Fade(x, 0f, 0.02f);
-        Synth.MixLooped(loop, x, Start(beat), 0.38f);
+        return x;
     }
 
-    private static void Snare(float[] loop, float beat, ref Noise noise)
+    private static float[] Snare(ref Noise noise)
     {
         var x = Synth.Buffer(0.2f);
         NoiseHit(x, 0f, ref noise, FilterKind.BandPass, 1900f, 0.8f, 0.045f, 1f, 0.001f);
         Thud(x, 0f, 220f, 180f, 0.02f, 0.03f, 0.4f, 0.001f);
         Synth.Fade(x, 0f, 0.02f);
-        Synth.MixLooped(loop, x, Start(beat), 0.22f);
+        return x;
     }
 
-    private static void Hat(float[] loop, float beat, ref Noise noise, float gain)
+    private static float[] Hat(ref Noise noise)
     {
         var x = Synth.Buffer(0.05f);
         NoiseHit(x, 0f, ref noise, FilterKind.HighPass, 7000f, 0.7f, 0.012f, 1f, 0.0005f);
         Synth.Fade(x, 0f, 0.01f);
-        Synth.MixLooped(loop, x, Start(beat), gain);
+        return x;
     }
 
     /// <summary>Parses "C#5:.5 r:1 …" into (MIDI note or -1 for a rest, beats).</summary>

@@ -26,10 +26,11 @@ public static partial class SoundBank
         if (len <= 0f) return;
         var tmp = new float[Synth.Samples(len)];
         var osc = new Oscillator();
+        float glide = fStart - fEnd, k = MathF.Exp(-1f / (sweepTau * Synth.Rate));
         for (int i = 0; i < tmp.Length; i++)
         {
-            float t = (float)i / Synth.Rate;
-            tmp[i] = osc.Next(Wave.Sine, fEnd + (fStart - fEnd) * MathF.Exp(-t / sweepTau));
+            tmp[i] = osc.Next(Wave.Sine, fEnd + glide);
+            glide *= k;
         }
         Synth.ApplyExp(tmp, attack, tau);
         EaseOut(tmp);

@@ -41,9 +41,13 @@ public static class Synth
     public static void Tone(Span<float> dst, Wave wave, float f0, float f1, float gain, float pulseWidth = 0.5f, float phase = 0f)
     {
         var osc = new Oscillator(phase);
-        float inv = dst.Length > 1 ? 1f / (dst.Length - 1) : 0f;
+        // An exponential glide is a constant ratio per sample.
+        double f = f0, step = dst.Length > 1 ? Math.Pow(f1 / (double)f0, 1.0 / (dst.Length - 1)) : 1.0;
         for (int i = 0; i < dst.Length; i++)
-            dst[i] += gain * osc.Next(wave, Sweep(f0, f1, i * inv), pulseWidth);
+        {
+            dst[i] += gain * osc.Next(wave, (float)f, pulseWidth);
+            f *= step;
+        }
     }
 
     /// <summary>Adds white noise.</summary>
@@ -60,12 +64,12 @@ public static class Synth
     {
         // Phases run in double and wrap each turn, so long tones stay in tune.
         double dc = 2.0 * Math.PI * carrierHz / Rate, dm = dc * ratio, pc = 0.0, pm = 0.0;
-        float inv = dst.Length > 1 ? 1f / (dst.Length - 1) : 0f;
-        float i0 = MathF.Max(indexStart, 1e-4f), i1 = MathF.Max(indexEnd, 1e-4f);
+        double i0 = Math.Max(indexStart, 1e-4f), i1 = Math.Max(indexEnd, 1e-4f);
+        double index = i0, step = dst.Length > 1 ? Math.Pow(i1 / i0, 1.0 / (dst.Length - 1)) : 1.0;
         for (int i = 0; i < dst.Length; i++)
         {
-            float index = Sweep(i0, i1, i * inv);
-            dst[i] += gain * MathF.Sin((float)pc + index * MathF.Sin((float)pm));
+            dst[i] += gain * MathF.Sin((float)pc + (float)index * MathF.Sin((float)pm));
+            index *= step;
             pc += dc; if (pc > Math.PI) pc -= 2.0 * Math.PI;
             pm += dm; if (pm > Math.PI) pm -= 2.0 * Math.PI;
         }
@@ -236,18 +240,19 @@ public static class Synth
     }
 
     /// <summary>
-    /// Runs a stateful effect over a looping buffer as if it had been playing forever: the loop
-    /// is fed twice and the second pass kept, so the effect's tail wraps into the start and the
-    /// seam stays seamless.
+    /// Runs a stateful effect over a looping buffer as if it had been playing forever: the
+    /// loop's last <paramref name="warmupSeconds"/> are fed first, so the effect's tail wraps
+    /// into the start and the seam stays seamless. Warm-up is capped at one whole loop.
     /// </summary>
-    public static void Circular(float[] loop, Action<float[]> effect)
+    public static void Circular(float[] loop, Action<float[]> effect, float warmupSeconds = 3f)
     {
         int n = loop.Length;
-        var twice = new float[n * 2];
-        loop.CopyTo(twice, 0);
-        loop.CopyTo(twice, n);
-        effect(twice);
-        Array.Copy(twice, n, loop, 0, n);
+        int w = Math.Min(n, Samples(warmupSeconds));
+        var run = new float[w + n];
+        Array.Copy(loop, n - w, run, 0, w);
+        loop.CopyTo(run, w);
+        effect(run);
+        Array.Copy(run, w, loop, 0, n);
     }
 
     // ---- mixing --------------------------------------------------------------------------

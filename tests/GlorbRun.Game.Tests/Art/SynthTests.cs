@@ -113,3 +113,27 @@ public class SynthTests
         Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767, 0 }, pcm);
     }
 }
+
+public class SoundDumpTests
+{
+    [Fact]
+    public void Dump_writes_every_clip_and_the_music_as_wav_files()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "glorb-sound-dump-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var paths = SoundDump.WriteAll(dir);
+            Assert.Equal(SoundBank.EffectCount + 1, paths.Count);
+            Assert.EndsWith("00_click.wav", paths[0]);
+            Assert.EndsWith("home_music.wav", paths[^1]);
+            var clip = SoundBank.Effects()[9];
+            var bytes = File.ReadAllBytes(paths[9]);
+            Assert.Equal(44 + clip.Samples.Length * 2, bytes.Length);
+            Assert.Equal(WavWriter.Encode(clip.Samples), bytes);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}

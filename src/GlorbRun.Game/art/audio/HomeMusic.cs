@@ -35,6 +35,9 @@ public static partial class SoundBank
         "F F", "G G", "Em Em", "Am Am", "Dm Dm", "G G", "C C", "G G",
     };
 
+    /// <summary>The home tune as a named, looping clip.</summary>
+    public static SynthClip HomeMusicClip() => new("home_music", HomeMusic(), true);
+
     /// <summary>The home screen's looping tune, about 26.7 s, peak near -6 dBFS.</summary>
     public static float[] HomeMusic()
     {

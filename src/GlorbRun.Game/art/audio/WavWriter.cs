@@ -33,3 +33,26 @@ public static class WavWriter
     public static void Write(string path, ReadOnlySpan<float> samples, int sampleRate = Synth.Rate) =>
         File.WriteAllBytes(path, Encode(samples, sampleRate));
 }
+
+/// <summary>Dumps the whole sound bank as WAV files, for listening to or inspecting the sounds outside the game.</summary>
+public static class SoundDump
+{
+    /// <summary>Writes "NN_name.wav" for every effect and "home_music.wav"; returns the paths written.</summary>
+    public static IReadOnlyList<string> WriteAll(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        var paths = new List<string>();
+        var effects = SoundBank.Effects();
+        for (int i = 0; i < effects.Count; i++)
+        {
+            string path = Path.Combine(directory, $"{i:00}_{effects[i].Name}.wav");
+            WavWriter.Write(path, effects[i].Samples);
+            paths.Add(path);
+        }
+        var music = SoundBank.HomeMusicClip();
+        string musicPath = Path.Combine(directory, $"{music.Name}.wav");
+        WavWriter.Write(musicPath, music.Samples);
+        paths.Add(musicPath);
+        return paths;
+    }
+}

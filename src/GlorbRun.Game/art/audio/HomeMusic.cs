@@ -59,7 +59,7 @@ public static partial class SoundBank
             float barStart = beat;
             foreach (var (midi, beats) in ParseNotes(bar))
             {
-                if (midi >= 0) Synth.MixLooped(lead, Once(0, midi, beats, () => LeadNote(beats * 0.85f, Synth.MidiToHz(midi))), Start(beat), 0.6f);
+                if (midi >= 0) Synth.MixLooped(lead, Once(0, midi, beats, () => LeadNote(beats * 0.85f, Synth.MidiToHz(midi))), Start(beat), 0.8f);
                 beat += beats;
             }
             if (MathF.Abs(beat - barStart - 4f) > 1e-3f) throw new InvalidOperationException($"Bar \"{bar}\" is not four beats long.");
@@ -75,7 +75,7 @@ public static partial class SoundBank
                 int bass = 36 + root; // C2..B2: low but still there on small speakers
                 int fifth = bass + 7;
                 void Bass(float beatAt, float beats, int midi) =>
-                    Synth.MixLooped(band, Once(1, midi, beats, () => BassNote(beats, midi)), Start(beatAt), 0.55f);
+                    Synth.MixLooped(band, Once(1, midi, beats, () => BassNote(beats, midi)), Start(beatAt), 0.5f);
                 Bass(at, 0.9f, bass);
                 Bass(at + 1f, 0.4f, h == 0 ? fifth : bass + 12);
                 Bass(at + 1.5f, 0.4f, fifth);

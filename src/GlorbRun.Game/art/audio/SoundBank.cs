@@ -137,8 +137,8 @@ public static partial class SoundBank
         // Whirr of the disc, fading as it slows.
         var whirr = Synth.Buffer(len);
         Synth.AddNoise(whirr, ref noise, 1f);
-        var lp = Biquad.BandPass(500f, 0.7f);
-        lp.Process(whirr);
+        var hum = Biquad.BandPass(500f, 0.7f);
+        hum.Process(whirr);
         for (int i = 0; i < whirr.Length; i++)
             whirr[i] *= 0.12f * MathF.Exp(-k * i / Synth.Rate) * MathF.Min(1f, i / (0.05f * Synth.Rate));
         Synth.MixInto(x, whirr, 0);

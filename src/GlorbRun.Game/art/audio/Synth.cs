@@ -123,7 +123,7 @@ public static class Synth
 
     // ---- filters and effects -------------------------------------------------------------
 
-    /// <summary>Band-pass whose centre sweeps exponentially from f0 to f1 across the span.</summary>
+    /// <summary>Filter whose corner (or centre) sweeps exponentially from f0 to f1 across the span.</summary>
     public static void SweepFilter(Span<float> x, FilterKind kind, float f0, float f1, float q)
     {
         var f = new Biquad(kind, f0, q);

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace GlorbRun.Game.Art.Audio;
 
-/// <summary>Writes mono 16-bit PCM WAV, so generated sounds can be dumped and inspected with audio tools.</summary>
+/// <summary>Writes mono 16-bit PCM WAV, so generated sounds can be dumped and examined with audio tools.</summary>
 public static class WavWriter
 {
     public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate = Synth.Rate)
@@ -34,7 +34,7 @@ public static class WavWriter
         File.WriteAllBytes(path, Encode(samples, sampleRate));
 }
 
-/// <summary>Dumps the whole sound bank as WAV files, for listening to or inspecting the sounds outside the game.</summary>
+/// <summary>Dumps the whole sound bank as WAV files, for listening to or studying the sounds outside the game.</summary>
 public static class SoundDump
 {
     /// <summary>Writes "NN_name.wav" for every effect and "home_music.wav"; returns the paths written.</summary>

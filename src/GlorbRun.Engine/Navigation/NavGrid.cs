@@ -343,7 +343,12 @@ public sealed class NavGrid
         corners.Clear();
         if (WalkableCellCount == 0 || !IsFinite(from) || !IsFinite(to)) return NavPathStatus.None;
         int big = Math.Max(Width, Depth);
-        int start = Nearest(from, 0, big, vertical: false, float.PositiveInfinity, out var startPoint);
+        // off open ground (pushed into a wall's margin), start from the nearest open spot at its own level,
+        // not from the top of the wall beside it
+        int start = CellOf(from);
+        Vector3 startPoint;
+        if (start >= 0 && walkable[start]) startPoint = new Vector3(from.X, heights[start], from.Z);
+        else start = Nearest(from, 0, big, vertical: true, float.PositiveInfinity, out startPoint);
         if (start < 0) return NavPathStatus.None;
         int region = regions[start];
 
@@ -355,7 +360,7 @@ public sealed class NavGrid
         else
         {
             status = NavPathStatus.Partial;
-            goal = Nearest(to, region, big, vertical: false, float.PositiveInfinity, out goalPoint);
+            goal = Nearest(to, region, big, vertical: true, float.PositiveInfinity, out goalPoint);
         }
 
         Search(start, goal);

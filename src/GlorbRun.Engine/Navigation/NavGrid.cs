@@ -26,11 +26,26 @@ public sealed class NavGrid
     readonly float[] heights;   // NaN where no ground is under the cell centre
     readonly bool[] walkable;
     readonly int[] regions;     // cells joined by walkable steps share an id; 0 for blocked cells
+    readonly byte[] links;      // bit d: an agent may step from the cell in direction d (no corner cutting)
     readonly float maxStep;
 
+    struct Node
+    {
+        public float F, G;
+        public int Cell;
+    }
+
+    // one record per cell keeps a search's reads together in memory
+    struct CellState
+    {
+        public int Seen, Closed;   // the search stamp that opened / closed the cell
+        public float G;
+        public int Parent, HeapPos;
+    }
+
     // search buffers, made by the first search and kept
-    float[]? gScore, fScore;
-    int[]? parent, seen, closed, heap, heapPos;
+    CellState[]? state;
+    Node[]? heap;
     int heapCount, stamp;
     readonly List<int> cellPath = new();
 
@@ -45,6 +60,7 @@ public sealed class NavGrid
     public int CellCount => Width * Depth;
     public int WalkableCellCount { get; private set; }
 
+
     NavGrid(NavBakeSettings settings, Vector2 origin, int width, int depth)
     {
         Settings = settings;
@@ -56,6 +72,7 @@ public sealed class NavGrid
         heights = new float[width * depth];
         walkable = new bool[width * depth];
         regions = new int[width * depth];
+        links = new byte[width * depth];
     }
 
     // ---- baking ----
@@ -171,8 +188,34 @@ public sealed class NavGrid
         z1 = Math.Min(Depth - 1, (int)MathF.Floor((b.Max.Z + grow - Origin.Y) / CellSize - 0.5f));
     }
 
+    void BuildLinks()
+    {
+        for (int z = 0; z < Depth; z++)
+            for (int x = 0; x < Width; x++)
+            {
+                int c = z * Width + x;
+                if (!walkable[c]) continue;
+                int bits = 0;
+                for (int d = 0; d < 4; d++)
+                {
+                    int nx = x + DirX[d], nz = z + DirZ[d];
+                    if (InGrid(nx, nz) && Passable(c, nz * Width + nx)) bits |= 1 << d;
+                }
+                for (int d = 4; d < 8; d++)
+                {
+                    int nx = x + DirX[d], nz = z + DirZ[d];
+                    if (!InGrid(nx, nz)) continue;
+                    // both cells beside a diagonal step must be open on the way
+                    int n = nz * Width + nx, a = z * Width + nx, b = nz * Width + x;
+                    if (Passable(c, n) && Passable(c, a) && Passable(c, b) && Passable(a, n) && Passable(b, n)) bits |= 1 << d;
+                }
+                links[c] = (byte)bits;
+            }
+    }
+
     void LabelRegions()
     {
+        BuildLinks();
         var queue = new int[Math.Max(1, heights.Length)];
         int next = 0, count = 0;
         for (int start = 0; start < heights.Length; start++)
@@ -190,10 +233,9 @@ public sealed class NavGrid
                 int cx = c % Width, cz = c / Width;
                 for (int d = 0; d < 4; d++)
                 {
-                    int nx = cx + DirX[d], nz = cz + DirZ[d];
-                    if ((uint)nx >= (uint)Width || (uint)nz >= (uint)Depth) continue;
-                    int n = nz * Width + nx;
-                    if (regions[n] != 0 || !Passable(c, n)) continue;
+                    if ((links[c] & (1 << d)) == 0) continue;
+                    int n = (cz + DirZ[d]) * Width + cx + DirX[d];
+                    if (regions[n] != 0) continue;
                     regions[n] = id;
                     queue[tail++] = n;
                 }
@@ -309,23 +351,14 @@ public sealed class NavGrid
             }
             float tEnter = moveX && moveZ ? MathF.Min(tmx, tmz) : moveX ? tmx : tmz;
             int nx = moveX ? cx + sx : cx, nz = moveZ ? cz + sz : cz;
-            if (!InGrid(nx, nz)) { tHit = Math.Clamp(tEnter, 0f, 1f); return true; }
+            // the same steps a path may take: a corner is crossed only where a diagonal step is allowed
+            int dir = moveX && moveZ ? (sz > 0 ? (sx > 0 ? 4 : 5) : (sx > 0 ? 6 : 7))
+                    : moveX ? (sx > 0 ? 0 : 1) : (sz > 0 ? 2 : 3);
+            if ((links[cur] & (1 << dir)) == 0) { tHit = Math.Clamp(tEnter, 0f, 1f); return true; }
+            if (moveX) tmx += tdx;
+            if (moveZ) tmz += tdz;
+            steps -= moveX && moveZ ? 2 : 1;
             int n = nz * Width + nx;
-            if (moveX && moveZ)
-            {
-                // through a corner: both cells beside it must be open, as for a diagonal step
-                int a = cz * Width + nx, b = nz * Width + cx;
-                if (!Passable(cur, a) || !Passable(cur, b) || !Passable(a, n) || !Passable(b, n))
-                { tHit = Math.Clamp(tEnter, 0f, 1f); return true; }
-                tmx += tdx; tmz += tdz;
-                steps -= 2;
-            }
-            else
-            {
-                if (!Passable(cur, n)) { tHit = Math.Clamp(tEnter, 0f, 1f); return true; }
-                if (moveX) tmx += tdx; else tmz += tdz;
-                steps--;
-            }
             cur = n; cx = nx; cz = nz;
             lastCell = cur;
         }
@@ -439,20 +472,14 @@ public sealed class NavGrid
 
     void EnsureBuffers()
     {
-        if (gScore is not null) return;
-        int n = CellCount;
-        gScore = new float[n];
-        fScore = new float[n];
-        parent = new int[n];
-        seen = new int[n];
-        closed = new int[n];
-        heap = new int[n];
-        heapPos = new int[n];
+        if (state is not null) return;
+        state = new CellState[CellCount];
+        heap = new Node[CellCount];
     }
 
-    float Heuristic(int cell, int gx, int gz)
+    static float Heuristic(int x, int z, int gx, int gz)
     {
-        int dx = Math.Abs(cell % Width - gx), dz = Math.Abs(cell / Width - gz);
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         return dx + dz + (Sqrt2 - 2f) * Math.Min(dx, dz);
     }
 
@@ -460,122 +487,110 @@ public sealed class NavGrid
     void Search(int start, int goal)
     {
         EnsureBuffers();
-        var g = gScore!; var f = fScore!; var par = parent!; var sn = seen!; var cl = closed!;
+        var st = state!;
         if (stamp == int.MaxValue)
         {
-            Array.Clear(sn);
-            Array.Clear(cl);
+            Array.Clear(st);
             stamp = 0;
         }
         int id = ++stamp;
         int gx = goal % Width, gz = goal / Width;
         heapCount = 0;
-        g[start] = 0f;
-        f[start] = Heuristic(start, gx, gz);
-        par[start] = -1;
-        sn[start] = id;
-        Push(start);
+        st[start].G = 0f;
+        st[start].Parent = -1;
+        st[start].Seen = id;
+        Push(new Node { F = Heuristic(start % Width, start / Width, gx, gz), G = 0f, Cell = start });
         while (heapCount > 0)
         {
             int cur = Pop();
             if (cur == goal) break;
-            cl[cur] = id;
+            st[cur].Closed = id;
             int cx = cur % Width, cz = cur / Width;
+            int bits = links[cur];
+            float gc = st[cur].G;
             for (int d = 0; d < 8; d++)
             {
+                if ((bits & (1 << d)) == 0) continue;
                 int nx = cx + DirX[d], nz = cz + DirZ[d];
-                if (!InGrid(nx, nz)) continue;
                 int n = nz * Width + nx;
-                if (cl[n] == id || !Passable(cur, n)) continue;
-                if (d >= 4)
+                ref var ns = ref st[n];
+                if (ns.Closed == id) continue;
+                float ng = gc + (d >= 4 ? Sqrt2 : 1f);
+                if (ns.Seen != id)
                 {
-                    // no corner cutting: both orthogonal cells must be open on the way
-                    int a = cz * Width + nx, b = nz * Width + cx;
-                    if (!Passable(cur, a) || !Passable(cur, b) || !Passable(a, n) || !Passable(b, n)) continue;
+                    ns.Seen = id;
+                    ns.G = ng;
+                    ns.Parent = cur;
+                    Push(new Node { F = ng + Heuristic(nx, nz, gx, gz), G = ng, Cell = n });
                 }
-                float ng = g[cur] + (d >= 4 ? Sqrt2 : 1f);
-                if (sn[n] != id)
+                else if (ng < ns.G - 1e-5f)
                 {
-                    sn[n] = id;
-                    g[n] = ng;
-                    f[n] = ng + Heuristic(n, gx, gz);
-                    par[n] = cur;
-                    Push(n);
-                }
-                else if (ng < g[n] - 1e-5f)
-                {
-                    f[n] -= g[n] - ng;
-                    g[n] = ng;
-                    par[n] = cur;
-                    SiftUp(heapPos![n]);
+                    int at = ns.HeapPos;
+                    heap![at].F -= ns.G - ng;
+                    heap[at].G = ng;
+                    ns.G = ng;
+                    ns.Parent = cur;
+                    SiftUp(at);
                 }
             }
         }
 
         cellPath.Clear();
-        if (sn[goal] != id) { cellPath.Add(start); return; } // cannot happen within one region; never follow stale links
-        for (int c = goal; c >= 0; c = par[c]) cellPath.Add(c);
+        if (st[goal].Seen != id) { cellPath.Add(start); return; } // cannot happen within one region; never follow stale links
+        for (int c = goal; c >= 0; c = st[c].Parent) cellPath.Add(c);
         cellPath.Reverse();
     }
 
     /// <summary>Heap order: lower f, then the deeper node (larger g), then the lower cell index.</summary>
-    bool Before(int a, int b)
-    {
-        float fa = fScore![a], fb = fScore[b];
-        if (fa != fb) return fa < fb;
-        float ga = gScore![a], gb = gScore[b];
-        if (ga != gb) return ga > gb;
-        return a < b;
-    }
+    static bool Before(in Node a, in Node b) =>
+        a.F != b.F ? a.F < b.F : a.G != b.G ? a.G > b.G : a.Cell < b.Cell;
 
-    void Push(int cell)
+    void Push(Node node)
     {
-        heap![heapCount] = cell;
-        heapPos![cell] = heapCount;
+        heap![heapCount] = node;
         SiftUp(heapCount++);
     }
 
     int Pop()
     {
         var h = heap!;
-        int top = h[0];
+        int top = h[0].Cell;
         h[0] = h[--heapCount];
-        heapPos![h[0]] = 0;
         if (heapCount > 0) SiftDown(0);
         return top;
     }
 
     void SiftUp(int i)
     {
-        var h = heap!; var pos = heapPos!;
-        int cell = h[i];
+        var h = heap!; var st = state!;
+        var node = h[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (!Before(cell, h[p])) break;
+            if (!Before(node, h[p])) break;
             h[i] = h[p];
-            pos[h[i]] = i;
+            st[h[i].Cell].HeapPos = i;
             i = p;
         }
-        h[i] = cell;
-        pos[cell] = i;
+        h[i] = node;
+        st[node.Cell].HeapPos = i;
     }
 
     void SiftDown(int i)
     {
-        var h = heap!; var pos = heapPos!;
-        int cell = h[i];
+        var h = heap!; var st = state!;
+        var node = h[i];
         while (true)
         {
             int l = 2 * i + 1;
             if (l >= heapCount) break;
             int c = l + 1 < heapCount && Before(h[l + 1], h[l]) ? l + 1 : l;
-            if (!Before(h[c], cell)) break;
+            if (!Before(h[c], node)) break;
             h[i] = h[c];
-            pos[h[i]] = i;
+            st[h[i].Cell].HeapPos = i;
             i = c;
         }
-        h[i] = cell;
-        pos[cell] = i;
+        h[i] = node;
+        st[node.Cell].HeapPos = i;
     }
 }

@@ -146,6 +146,29 @@ public class NavGridTests
         Assert.Throws<ArgumentOutOfRangeException>(() => host.App.Navigation.Bake(Settings with { CellSize = 0f }));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_builder_can_bake_before_its_objects_wake(bool inBackground)
+    {
+        using var host = new HeadlessHost();
+        host.App.Scenes.Register("level", () =>
+        {
+            Floor(0, 0, 20, 10);
+            Box(new Vector3(10, 1, 5), new Vector3(1, 2, 10));
+            host.App.Navigation.Bake(Settings);
+        });
+        if (inBackground)
+        {
+            var op = host.App.Scenes.LoadSceneAsync("level");
+            Assert.True(host.RunUntil(() => op.IsDone, 1f));
+        }
+        else host.App.Scenes.LoadScene("level");
+        var grid = host.App.Navigation.Grid!;
+        Assert.False(grid.IsWalkable(new Vector3(10.75f, 0, 5)));
+        Assert.True(grid.IsWalkable(new Vector3(12, 0, 5)));
+    }
+
     [Fact]
     public void Raycast_reports_where_the_line_leaves_walkable_ground()
     {

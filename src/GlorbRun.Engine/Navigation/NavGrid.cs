@@ -29,10 +29,17 @@ public sealed class NavGrid
     readonly byte[] links;      // bit d: an agent may step from the cell in direction d (no corner cutting)
     readonly float maxStep;
 
+    /// <summary>A heap entry: f in the high half of the key and g inverted in the low half, so one compare orders both (f and g are never negative).</summary>
     struct Node
     {
-        public float F, G;
+        public ulong Key;
         public int Cell;
+
+        public Node(float f, float g, int cell)
+        {
+            Key = (ulong)BitConverter.SingleToUInt32Bits(f) << 32 | ~BitConverter.SingleToUInt32Bits(g);
+            Cell = cell;
+        }
     }
 
     // one record per cell keeps a search's reads together in memory
@@ -499,7 +506,7 @@ public sealed class NavGrid
         st[start].G = 0f;
         st[start].Parent = -1;
         st[start].Seen = id;
-        Push(new Node { F = Heuristic(start % Width, start / Width, gx, gz), G = 0f, Cell = start });
+        Push(new Node(Heuristic(start % Width, start / Width, gx, gz), 0f, start));
         while (heapCount > 0)
         {
             int cur = Pop();
@@ -521,14 +528,13 @@ public sealed class NavGrid
                     ns.Seen = id;
                     ns.G = ng;
                     ns.Parent = cur;
-                    Push(new Node { F = ng + Heuristic(nx, nz, gx, gz), G = ng, Cell = n });
+                    Push(new Node(ng + Heuristic(nx, nz, gx, gz), ng, n));
                 }
                 else if (ng < ns.G - 1e-5f)
                 {
                     int at = ns.HeapPos;
-                    heap![at].F -= ns.G - ng;
-                    heap[at].G = ng;
                     ns.G = ng;
+                    heap![at] = new Node(ng + Heuristic(nx, nz, gx, gz), ng, n);
                     ns.Parent = cur;
                     SiftUp(at);
                 }
@@ -542,8 +548,7 @@ public sealed class NavGrid
     }
 
     /// <summary>Heap order: lower f, then the deeper node (larger g), then the lower cell index.</summary>
-    static bool Before(in Node a, in Node b) =>
-        a.F != b.F ? a.F < b.F : a.G != b.G ? a.G > b.G : a.Cell < b.Cell;
+    static bool Before(in Node a, in Node b) => a.Key < b.Key || (a.Key == b.Key && a.Cell < b.Cell);
 
     void Push(Node node)
     {

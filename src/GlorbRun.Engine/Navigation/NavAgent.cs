@@ -101,16 +101,21 @@ public sealed class NavAgent : Component
             pathVersion = nav.GridVersion;
             return false;
         }
-        // a target that only drifts a little: swing the last leg round to it if the way is clear
-        if (corners.Count > 0 && pathVersion == nav.GridVersion && PathStatus == NavPathStatus.Complete
-            && Flat(target - searchedFor) <= RepathDistance)
+        if (corners.Count > 0 && pathVersion == nav.GridVersion && Flat(target - searchedFor) <= RepathDistance)
         {
-            var anchor = next < corners.Count - 1 ? corners[^2] : feet;
-            if (!grid.Raycast(anchor, target) && grid.TryGetHeight(target, out float h))
+            // a target that only drifts a little: swing the last leg round to it if the way is clear
+            if (PathStatus == NavPathStatus.Complete)
             {
-                corners[^1] = new Vector3(target.X, h, target.Z);
-                return true;
+                var anchor = next < corners.Count - 1 ? corners[^2] : feet;
+                if (!grid.Raycast(anchor, target) && grid.TryGetHeight(target, out float h))
+                {
+                    corners[^1] = new Vector3(target.X, h, target.Z);
+                    return true;
+                }
             }
+            // still out of reach (a chased runner on a ledge): the nearest reachable spot has barely moved
+            else if (PathStatus == NavPathStatus.Partial && grid.RegionOf(target) != grid.RegionOf(corners[^1]))
+                return true;
         }
         return Repath(nav, grid);
     }

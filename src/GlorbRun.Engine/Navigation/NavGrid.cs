@@ -290,6 +290,13 @@ public sealed class NavGrid
     /// <summary>An agent on cell a may step onto cell b (a is walkable).</summary>
     bool Passable(int a, int b) => walkable[b] && MathF.Abs(heights[a] - heights[b]) <= maxStep;
 
+    /// <summary>The id of the connected walkable area under the point; 0 when blocked or off the grid.</summary>
+    internal int RegionOf(Vector3 p)
+    {
+        int i = CellOf(p);
+        return i >= 0 ? regions[i] : 0;
+    }
+
     int CellOf(Vector3 p) => TryGetCell(p, out int x, out int z) ? z * Width + x : -1;
 
     // ---- queries ----

@@ -102,6 +102,16 @@ public class NavAgentTests
         Assert.Equal(2, agent.Corners.Count);
         Assert.Equal(new Vector3(5.5f, 0, 12.5f), agent.Corners[^1]);
 
+        // on the wall's top, out of reach: the end stays put while the target shuffles, until it comes down
+        agent.Destination = new Vector3(10, 0, 5);
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        var end = agent.Corners[^1];
+        agent.Destination = new Vector3(10, 0, 5.4f);
+        Assert.Equal(end, agent.Corners[^1]);
+        agent.Destination = new Vector3(11.5f, 0, 5.4f);
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        Assert.Equal(new Vector3(11.5f, 0, 5.4f), agent.Corners[^1]);
+
         // behind the wall: a fresh search that goes round it
         agent.Destination = new Vector3(15, 0, 5);
         Assert.True(agent.Corners.Count >= 3);

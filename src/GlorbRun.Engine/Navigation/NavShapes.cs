@@ -131,22 +131,12 @@ internal struct NavShape
         var o = Vector3.Transform(new Vector3(x, 0f, z), ToLocal);
         var d = Vector3.TransformNormal(Vector3.UnitY, ToLocal);
         float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
-        if (!Slab(o.X, d.X, LocalMin.X, LocalMax.X, ref enter, ref exit)) return false;
-        if (!Slab(o.Y, d.Y, LocalMin.Y, LocalMax.Y, ref enter, ref exit)) return false;
-        if (!Slab(o.Z, d.Z, LocalMin.Z, LocalMax.Z, ref enter, ref exit)) return false;
+        if (!Geometry.ClipSlab(o.X, d.X, LocalMin.X, LocalMax.X, ref enter, ref exit)) return false;
+        if (!Geometry.ClipSlab(o.Y, d.Y, LocalMin.Y, LocalMax.Y, ref enter, ref exit)) return false;
+        if (!Geometry.ClipSlab(o.Z, d.Z, LocalMin.Z, LocalMax.Z, ref enter, ref exit)) return false;
         if (enter > exit || float.IsInfinity(exit)) return false;
         top = exit;
         return true;
-    }
-
-    static bool Slab(float o, float d, float min, float max, ref float enter, ref float exit)
-    {
-        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
-        float t1 = (min - o) / d, t2 = (max - o) / d;
-        if (t1 > t2) (t1, t2) = (t2, t1);
-        if (t1 > enter) enter = t1;
-        if (t2 < exit) exit = t2;
-        return enter <= exit;
     }
 
     readonly bool CapsuleTop(float x, float z, out float top)

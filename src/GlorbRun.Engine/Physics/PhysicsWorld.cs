@@ -852,8 +852,8 @@ public sealed class PhysicsWorld
         var d = ray.Dir;
         // clip the ray to the part of the plane that holds cells
         float t0 = 0f, t1 = ray.Max;
-        if (!ClipSlab(o.X, d.X, cellMinX * CellSize, (cellMaxX + 1) * CellSize, ref t0, ref t1)) return;
-        if (!ClipSlab(o.Z, d.Z, cellMinZ * CellSize, (cellMaxZ + 1) * CellSize, ref t0, ref t1)) return;
+        if (!Geometry.ClipSlab(o.X, d.X, cellMinX * CellSize, (cellMaxX + 1) * CellSize, ref t0, ref t1)) return;
+        if (!Geometry.ClipSlab(o.Z, d.Z, cellMinZ * CellSize, (cellMaxZ + 1) * CellSize, ref t0, ref t1)) return;
         if (t0 > t1) return;
 
         var p = o + d * t0;
@@ -876,16 +876,6 @@ public sealed class PhysicsWorld
             else { tCell = nextZ; cz += stepZ; nextZ += deltaZ; }
             if (!(tCell <= t1) || cx < cellMinX || cx > cellMaxX || cz < cellMinZ || cz > cellMaxZ) return;
         }
-    }
-
-    static bool ClipSlab(float o, float d, float lo, float hi, ref float t0, ref float t1)
-    {
-        if (MathF.Abs(d) < 1e-12f) return o >= lo && o <= hi;
-        float a = (lo - o) / d, b = (hi - o) / d;
-        if (a > b) (a, b) = (b, a);
-        if (a > t0) t0 = a;
-        if (b < t1) t1 = b;
-        return t0 <= t1;
     }
 
     void TestRay(int slot, ref RayState ray)

@@ -89,6 +89,17 @@ internal struct WorldShape
 /// <summary>Closest points, separations and ray hits between world shapes.</summary>
 internal static class Geometry
 {
+    /// <summary>Clips the ray interval [t0, t1] of o + t·d to the slab lo ≤ x ≤ hi; false when nothing is left.</summary>
+    public static bool ClipSlab(float o, float d, float lo, float hi, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= lo && o <= hi;
+        float a = (lo - o) / d, b = (hi - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+
     /// <summary>
     /// How far shape <paramref name="a"/> is from shape <paramref name="b"/>: negative when they
     /// overlap (the depth), with the normal pointing from b towards a (the way to push a out) and

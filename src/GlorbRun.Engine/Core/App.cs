@@ -163,6 +163,7 @@ public sealed class App : IDisposable
             Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
             Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
             Audio.Step(Time.UnscaledDeltaTime);
+            Rendering.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
 
             // 8. late update
             count = behaviours.Count;

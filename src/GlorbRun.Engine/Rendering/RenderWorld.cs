@@ -1,9 +1,67 @@
+using System.Numerics;
+
 namespace GlorbRun.Engine.Rendering;
 
-/// <summary>What the host draws: live renderers, the main camera and the sun.</summary>
+/// <summary>
+/// What the host draws: live renderers, cameras, lights and particle systems, in the order they came
+/// alive. The lists are for index loops (no enumerator, no allocation).
+/// </summary>
 public sealed class RenderWorld
 {
     readonly App app;
+    readonly List<MeshRenderer> meshRenderers = new();
+    readonly List<SpriteRenderer> spriteRenderers = new();
+    readonly List<Camera> cameras = new();
+    readonly List<Light> lights = new();
+    readonly List<ParticleSystem> particleSystems = new();
+
     internal RenderWorld(App app) => this.app = app;
     internal App App => app;
+
+    public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers;
+    public IReadOnlyList<SpriteRenderer> SpriteRenderers => spriteRenderers;
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+
+    /// <summary>
+    /// Where a blob shadow lands: given a world point, the height of the ground below it, or null when
+    /// there is none. The game sets it (e.g. a ray cast down onto the map); without it a shadow lies at
+    /// the bottom of its caster's bounds.
+    /// </summary>
+    public Func<Vector3, float?>? ShadowGroundProbe { get; set; }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].GameObject.CompareTag(Camera.MainCameraTag)) return cameras[i];
+            return cameras.Count > 0 ? cameras[0] : null;
+        }
+    }
+
+    public Light? Sun => lights.Count > 0 ? lights[0] : null;
+
+    /// <summary>Advances the particles: scaled time unless a system runs unscaled.</summary>
+    public void Step(float deltaTime, float unscaledDeltaTime)
+    {
+        for (int i = 0; i < particleSystems.Count; i++)
+        {
+            var ps = particleSystems[i];
+            try { ps.Simulate(ps.Unscaled ? unscaledDeltaTime : deltaTime); }
+            catch (Exception e) { app.ReportException(e, ps); }
+        }
+    }
+
+    internal void Add(MeshRenderer r) => meshRenderers.Add(r);
+    internal void Remove(MeshRenderer r) => meshRenderers.Remove(r);
+    internal void Add(SpriteRenderer r) => spriteRenderers.Add(r);
+    internal void Remove(SpriteRenderer r) => spriteRenderers.Remove(r);
+    internal void Add(Camera c) => cameras.Add(c);
+    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(Light l) => lights.Add(l);
+    internal void Remove(Light l) => lights.Remove(l);
+    internal void Add(ParticleSystem p) => particleSystems.Add(p);
+    internal void Remove(ParticleSystem p) => particleSystems.Remove(p);
 }

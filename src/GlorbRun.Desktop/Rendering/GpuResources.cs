@@ -1,0 +1,319 @@
+using System.Numerics;
+using GlorbRun.Engine;
+using Raylib_cs;
+using EMesh = GlorbRun.Engine.Rendering.Mesh;
+using ETexture = GlorbRun.Engine.Rendering.Texture2D;
+using RMesh = Raylib_cs.Mesh;
+using RTexture = Raylib_cs.Texture2D;
+using Chunk = GlorbRun.Desktop.Rendering.GpuMesh.Chunk;
+
+namespace GlorbRun.Desktop.Rendering;
+
+/// <summary>
+/// An engine mesh on the GPU: per sub-mesh, one or more raylib meshes (raylib indexes with 16 bits, so
+/// a big mesh is cut into chunks of at most 65 535 vertices).
+/// </summary>
+sealed class GpuMesh
+{
+    public sealed class Chunk
+    {
+        public RMesh Mesh;
+        /// <summary>Which engine vertex each chunk vertex came from; null when the chunk is the whole mesh in order.</summary>
+        public int[]? Source;
+    }
+
+    public Chunk[][] Parts = Array.Empty<Chunk[]>();
+    public int Version = -1;
+    public int VertexCount;
+    public int[] Indices = Array.Empty<int>();
+    public long LastUsedFrame;
+    public bool Dynamic;
+}
+
+sealed class GpuTexture
+{
+    public RTexture Texture;
+    public int Version = -1;
+    public long LastUsedFrame;
+}
+
+/// <summary>Uploads engine meshes and textures on first use and again when their version moves; frees what goes unused.</summary>
+sealed unsafe class GpuResources : IDisposable
+{
+    const int MaxChunkVertices = 65535;
+    const long ForgetAfterFrames = 600;
+
+    readonly Dictionary<EMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ETexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    readonly List<EMesh> deadMeshes = new();
+    readonly List<ETexture> deadTextures = new();
+    int[] remap = Array.Empty<int>();
+    readonly List<int> chunkSource = new();
+    readonly List<ushort> chunkIndices = new();
+    long frame;
+
+    public RTexture White { get; }
+
+    public GpuResources()
+    {
+        White = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public int MeshCount => meshes.Count;
+    public int TextureCount => textures.Count;
+
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 300 == 0) Sweep();
+    }
+
+    public GpuMesh? Get(EMesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            meshes[mesh] = gpu;
+        }
+        gpu.LastUsedFrame = frame;
+        if (gpu.Version != mesh.Version)
+        {
+            // a mesh that changes after its first upload is probably animated: keep its buffers dynamic
+            bool refreshed = gpu.Version != -1 && TryRefreshVertices(mesh, gpu);
+            if (!refreshed) Upload(mesh, gpu, dynamic: gpu.Version != -1);
+            gpu.Version = mesh.Version;
+        }
+        return gpu.Parts.Length == 0 ? null : gpu;
+    }
+
+    public RTexture Get(ETexture? texture)
+    {
+        if (texture is null) return White;
+        if (!textures.TryGetValue(texture, out var gpu))
+        {
+            gpu = new GpuTexture();
+            textures[texture] = gpu;
+        }
+        gpu.LastUsedFrame = frame;
+        if (gpu.Version != texture.Version) Upload(texture, gpu);
+        return gpu.Texture;
+    }
+
+    // ---- meshes ----
+
+    void Upload(EMesh mesh, GpuMesh gpu, bool dynamic)
+    {
+        Free(gpu);
+        gpu.Dynamic = dynamic;
+        gpu.VertexCount = mesh.VertexCount;
+        gpu.Indices = (int[])mesh.Indices.Clone();
+        int subs = mesh.SubMeshCount;
+        var parts = new Chunk[subs][];
+        bool any = false;
+        for (int s = 0; s < subs; s++)
+        {
+            var chunks = new List<Chunk>();
+            var sub = mesh.GetSubMesh(s);
+            int start = Math.Clamp(sub.IndexStart, 0, mesh.Indices.Length);
+            int end = Math.Clamp(sub.IndexStart + sub.IndexCount, start, mesh.Indices.Length);
+            if (subs == 1 && start == 0 && end == mesh.Indices.Length && mesh.VertexCount <= MaxChunkVertices && AllIndicesValid(mesh))
+                chunks.Add(WholeMesh(mesh, dynamic));
+            else
+                Split(mesh, start, end, dynamic, chunks);
+            parts[s] = chunks.ToArray();
+            any |= chunks.Count > 0;
+        }
+        gpu.Parts = any ? parts : Array.Empty<Chunk[]>();
+    }
+
+    static bool AllIndicesValid(EMesh mesh)
+    {
+        uint n = (uint)mesh.VertexCount;
+        foreach (int i in mesh.Indices)
+            if ((uint)i >= n) return false;
+        return mesh.Indices.Length % 3 == 0 && mesh.Indices.Length > 0;
+    }
+
+    Chunk WholeMesh(EMesh mesh, bool dynamic)
+    {
+        var rm = Allocate(mesh, mesh.VertexCount, mesh.Indices.Length / 3);
+        FillVertices(mesh, ref rm, null);
+        var idx = rm.IndicesAs<ushort>();
+        var src = mesh.Indices;
+        for (int i = 0; i < src.Length; i++) idx[i] = (ushort)src[i];
+        Raylib.UploadMesh(ref rm, dynamic);
+        return new Chunk { Mesh = rm, Source = null };
+    }
+
+    /// <summary>Gathers triangles into chunks, remapping indices; a triangle pointing outside the vertices is dropped.</summary>
+    void Split(EMesh mesh, int start, int end, bool dynamic, List<Chunk> chunks)
+    {
+        if (remap.Length < mesh.VertexCount) remap = new int[mesh.VertexCount];
+        Array.Fill(remap, -1, 0, mesh.VertexCount);
+        chunkSource.Clear();
+        chunkIndices.Clear();
+        var ind = mesh.Indices;
+        uint n = (uint)mesh.VertexCount;
+        for (int t = start; t + 2 < end; t += 3)
+        {
+            int a = ind[t], b = ind[t + 1], c = ind[t + 2];
+            if ((uint)a >= n || (uint)b >= n || (uint)c >= n) continue;
+            int fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 && c != a && c != b ? 1 : 0);
+            if (chunkSource.Count + fresh > MaxChunkVertices) FlushChunk(mesh, dynamic, chunks);
+            chunkIndices.Add(Map(a));
+            chunkIndices.Add(Map(b));
+            chunkIndices.Add(Map(c));
+        }
+        FlushChunk(mesh, dynamic, chunks);
+    }
+
+    ushort Map(int v)
+    {
+        if (remap[v] < 0)
+        {
+            remap[v] = chunkSource.Count;
+            chunkSource.Add(v);
+        }
+        return (ushort)remap[v];
+    }
+
+    void FlushChunk(EMesh mesh, bool dynamic, List<Chunk> chunks)
+    {
+        if (chunkIndices.Count > 0)
+        {
+            var source = chunkSource.ToArray();
+            var rm = Allocate(mesh, source.Length, chunkIndices.Count / 3);
+            FillVertices(mesh, ref rm, source);
+            var idx = rm.IndicesAs<ushort>();
+            for (int i = 0; i < chunkIndices.Count; i++) idx[i] = chunkIndices[i];
+            Raylib.UploadMesh(ref rm, dynamic);
+            chunks.Add(new Chunk { Mesh = rm, Source = source });
+        }
+        foreach (int v in chunkSource) remap[v] = -1;
+        chunkSource.Clear();
+        chunkIndices.Clear();
+    }
+
+    static RMesh Allocate(EMesh mesh, int vertices, int triangles)
+    {
+        var rm = new RMesh(vertices, triangles);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocTexCoords();
+        if (mesh.Colors is not null) rm.AllocColors();
+        rm.AllocIndices();
+        return rm;
+    }
+
+    static void FillVertices(EMesh mesh, ref RMesh rm, int[]? source)
+    {
+        var pos = rm.VerticesAs<Vector3>();
+        var nor = rm.NormalsAs<Vector3>();
+        var uv = rm.TexCoordsAs<Vector2>();
+        var srcPos = mesh.Vertices;
+        var srcNor = mesh.Normals.Length == mesh.VertexCount ? mesh.Normals : null;
+        var srcUv = mesh.UVs.Length == mesh.VertexCount ? mesh.UVs : null;
+        var srcCol = mesh.Colors is { } cs && cs.Length == mesh.VertexCount ? cs : null;
+        var col = rm.Colors != null ? rm.ColorsAs<byte>() : default;
+        int count = rm.VertexCount;
+        for (int i = 0; i < count; i++)
+        {
+            int s = source is null ? i : source[i];
+            pos[i] = srcPos[s];
+            nor[i] = srcNor is null ? Vector3.UnitY : srcNor[s];
+            uv[i] = srcUv is null ? Vector2.Zero : srcUv[s];
+            if (rm.Colors != null)
+            {
+                var (r, g, b, a) = srcCol is null ? ((byte)255, (byte)255, (byte)255, (byte)255) : srcCol[s].ToBytes();
+                col[i * 4] = r; col[i * 4 + 1] = g; col[i * 4 + 2] = b; col[i * 4 + 3] = a;
+            }
+        }
+    }
+
+    /// <summary>Same vertex count and triangles: rewrite the vertex buffers in place instead of rebuilding.</summary>
+    static bool TryRefreshVertices(EMesh mesh, GpuMesh gpu)
+    {
+        if (mesh.VertexCount != gpu.VertexCount || !mesh.Indices.AsSpan().SequenceEqual(gpu.Indices)) return false;
+        foreach (var part in gpu.Parts)
+            foreach (var chunk in part)
+                if ((chunk.Mesh.Colors != null) != (mesh.Colors is not null)) return false;
+        foreach (var part in gpu.Parts)
+            foreach (var chunk in part)
+            {
+                ref var rm = ref chunk.Mesh;
+                FillVertices(mesh, ref rm, chunk.Source);
+                int n = rm.VertexCount;
+                Raylib.UpdateMeshBuffer(rm, 0, rm.Vertices, n * 12, 0);
+                Raylib.UpdateMeshBuffer(rm, 1, rm.TexCoords, n * 8, 0);
+                Raylib.UpdateMeshBuffer(rm, 2, rm.Normals, n * 12, 0);
+                if (rm.Colors != null) Raylib.UpdateMeshBuffer(rm, 3, rm.Colors, n * 4, 0);
+            }
+        return true;
+    }
+
+    static void Free(GpuMesh gpu)
+    {
+        foreach (var part in gpu.Parts)
+            foreach (var chunk in part) Raylib.UnloadMesh(chunk.Mesh);
+        gpu.Parts = Array.Empty<Chunk[]>();
+    }
+
+    // ---- textures ----
+
+    static void Upload(ETexture texture, GpuTexture gpu)
+    {
+        bool sameSize = gpu.Version != -1 && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            if (sameSize)
+            {
+                Raylib.UpdateTexture(gpu.Texture, pixels);
+                if (gpu.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref gpu.Texture);
+            }
+            else
+            {
+                if (gpu.Version != -1) Raylib.UnloadTexture(gpu.Texture);
+                // rows are bottom-up, which is where OpenGL wants row 0: v = 0 is the bottom
+                var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu.Texture = Raylib.LoadTextureFromImage(image);
+                if (texture.Mipmaps) Raylib.GenTextureMipmaps(ref gpu.Texture);
+            }
+        }
+        Raylib.SetTextureFilter(gpu.Texture, texture.Filter == Engine.Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu.Texture, texture.Wrap == Engine.Rendering.WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        gpu.Version = texture.Version;
+    }
+
+    /// <summary>Frees GPU copies nobody drew for a while (their scene is gone, or the game dropped them).</summary>
+    void Sweep()
+    {
+        deadMeshes.Clear();
+        foreach (var (mesh, gpu) in meshes)
+            if (frame - gpu.LastUsedFrame > ForgetAfterFrames) deadMeshes.Add(mesh);
+        foreach (var mesh in deadMeshes)
+        {
+            Free(meshes[mesh]);
+            meshes.Remove(mesh);
+        }
+        deadTextures.Clear();
+        foreach (var (texture, gpu) in textures)
+            if (frame - gpu.LastUsedFrame > ForgetAfterFrames) deadTextures.Add(texture);
+        foreach (var texture in deadTextures)
+        {
+            var gpu = textures[texture];
+            if (gpu.Version != -1) Raylib.UnloadTexture(gpu.Texture);
+            textures.Remove(texture);
+        }
+        deadMeshes.Clear();
+        deadTextures.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in meshes.Values) Free(gpu);
+        meshes.Clear();
+        foreach (var gpu in textures.Values)
+            if (gpu.Version != -1) Raylib.UnloadTexture(gpu.Texture);
+        textures.Clear();
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace GlorbRun.Engine.Rendering;
+
+/// <summary>Draws a mesh with its transform. Sub-mesh i uses <see cref="Materials"/>[i] when given.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+    public Material? Material { get; set; }
+    /// <summary>One per sub-mesh of <see cref="Mesh"/>; missing entries fall back to <see cref="Material"/>.</summary>
+    public Material[]? Materials { get; set; }
+    /// <summary>A soft blob shadow on the ground below it.</summary>
+    public bool CastShadow { get; set; }
+    /// <summary>The shadow's radius in world units; 0 sizes it from the bounds.</summary>
+    public float ShadowRadius { get; set; }
+
+    public Material? GetMaterial(int subMesh) =>
+        Materials is { } list && subMesh < list.Length && list[subMesh] is { } m ? m : Material;
+
+    /// <summary>The mesh's local bounds carried into world space (a box around the turned box).</summary>
+    public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, Vector3.Zero) : RenderMath.TransformBounds(Mesh.Bounds, Transform.LocalToWorldMatrix);
+
+    private protected override void EngineEnable() => App.Rendering.Add(this);
+    private protected override void EngineDisable() => App.Rendering.Remove(this);
+}
+
+public enum SpriteMode
+{
+    /// <summary>Always faces the camera.</summary>
+    Billboard,
+    /// <summary>Lies in its transform's XY plane (turn it 90° about X for a ground strip).</summary>
+    Flat,
+}
+
+/// <summary>A sprite drawn in the world, blended with what is behind it.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+    public SpriteMode Mode { get; set; } = SpriteMode.Billboard;
+    /// <summary>Width and height in world units, before the transform's scale.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+    /// <summary>Higher orders draw later (on top) among sprites at the same queue.</summary>
+    public int SortingOrder { get; set; }
+    /// <summary>Optional: its colour tints the sprite, its queue places it, Unlit is implied.</summary>
+    public Material? Material { get; set; }
+
+    public Vector2 WorldSize
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return new Vector2(Size.X * MathF.Abs(s.X), Size.Y * MathF.Abs(s.Y));
+        }
+    }
+
+    private protected override void EngineEnable() => App.Rendering.Add(this);
+    private protected override void EngineDisable() => App.Rendering.Remove(this);
+}
+
+/// <summary>The sun: its transform's forward is the direction the light travels.</summary>
+public sealed class Light : Component
+{
+    public Color Color { get; set; } = new(1f, 0.97f, 0.9f);
+    public float Intensity { get; set; } = 1f;
+    /// <summary>The light every surface gets from the sky, sun or not.</summary>
+    public Color Ambient { get; set; } = new(0.45f, 0.48f, 0.55f);
+
+    public Vector3 Direction => Transform.Forward;
+
+    /// <summary>The first live light of the running app, or null.</summary>
+    public static Light? Sun => App.Current.Rendering.Sun;
+
+    private protected override void EngineEnable() => App.Rendering.Add(this);
+    private protected override void EngineDisable() => App.Rendering.Remove(this);
+}
+
+/// <summary>Small math shared by the engine's render model and the host.</summary>
+public static class RenderMath
+{
+    /// <summary>A box around <paramref name="local"/> after the (row-vector) matrix.</summary>
+    public static Bounds TransformBounds(Bounds local, in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(local.Center, m);
+        var e = local.Extents;
+        var ax = new Vector3(MathF.Abs(m.M11), MathF.Abs(m.M12), MathF.Abs(m.M13)) * e.X;
+        var ay = new Vector3(MathF.Abs(m.M21), MathF.Abs(m.M22), MathF.Abs(m.M23)) * e.Y;
+        var az = new Vector3(MathF.Abs(m.M31), MathF.Abs(m.M32), MathF.Abs(m.M33)) * e.Z;
+        return new Bounds(c, ax + ay + az);
+    }
+}

@@ -1,13 +1,325 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using GlorbRun.Engine;
+using GlorbRun.Engine.UI;
+using Raylib_cs;
+using ETexture = GlorbRun.Engine.Rendering.Texture2D;
+using EColor = GlorbRun.Engine.Color;
+using RTexture = Raylib_cs.Texture2D;
+using Image = GlorbRun.Engine.UI.Image;
 
 namespace GlorbRun.Desktop.Ui;
 
-/// <summary>Draws the interface canvases over the scene.</summary>
-public sealed class UiRenderer : IDisposable
+/// <summary>
+/// Draws the interface canvases over the scene, bottom canvas first: images as textured triangles
+/// (simple, nine-sliced, filled), text glyph by glyph from a TrueType face with rich-text colours.
+/// Every element goes through its full transform, so turned and scaled elements draw as they are hit.
+/// </summary>
+public sealed unsafe class UiRenderer : IDisposable
 {
+    sealed class Uploaded
+    {
+        public RTexture Texture;
+        public int Version;
+    }
+
+    readonly Dictionary<ETexture, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
+    readonly UiMesh mesh = new();
+    byte[] flipBuffer = Array.Empty<byte>();
+    UiFont? font;
+    uint boundTexture = uint.MaxValue;
+    float scale;
+    int screenH;
+    bool scissorOn;
+    RectF scissor;
+
     public int DrawCalls { get; private set; }
 
-    public void Draw(App app, int width, int height) { _ = app; _ = width; _ = height; DrawCalls = 0; }
+    public UiRenderer()
+    {
+        // the check scene must exist before the host loads the first scene; the app is already current here
+        if (App.TryGetCurrent(out var app)) UiCheckScene.Register(app);
+    }
 
-    public void Dispose() { }
+    public void Draw(App app, int width, int height)
+    {
+        DrawCalls = 0;
+        if (font is null)
+        {
+            font = UiFont.Load();
+            Console.WriteLine($"Interface font: {font.Source}");
+        }
+        if (app.Ui.FontMetrics != font) app.Ui.FontMetrics = font;
+
+        app.Ui.CollectDrawList();
+        var items = app.Ui.DrawList;
+        if (items.Count == 0) return;
+
+        screenH = height;
+        boundTexture = uint.MaxValue;
+        scissorOn = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            scale = item.Canvas.Scale;
+            SetClip(item.Clipped, item.Clip);
+            try
+            {
+                switch (item.Graphic)
+                {
+                    case Image img: DrawImage(img); break;
+                    case Text text: DrawText(text); break;
+                }
+            }
+            catch (Exception e) // one broken element must not take the frame down
+            {
+                Console.Error.WriteLine($"Interface draw failed for {item.Graphic}: {e.Message}");
+            }
+        }
+        SetClip(false, default);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetTexture(0);
+    }
+
+    void SetClip(bool on, RectF clip)
+    {
+        if (on == scissorOn && (!on || clip == scissor)) return;
+        if (scissorOn) Raylib.EndScissorMode();
+        scissorOn = on;
+        scissor = clip;
+        boundTexture = uint.MaxValue;
+        if (!on) return;
+        int x = (int)MathF.Floor(clip.X * scale);
+        int y = (int)MathF.Floor(screenH - clip.YMax * scale);
+        int w = (int)MathF.Ceiling(clip.Width * scale);
+        int h = (int)MathF.Ceiling(clip.Height * scale);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+    }
+
+    void Bind(uint id)
+    {
+        if (id == boundTexture) return;
+        boundTexture = id;
+        DrawCalls++;
+    }
+
+    Vector2 ToScreen(Vector2 local, in Matrix4x4 m)
+    {
+        var w = Vector2.Transform(local, m);
+        return new Vector2(w.X * scale, screenH - w.Y * scale);
+    }
+
+    static (byte, byte, byte, byte) Bytes(EColor c) => c.ToBytes();
+
+    // ---- images ----
+
+    void DrawImage(Image img)
+    {
+        var c = img.DrawColor;
+        if (c.A <= 0.001f) return;
+        img.BuildMesh(mesh);
+        if (mesh.Indices.Count == 0) return;
+        uint tex = img.Sprite is { } s ? TextureFor(s.Texture).Id : Rlgl.GetTextureIdDefault();
+        var m = img.Transform.LocalToWorldMatrix;
+        var (r, g, b, a) = Bytes(c);
+        Bind(tex);
+        Rlgl.CheckRenderBatchLimit(mesh.Indices.Count / 3 * 4);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(tex); // after Begin: a mode change resets the texture
+        Rlgl.Color4ub(r, g, b, a);
+        // quads are the batch's native primitive: each triangle goes in as a quad with its last corner doubled
+        for (int i = 0; i < mesh.Indices.Count; i++)
+        {
+            int k = mesh.Indices[i];
+            var uv = mesh.Uvs[k];
+            var p = ToScreen(mesh.Positions[k], m);
+            Rlgl.TexCoord2f(uv.X, 1f - uv.Y); // uploaded top row first
+            Rlgl.Vertex2f(p.X, p.Y);
+            if (i % 3 == 2) Rlgl.Vertex2f(p.X, p.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    RTexture TextureFor(ETexture t)
+    {
+        if (textures.TryGetValue(t, out var up))
+        {
+            if (up.Version != t.Version)
+            {
+                Raylib.UpdateTexture(up.Texture, Flipped(t));
+                if (t.Mipmaps) Raylib.GenTextureMipmaps(ref up.Texture);
+                up.Version = t.Version;
+            }
+            return up.Texture;
+        }
+        var image = new Raylib_cs.Image
+        {
+            Width = t.Width,
+            Height = t.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var flipped = Flipped(t);
+        fixed (byte* p = flipped)
+        {
+            image.Data = p;
+            var tex = Raylib.LoadTextureFromImage(image);
+            if (t.Mipmaps) Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, t.Filter == Engine.Rendering.FilterMode.Point ? TextureFilter.Point
+                                       : t.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            // interface sprites never tile: clamping keeps nine-slice edges clean
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            textures[t] = up = new Uploaded { Texture = tex, Version = t.Version };
+        }
+        return up.Texture;
+    }
+
+    /// <summary>The engine keeps rows bottom-up; the GPU upload wants the top row first.</summary>
+    byte[] Flipped(ETexture t)
+    {
+        int row = t.Width * 4;
+        if (flipBuffer.Length < t.Pixels.Length) flipBuffer = new byte[t.Pixels.Length];
+        for (int y = 0; y < t.Height; y++)
+            Buffer.BlockCopy(t.Pixels, y * row, flipBuffer, (t.Height - 1 - y) * row, row);
+        return flipBuffer;
+    }
+
+    // ---- text ----
+
+    void DrawText(Text text)
+    {
+        var f = font!;
+        var lines = text.GetLines(out float size);
+        var visible = text.VisibleText;
+        if (lines.Count == 0 && text.CaretIndex < 0) return;
+        var rt = text.Transform as RectTransform;
+        var rect = rt?.Rect ?? default;
+        var m = text.Transform.LocalToWorldMatrix;
+        float lineStep = f.LineHeight(size) * text.LineSpacing;
+        float block = lines.Count * lineStep;
+        float top = rect.YMax - Text.AlignTop(text.Alignment, rect.Height, block);
+        var baseColor = text.DrawColor;
+        var runs = text.Runs;
+
+        Bind(f.Font.Texture.Id);
+        if (text.Outline is { } outline && outline.A > 0)
+        {
+            var oc = outline * text.Tint;
+            float o = text.OutlineWidth;
+            for (int d = 0; d < 8; d++)
+            {
+                float ang = d * MathF.PI / 4f;
+                var off = new Vector2(MathF.Cos(ang) * o, MathF.Sin(ang) * o);
+                DrawLines(text, lines, visible, runs, rect, top, lineStep, size, m, off, oc, true);
+            }
+        }
+        DrawLines(text, lines, visible, runs, rect, top, lineStep, size, m, Vector2.Zero, baseColor, false);
+
+        if (text.CaretIndex >= 0) DrawCaret(text, lines, visible, rect, top, lineStep, size, m, baseColor);
+    }
+
+    void DrawLines(Text text, IReadOnlyList<TextLine> lines, string visible, IReadOnlyList<TextRun> runs, RectF rect,
+                   float top, float lineStep, float size, in Matrix4x4 m, Vector2 offset, EColor baseColor, bool flat)
+    {
+        var f = font!;
+        float k = size / f.BaseSize;
+        float pad = f.Font.GlyphPadding;
+        float tw = f.Font.Texture.Width, th = f.Font.Texture.Height;
+        int run = 0;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            float x = rect.XMin + Text.AlignX(text.Alignment, rect.Width, line.Width) + offset.X;
+            // the glyph box is one font size tall, centred in its line step
+            float y = top - li * lineStep - (lineStep - size) * 0.5f + offset.Y;
+            Rlgl.CheckRenderBatchLimit(line.Length * 8);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.SetTexture(f.Font.Texture.Id); // after Begin: a mode change resets the texture
+            for (int ci = line.Start; ci < line.Start + line.Length; ci++)
+            {
+                while (run < runs.Count - 1 && ci >= runs[run].Start + runs[run].Length) run++;
+                var style = runs.Count > 0 ? runs[run] : default;
+                EColor c = flat ? baseColor
+                    : style.Color is { } tag ? new EColor(tag.R, tag.G, tag.B, tag.A * baseColor.A) * text.Tint : baseColor;
+                int gi = f.GlyphIndex(visible[ci]);
+                char ch = visible[ci];
+                if (ch != ' ' && c.A > 0.001f)
+                {
+                    Glyph(gi, x, y, k, pad, tw, th, m, c);
+                    if (style.Bold) Glyph(gi, x + size * 0.05f, y, k, pad, tw, th, m, c);
+                }
+                x += f.Advance(gi) * k;
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    void Glyph(int gi, float x, float y, float k, float pad, float tw, float th, in Matrix4x4 m, EColor c)
+    {
+        var f = font!.Font;
+        var g = f.Glyphs[gi];
+        var rec = f.Recs[gi];
+        float x0 = x + (g.OffsetX - pad) * k;
+        float x1 = x0 + (rec.Width + 2 * pad) * k;
+        float y0 = y - (g.OffsetY - pad) * k;     // top
+        float y1 = y0 - (rec.Height + 2 * pad) * k; // bottom
+        float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw;
+        float v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
+        var tl = ToScreen(new Vector2(x0, y0), m);
+        var tr = ToScreen(new Vector2(x1, y0), m);
+        var bl = ToScreen(new Vector2(x0, y1), m);
+        var br = ToScreen(new Vector2(x1, y1), m);
+        var (r, gg, b, a) = Bytes(c);
+        Rlgl.Color4ub(r, gg, b, a);
+        V(tl, u0, v0); V(bl, u0, v1); V(br, u1, v1); V(tr, u1, v0);
+    }
+
+    static void V(Vector2 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    void DrawCaret(Text text, IReadOnlyList<TextLine> lines, string visible, RectF rect, float top, float lineStep,
+                   float size, in Matrix4x4 m, EColor color)
+    {
+        int li = 0;
+        for (int i = 0; i < lines.Count; i++)
+            if (text.CaretIndex >= lines[i].Start) li = i;
+        float lineWidth = lines.Count > 0 ? lines[li].Width : 0;
+        int start = lines.Count > 0 ? lines[li].Start : 0;
+        int len = Math.Clamp(text.CaretIndex - start, 0, visible.Length - start);
+        float x = rect.XMin + Text.AlignX(text.Alignment, rect.Width, lineWidth)
+                  + font!.MeasureWidth(visible.AsSpan(start, len), size);
+        float blockTop = lines.Count == 0 ? rect.YMax - Text.AlignTop(text.Alignment, rect.Height, lineStep) : top;
+        float y0 = blockTop - li * lineStep - (lineStep - size) * 0.5f;
+        float w = MathF.Max(2f / scale, size * 0.06f);
+        uint tex = Rlgl.GetTextureIdDefault();
+        Bind(tex);
+        var (r, g, b, a) = Bytes(color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(tex); // after Begin: a mode change resets the texture
+        Rlgl.Color4ub(r, g, b, a);
+        var tl = ToScreen(new Vector2(x, y0), m);
+        var tr = ToScreen(new Vector2(x + w, y0), m);
+        var bl = ToScreen(new Vector2(x, y0 - size), m);
+        var br = ToScreen(new Vector2(x + w, y0 - size), m);
+        V(tl, 0, 0); V(bl, 0, 1); V(br, 1, 1); V(tr, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose()
+    {
+        foreach (var up in textures.Values) Raylib.UnloadTexture(up.Texture);
+        textures.Clear();
+        font?.Dispose();
+        font = null;
+    }
 }

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using GlorbRun.Engine.UI;
+using Raylib_cs;
+
+namespace GlorbRun.Desktop.Ui;
+
+/// <summary>
+/// The interface's TrueType face, baked once at a large size and minified with mipmaps, plus the glyph
+/// advances that make <see cref="IFontMetrics"/> match what is drawn.
+/// </summary>
+public sealed unsafe class UiFont : IFontMetrics, IDisposable
+{
+    public const int BakeSize = 64;
+
+    readonly int[] glyphOf = new int[0x3000];
+    readonly float[] advance; // in baked pixels, per glyph index
+    int fallback;
+
+    public Font Font { get; }
+    public bool Owned { get; }
+    public string Source { get; }
+    public int BaseSize => Font.BaseSize;
+
+    UiFont(Font font, bool owned, string source)
+    {
+        Font = font;
+        Owned = owned;
+        Source = source;
+        advance = new float[font.GlyphCount];
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            if ((uint)g.Value < (uint)glyphOf.Length) glyphOf[g.Value] = i + 1;
+        }
+        fallback = Lookup('?');
+    }
+
+    /// <summary>Finds the system's sans face; falls back to the usual folders, then raylib's own font.</summary>
+    public static UiFont Load()
+    {
+        foreach (var path in Candidates())
+        {
+            if (!File.Exists(path)) continue;
+            var codepoints = Codepoints();
+            var font = Raylib.LoadFontEx(path, BakeSize, codepoints, codepoints.Length);
+            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) continue;
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return new UiFont(font, true, path);
+        }
+        return new UiFont(Raylib.GetFontDefault(), false, "raylib default");
+    }
+
+    static IEnumerable<string> Candidates()
+    {
+        foreach (var pattern in new[] { "sans:bold", "sans" })
+            if (FcMatch(pattern) is { } found) yield return found;
+        string[] folders = { "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts/TTF",
+                             "/usr/share/fonts/truetype/liberation", "/usr/share/fonts/liberation", "/Library/Fonts",
+                             Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts") };
+        string[] names = { "DejaVuSans-Bold.ttf", "DejaVuSans.ttf", "LiberationSans-Bold.ttf", "LiberationSans-Regular.ttf",
+                           "Arial Bold.ttf", "arialbd.ttf", "Arial.ttf", "arial.ttf" };
+        foreach (var f in folders)
+            foreach (var n in names) yield return Path.Combine(f, n);
+    }
+
+    static string? FcMatch(string pattern)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            });
+            if (p is null) return null;
+            string file = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(2000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
+            return p.ExitCode == 0 && file.Length > 0 && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)
+                   || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? file : null;
+        }
+        catch (Exception) // no fontconfig on this machine: the folders are next
+        {
+            return null;
+        }
+    }
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7 });
+        return list.Distinct().ToArray();
+    }
+
+    int Lookup(int cp) => (uint)cp < (uint)glyphOf.Length ? glyphOf[cp] - 1 : -1;
+
+    /// <summary>The glyph index for a character, or the fallback glyph.</summary>
+    public int GlyphIndex(char c)
+    {
+        int i = Lookup(c);
+        return i >= 0 ? i : Math.Max(0, fallback);
+    }
+
+    public float Advance(int glyph) => advance[glyph];
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    {
+        float sum = 0;
+        foreach (char c in text) sum += advance[GlyphIndex(c)];
+        return sum * fontSize / Font.BaseSize;
+    }
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+
+    public void Dispose()
+    {
+        if (Owned) Raylib.UnloadFont(Font);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace GlorbRun.Engine.UI;
+
+/// <summary>
+/// The root of an interface: it covers the window, origin at the bottom left, y up, in canvas units.
+/// The reference resolution is scaled to the window by blending the width and height ratios
+/// logarithmically: <see cref="MatchWidthOrHeight"/> 0 keeps the reference width, 1 the reference height,
+/// and the default 0.5 splits the difference so neither wide nor tall windows crop badly.
+/// </summary>
+public sealed class Canvas : Component
+{
+    internal long Order;
+
+    public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    /// <summary>Higher draws on top and gets pointers first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float Scale { get; private set; } = 1f;
+    /// <summary>The canvas size in canvas units (the window divided by <see cref="Scale"/>).</summary>
+    public Vector2 Size { get; private set; }
+
+    public RectTransform? RectTransform => Transform as RectTransform;
+
+    public static float ComputeScale(Vector2 screen, Vector2 reference, float match)
+    {
+        if (reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+        float lw = MathF.Log2(screen.X / reference.X);
+        float lh = MathF.Log2(screen.Y / reference.Y);
+        return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(match, 0f, 1f));
+    }
+
+    /// <summary>Follows the window size; the UI system calls it before routing input and drawing.</summary>
+    public void Refresh()
+    {
+        var screen = new Vector2(App.Screen.Width, App.Screen.Height);
+        Scale = ComputeScale(screen, ReferenceResolution, MatchWidthOrHeight);
+        Size = screen / Scale;
+        if (Transform is RectTransform rt && rt.Parent is null)
+        {
+            if (rt.Pivot != Vector2.Zero) rt.Pivot = Vector2.Zero;
+            if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
+            if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
+            if (rt.SizeDelta != Size) rt.SizeDelta = Size;
+            if (rt.AnchoredPosition != Vector2.Zero) rt.AnchoredPosition = Vector2.Zero;
+        }
+    }
+
+    /// <summary>Window pixels (origin bottom left) to canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 pixels) => pixels / Scale;
+    public Vector2 CanvasToScreen(Vector2 units) => units * Scale;
+
+    private protected override void EngineEnable()
+    {
+        Refresh();
+        App.Ui.Register(this);
+    }
+
+    private protected override void EngineDisable() => App.Ui.Unregister(this);
+}
+
+/// <summary>Children draw and take pointers only inside this element's rectangle (a scroll view's viewport).</summary>
+public sealed class RectMask : Component
+{
+}
+
+/// <summary>Something drawn on a canvas.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Takes pointers and blocks what lies behind it, even with no handler (popups block).</summary>
+    public bool RaycastTarget { get; set; } = true;
+    /// <summary>Set by a button's press feedback; multiplies <see cref="Color"/>.</summary>
+    public Color Tint { get; internal set; } = Color.White;
+    public Color DrawColor => Color * Tint;
+    public RectTransform? RectTransform => Transform as RectTransform;
+}

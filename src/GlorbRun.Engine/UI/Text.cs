@@ -1,0 +1,326 @@
+using System.Text;
+
+namespace GlorbRun.Engine.UI;
+
+/// <summary>A stretch of visible characters drawn in one style. A null colour means the label's own colour.</summary>
+public readonly record struct TextRun(int Start, int Length, Color? Color, bool Bold);
+
+/// <summary>A laid-out line: a range of the visible characters and its measured width.</summary>
+public readonly record struct TextLine(int Start, int Length, float Width);
+
+/// <summary>
+/// Rich-text markup: <c>&lt;color=#RRGGBB&gt;</c>, <c>&lt;color=#RRGGBBAA&gt;</c> or a named colour, closed by
+/// <c>&lt;/color&gt;</c>, nestable; <c>&lt;b&gt;…&lt;/b&gt;</c>; <c>&lt;lt&gt;</c> is a literal '&lt;'. A tag that is
+/// malformed, never closed or never opened is shown as typed.
+/// </summary>
+public static class RichText
+{
+    static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["black"] = Color.Black, ["white"] = Color.White, ["red"] = Color.Red, ["green"] = new(0, 0.5f, 0),
+        ["lime"] = Color.Green, ["blue"] = Color.Blue, ["yellow"] = new(1, 1, 0), ["cyan"] = new(0, 1, 1),
+        ["magenta"] = new(1, 0, 1), ["orange"] = new(1, 0.65f, 0), ["purple"] = new(0.5f, 0, 0.5f),
+        ["grey"] = Color.Gray, ["gray"] = Color.Gray, ["brown"] = new(0.65f, 0.16f, 0.16f),
+    };
+
+    /// <summary>Escapes text (a player's name, say) so it shows exactly as typed inside rich text.</summary>
+    public static string Literal(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || !text.Contains('<')) return text ?? "";
+        return text.Replace("<", "<lt>", StringComparison.Ordinal);
+    }
+
+    enum TagKind { None, ColorOpen, ColorClose, BoldOpen, BoldClose, Lt }
+
+    readonly record struct Tag(int Start, int End, TagKind Kind, Color Color);
+
+    /// <summary>Splits markup into visible characters and styled runs.</summary>
+    public static string Parse(string source, List<TextRun> runs)
+    {
+        runs.Clear();
+        if (string.IsNullOrEmpty(source)) return "";
+        if (!source.Contains('<')) { runs.Add(new TextRun(0, source.Length, null, false)); return source; }
+
+        // first pass: find tags and pair opens with closes; anything unpaired stays literal
+        var tags = new List<Tag>();
+        for (int i = 0; i < source.Length; i++)
+        {
+            if (source[i] != '<') continue;
+            int close = source.IndexOf('>', i + 1);
+            if (close < 0) break;
+            var kind = Classify(source.AsSpan(i + 1, close - i - 1), out var color);
+            if (kind == TagKind.None) continue;
+            tags.Add(new Tag(i, close + 1, kind, color));
+            i = close;
+        }
+        var used = new bool[tags.Count];
+        var colorStack = new Stack<int>();
+        var boldStack = new Stack<int>();
+        for (int t = 0; t < tags.Count; t++)
+        {
+            switch (tags[t].Kind)
+            {
+                case TagKind.Lt: used[t] = true; break;
+                case TagKind.ColorOpen: colorStack.Push(t); break;
+                case TagKind.BoldOpen: boldStack.Push(t); break;
+                case TagKind.ColorClose when colorStack.Count > 0: used[t] = used[colorStack.Pop()] = true; break;
+                case TagKind.BoldClose when boldStack.Count > 0: used[t] = used[boldStack.Pop()] = true; break;
+            }
+        }
+
+        // second pass: emit visible characters with the style in force
+        var sb = new StringBuilder(source.Length);
+        var colors = new Stack<Color>();
+        int bold = 0;
+        int runStart = 0;
+        Color? runColor = null;
+        bool runBold = false;
+        void Flush()
+        {
+            if (sb.Length > runStart) runs.Add(new TextRun(runStart, sb.Length - runStart, runColor, runBold));
+            runStart = sb.Length;
+            runColor = colors.Count > 0 ? colors.Peek() : null;
+            runBold = bold > 0;
+        }
+        int pos = 0;
+        for (int t = 0; t < tags.Count; t++)
+        {
+            if (!used[t]) continue;
+            var tag = tags[t];
+            sb.Append(source, pos, tag.Start - pos);
+            pos = tag.End;
+            switch (tag.Kind)
+            {
+                case TagKind.Lt: sb.Append('<'); break;
+                case TagKind.ColorOpen: colors.Push(tag.Color); Flush(); break;
+                case TagKind.ColorClose: colors.Pop(); Flush(); break;
+                case TagKind.BoldOpen: bold++; Flush(); break;
+                case TagKind.BoldClose: bold--; Flush(); break;
+            }
+        }
+        sb.Append(source, pos, source.Length - pos);
+        Flush();
+        return sb.ToString();
+    }
+
+    static TagKind Classify(ReadOnlySpan<char> body, out Color color)
+    {
+        color = Color.White;
+        if (body.SequenceEqual("b")) return TagKind.BoldOpen;
+        if (body.SequenceEqual("/b")) return TagKind.BoldClose;
+        if (body.SequenceEqual("/color")) return TagKind.ColorClose;
+        if (body.SequenceEqual("lt")) return TagKind.Lt;
+        if (!body.StartsWith("color=")) return TagKind.None;
+        var value = body["color=".Length..];
+        if (value.Length > 0 && value[0] == '#')
+        {
+            var hex = value[1..];
+            if (hex.Length != 6 && hex.Length != 8) return TagKind.None;
+            foreach (char c in hex)
+                if (!char.IsAsciiHexDigit(c)) return TagKind.None;
+            return Color.TryParseHex(hex, out color) ? TagKind.ColorOpen : TagKind.None;
+        }
+        return Named.TryGetValue(value.ToString(), out color) ? TagKind.ColorOpen : TagKind.None;
+    }
+}
+
+/// <summary>
+/// A text label. With <see cref="RichText"/> on, colour and bold tags style runs of the text. Sizes are in
+/// canvas units; measurement comes from the UI system's <see cref="IFontMetrics"/>.
+/// </summary>
+public sealed class Text : Graphic
+{
+    string content = "";
+    bool richText = true;
+    string visible = "";
+    bool parsed;
+    readonly List<TextRun> runs = new();
+    readonly List<TextLine> lines = new();
+    // what the cached lines were laid out for
+    float layoutWidth = float.NaN, layoutSize = float.NaN;
+    bool layoutWrap;
+    IFontMetrics? layoutMetrics;
+    bool layoutDirty = true;
+
+    public Text() => RaycastTarget = false; // labels let pointers through to what they decorate
+
+    public string Content
+    {
+        get => content;
+        set
+        {
+            value ??= "";
+            if (value == content) return;
+            content = value;
+            parsed = false;
+        }
+    }
+
+    public bool RichText
+    {
+        get => richText;
+        set { if (richText != value) { richText = value; parsed = false; } }
+    }
+
+    public float FontSize { get; set; } = 36f;
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+    /// <summary>Breaks lines at spaces (or inside a word too long for a line) to fit the width.</summary>
+    public bool WrapLines { get; set; } = true;
+    /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) until the text fits its rectangle.</summary>
+    public bool BestFit { get; set; }
+    public float MinFontSize { get; set; } = 10f;
+    public float LineSpacing { get; set; } = 1f;
+    public Color? Outline { get; set; }
+    public float OutlineWidth { get; set; } = 2f;
+
+    /// <summary>The caret's index into the visible text while an input field edits this label; -1 otherwise.</summary>
+    public int CaretIndex { get; internal set; } = -1;
+
+    /// <summary>The characters shown, tags removed.</summary>
+    public string VisibleText { get { Parse(); return visible; } }
+    public IReadOnlyList<TextRun> Runs { get { Parse(); return runs; } }
+
+    IFontMetrics Metrics => App.Ui.FontMetrics;
+
+    void Parse()
+    {
+        if (parsed) return;
+        if (richText) visible = UI.RichText.Parse(content, runs);
+        else
+        {
+            runs.Clear();
+            visible = content;
+            if (content.Length > 0) runs.Add(new TextRun(0, content.Length, null, false));
+        }
+        parsed = true;
+        layoutDirty = true;
+    }
+
+    /// <summary>Width of the longest line with no wrapping.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            Parse();
+            var m = Metrics;
+            float best = 0;
+            var span = visible.AsSpan();
+            while (true)
+            {
+                int nl = span.IndexOf('\n');
+                var line = nl < 0 ? span : span[..nl];
+                best = MathF.Max(best, m.MeasureWidth(line, FontSize));
+                if (nl < 0) break;
+                span = span[(nl + 1)..];
+            }
+            return best;
+        }
+    }
+
+    /// <summary>Height of the text laid out at the current width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            var rt = Transform as RectTransform;
+            float width = rt?.Size.X ?? float.PositiveInfinity;
+            Layout(width, FontSize);
+            return lines.Count * Metrics.LineHeight(FontSize) * LineSpacing;
+        }
+    }
+
+    /// <summary>The font size drawn: <see cref="FontSize"/>, or smaller under <see cref="BestFit"/>.</summary>
+    public float EffectiveFontSize
+    {
+        get
+        {
+            if (!BestFit || Transform is not RectTransform rt) return FontSize;
+            var size = rt.Size;
+            float s = FontSize;
+            var m = Metrics;
+            while (s > MinFontSize)
+            {
+                Layout(size.X, s);
+                float h = lines.Count * m.LineHeight(s) * LineSpacing;
+                float w = 0;
+                foreach (var l in lines) w = MathF.Max(w, l.Width);
+                if (h <= size.Y + 0.01f && w <= size.X + 0.01f) return s;
+                s = MathF.Max(MinFontSize, s - MathF.Max(1f, s * 0.05f));
+            }
+            return MinFontSize;
+        }
+    }
+
+    /// <summary>Lines for the current rectangle and effective size; cached until something changes.</summary>
+    public IReadOnlyList<TextLine> GetLines(out float fontSize)
+    {
+        fontSize = EffectiveFontSize;
+        var rt = Transform as RectTransform;
+        Layout(rt?.Size.X ?? float.PositiveInfinity, fontSize);
+        return lines;
+    }
+
+    void Layout(float width, float size)
+    {
+        Parse();
+        var m = Metrics;
+        bool wrap = WrapLines;
+        if (!layoutDirty && width == layoutWidth && size == layoutSize && wrap == layoutWrap && m == layoutMetrics) return;
+        layoutDirty = false;
+        layoutWidth = width; layoutSize = size; layoutWrap = wrap; layoutMetrics = m;
+        lines.Clear();
+        var text = visible.AsSpan();
+        int start = 0;
+        while (start <= text.Length)
+        {
+            int nl = text[start..].IndexOf('\n');
+            int end = nl < 0 ? text.Length : start + nl;
+            WrapParagraph(text, start, end, wrap ? width : float.PositiveInfinity, size, m);
+            if (nl < 0) break;
+            start = end + 1;
+        }
+    }
+
+    void WrapParagraph(ReadOnlySpan<char> text, int start, int end, float width, float size, IFontMetrics m)
+    {
+        if (end == start) { lines.Add(new TextLine(start, 0, 0)); return; }
+        int lineStart = start;
+        while (lineStart < end)
+        {
+            float full = m.MeasureWidth(text[lineStart..end], size);
+            if (full <= width) { lines.Add(new TextLine(lineStart, end - lineStart, full)); return; }
+            // longest prefix that fits, preferring to break after a space
+            int fit = lineStart;
+            int lastSpace = -1;
+            for (int i = lineStart; i < end; i++)
+            {
+                if (m.MeasureWidth(text[lineStart..(i + 1)], size) > width) break;
+                fit = i + 1;
+                if (text[i] == ' ') lastSpace = i;
+            }
+            int breakAt = lastSpace >= lineStart && fit < end ? lastSpace : fit;
+            if (breakAt <= lineStart) breakAt = lineStart + 1; // one character always fits somewhere
+            int lineEnd = breakAt;
+            while (lineEnd > lineStart && text[lineEnd - 1] == ' ') lineEnd--;
+            lines.Add(new TextLine(lineStart, lineEnd - lineStart, m.MeasureWidth(text[lineStart..lineEnd], size)));
+            lineStart = breakAt;
+            while (lineStart < end && text[lineStart] == ' ') lineStart++;
+        }
+    }
+
+    /// <summary>Canvas-space offset of a line inside the rect, from the rect's bottom left: left edge, baseline box bottom.</summary>
+    public static float AlignX(TextAlignment a, float rectWidth, float lineWidth) => ((int)a % 3) switch
+    {
+        0 => 0f,
+        1 => (rectWidth - lineWidth) * 0.5f,
+        _ => rectWidth - lineWidth,
+    };
+
+    /// <summary>Distance from the rect's top down to the first line's top.</summary>
+    public static float AlignTop(TextAlignment a, float rectHeight, float blockHeight) => ((int)a / 3) switch
+    {
+        0 => 0f,
+        1 => (rectHeight - blockHeight) * 0.5f,
+        _ => rectHeight - blockHeight,
+    };
+}

@@ -25,8 +25,10 @@ public static class SessionSetup
         sound.sourceRun.Loop = true;
         sound.music = new GameObject("Music", go.Transform).AddComponent<AudioSource>();
         sound.music.Loop = true;
-        sound.music.Clip = Silent("music");
+        // a later copy removes itself at once, so only the first one needs its clips
+        if (MngSound.ins is not null) return sound;
         // placeholder: 19 silent clips named "sound_<index>" until the game's own sound bank is wired in
+        sound.music.Clip = Silent("music");
         sound.clip = SilentClips();
         return sound;
     }

@@ -54,13 +54,12 @@ public sealed class RoundStart : Behaviour
     {
         if (done) return;
         var logic = Mng.ins.logic;
-        if (logic.StartError is not null)
+        if (logic.StartError is null)
         {
-            done = true;
-            return;
+            if (!logic.IsLevelBuilt) return;
+            logic.StartGame();
         }
-        if (!logic.IsLevelBuilt) return;
         done = true;
-        logic.StartGame();
+        Enabled = false;
     }
 }

@@ -329,10 +329,14 @@ public class MngLogic : Behaviour
             var lines = OrangeGlorb.dataLine;
             if (lines is null) return Missing(FileLineOrange);
             if (lines.Length < 2)
-                return $"level data \"{FileLineOrange}\" has {lines.Length} lines; the orange monster needs at least 2";
+                return $"level data \"{FileLineOrange}\" holds {lines.Length} line(s); the orange monster needs at least 2";
             for (int i = 0; i < lines.Length; i++)
+            {
                 if (lines[i].Length < 2)
                     return $"level data \"{FileLineOrange}\": line {i} has {lines[i].Length} points; a line needs at least 2";
+                if (Array.IndexOf(lines[i], null) >= 0)
+                    return $"level data \"{FileLineOrange}\": line {i} has an empty point";
+            }
         }
         return null;
     }
@@ -347,6 +351,9 @@ public class MngLogic : Behaviour
         Debug.LogError(StartError);
         Time.TimeScale = 0f;
         var uiPlay = Mng.ins.ui.uiPlay;
+        // no countdown and no booster offer: nothing may start the round later
+        uiPlay.CancelInvoke();
+        Mng.ins.ui.boosters.GameObject.SetActive(false);
         if (uiPlay.textStartTime is { } label)
         {
             label.Content = RichText.Literal(StartError);

@@ -15,7 +15,8 @@ public class BadDataTests
         { 2, "ItemPos", "[{\"x\": 1}]", new[] { "\"ItemPos\"", "JSON" } },
         { 4, "ItemPos", "{\"x\": 1, \"y\": 2}", new[] { "\"ItemPos\"", "JSON" } },
         { 4, "PosPurple", "not json", new[] { "\"PosPurple\"", "JSON" } },
-        { 3, "LineOrange", "[[{\"x\": 0, \"y\": 0}, {\"x\": 1, \"y\": 1}]]", new[] { "\"LineOrange\"", "1 lines" } },
+        { 3, "LineOrange", "[[{\"x\": 0, \"y\": 0}, {\"x\": 1, \"y\": 1}]]", new[] { "\"LineOrange\"", "1 line(s)" } },
+        { 3, "LineOrange", "[[{\"x\": 0, \"y\": 0}, null], [{\"x\": 2, \"y\": 2}, {\"x\": 3, \"y\": 3}]]", new[] { "\"LineOrange\"", "line 0", "empty point" } },
         { 4, "LineOrange", "[[{\"x\": 0, \"y\": 0}, {\"x\": 1, \"y\": 1}], [{\"x\": 2, \"y\": 2}]]", new[] { "\"LineOrange\"", "line 1" } },
     };
 
@@ -70,5 +71,6 @@ public class BadDataTests
         Assert.Contains(logic.StartError, round.Hud.textStartTime.VisibleText);
         Assert.True(round.Hud.textStartTime.GameObject.ActiveInHierarchy);
         Assert.Empty(round.App.Store.Keys); // nothing saved
+        Assert.False(Mng.ins.ui.boosters.GameObject.ActiveSelf);
     }
 }

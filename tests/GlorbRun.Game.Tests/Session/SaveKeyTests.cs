@@ -53,3 +53,29 @@ public class SaveKeyTests
         for (int i = 1; i <= 9; i++) Assert.NotSame(hud.spIconMember[0], hud.iconMember[i].Sprite);
     }
 }
+
+public class StaticResetTests
+{
+    [Fact]
+    public void A_new_run_of_the_app_starts_with_clean_statics()
+    {
+        using (var round = Round.Start(3, beforeLoad: app => app.Store.SetInt("Sound", 0)))
+        {
+            MngLogic.levelNew = true;
+            Assert.NotNull(Mng.ins);
+            Assert.NotNull(MngSound.ins);
+            Assert.False(MngSound.checkSound);
+            Assert.NotNull(Monsters.OrangeGlorb.dataLine);
+        }
+        using var next = new Round();
+        Assert.Equal(-1, MngLogic.indexMode);
+        Assert.False(MngLogic.levelNew);
+        Assert.Null(MngLogic.dataPosItem);
+        Assert.Null(MngLogic.dataNickname);
+        Assert.Null(MngLogic.dataPosPurple);
+        Assert.Null(Monsters.OrangeGlorb.dataLine);
+        Assert.Null(Mng.ins);
+        Assert.Null(MngSound.ins);
+        Assert.True(MngSound.checkSound);
+    }
+}

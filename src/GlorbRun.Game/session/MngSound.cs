@@ -20,6 +20,8 @@ public class MngSound : Behaviour
     public static bool checkSound = true;
     public static MngSound ins = null!;
 
+    Action? limitSoundKill;
+
     static MngSound() => StaticReset.Register(static () =>
     {
         checkSound = true;
@@ -49,9 +51,10 @@ public class MngSound : Behaviour
             source.PlayOneShot(clip[index]);
             return;
         }
-        if (IsInvoking(LimitSoundKill)) return;
+        limitSoundKill ??= LimitSoundKill; // one delegate, so a burst of kills allocates nothing
+        if (IsInvoking(limitSoundKill)) return;
         source.PlayOneShot(clip[KillSound]);
-        Invoke(LimitSoundKill, KillSoundGap);
+        Invoke(limitSoundKill, KillSoundGap);
     }
 
     /// <summary>The wheel's spin: plays even while effects are off.</summary>

@@ -1,0 +1,10 @@
+global using System.Numerics;
+global using GlorbRun.Engine;
+global using GlorbRun.Engine.Animation;
+global using GlorbRun.Engine.Audio;
+global using GlorbRun.Engine.Rendering;
+global using GlorbRun.Engine.Storage;
+global using GlorbRun.Engine.Tweening;
+global using GlorbRun.Engine.UI;
+// the engine's seeded random, never System.Random: rounds must replay from a seed
+global using Random = GlorbRun.Engine.Random;

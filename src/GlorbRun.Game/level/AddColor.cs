@@ -1,0 +1,9 @@
+namespace GlorbRun.Game.Level;
+
+public class AddColor : Behaviour
+{
+    public Color color = Color.White;
+    public MeshRenderer renderer = null!;
+
+    protected override void Start() { /* level */ }
+}

@@ -1,0 +1,12 @@
+namespace GlorbRun.Game.Level;
+
+/// <summary>A particle burst that hides itself after its life time.</summary>
+public class EffectPar : Behaviour
+{
+    public ParticleSystem par = null!;
+    public float lifeTime;
+
+    public void Init() { /* level */ }
+
+    public void Active() { /* level */ }
+}

@@ -1,0 +1,71 @@
+namespace GlorbRun.Game.Scenes;
+
+using GlorbRun.Game.Session;
+using GlorbRun.Game.UI.Home;
+
+/// <summary>
+/// The sound manager's object and the round logic's own tuning. The shop catalogue stands here too
+/// until the shop brings its own (plain colours: what the round needs is ten distinct skins).
+/// </summary>
+public static class SessionSetup
+{
+    public static void Build(MngLogic logic)
+    {
+        BuildSound();
+        logic.dataShop = BuildShopData();
+    }
+
+    /// <summary>Every scene that plays sounds builds one; only the first survives (the others remove themselves).</summary>
+    public static MngSound BuildSound()
+    {
+        var go = new GameObject("MngSound");
+        var sound = go.AddComponent<MngSound>();
+        sound.source = go.AddComponent<AudioSource>();
+        sound.sourceRun = new GameObject("Run", go.Transform).AddComponent<AudioSource>();
+        sound.sourceRun.Loop = true;
+        sound.music = new GameObject("Music", go.Transform).AddComponent<AudioSource>();
+        sound.music.Loop = true;
+        // a later copy removes itself at once, so only the first one needs its clips
+        if (MngSound.ins is not null) return sound;
+        // placeholder: 19 silent clips named "sound_<index>" until the game's own sound bank is wired in
+        sound.music.Clip = Silent("music");
+        sound.clip = SilentClips();
+        return sound;
+    }
+
+    static AudioClip[] SilentClips()
+    {
+        var clips = new AudioClip[MngSound.ClipCount];
+        for (int i = 0; i < clips.Length; i++) clips[i] = Silent("sound_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return clips;
+    }
+
+    static AudioClip Silent(string name) => AudioClip.FromSamples(name, new float[441]);
+
+    // ---- shop catalogue placeholder ----
+
+    public const int SkinCount = 12;
+
+    static readonly Color[] SkinColors =
+    {
+        Color.FromHex("#F2C14E"), Color.FromHex("#F78154"), Color.FromHex("#4D9078"), Color.FromHex("#B4436C"),
+        Color.FromHex("#5FAD56"), Color.FromHex("#3E78B2"), Color.FromHex("#9B5DE5"), Color.FromHex("#F15BB5"),
+        Color.FromHex("#00BBF9"), Color.FromHex("#00F5D4"), Color.FromHex("#FEE440"), Color.FromHex("#8D6A9F"),
+    };
+
+    public static DataShop BuildShopData()
+    {
+        var shop = new DataShop
+        {
+            skinTexture = new Texture2D[SkinCount],
+            skinSp = new Sprite[SkinCount],
+        };
+        for (int i = 0; i < SkinCount; i++)
+        {
+            var tex = Texture2D.Solid(SkinColors[i], "skin_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            shop.skinTexture[i] = tex;
+            shop.skinSp[i] = new Sprite(tex, tex.Name);
+        }
+        return shop;
+    }
+}

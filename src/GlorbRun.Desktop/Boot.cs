@@ -15,6 +15,13 @@ public static class Boot
         Ui.UiCheckScene.Register(app);
         GlorbRun.Game.GameBoot.Register(app);
 
+        if (cl.Mode is int mode && cl.Scene is null)
+        {
+            // straight into a round until the loading and home screens exist
+            GlorbRun.Game.GameBoot.StartRound(app, mode);
+            return;
+        }
+
         string first = cl.Scene ?? GlorbRun.Game.GameBoot.FirstScene ?? ShowcaseScene.Name;
         if (!app.Scenes.HasScene(first))
         {

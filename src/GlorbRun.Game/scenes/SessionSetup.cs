@@ -1,5 +1,6 @@
 namespace GlorbRun.Game.Scenes;
 
+using GlorbRun.Game.Art.Audio;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Home;
 
@@ -27,20 +28,21 @@ public static class SessionSetup
         sound.music.Loop = true;
         // a later copy removes itself at once, so only the first one needs its clips
         if (MngSound.ins is not null) return sound;
-        // placeholder: 19 silent clips named "sound_<index>" until the game's own sound bank is wired in
-        sound.music.Clip = Silent("music");
-        sound.clip = SilentClips();
+        sound.clip = Bank.Value.Effects;
+        sound.music.Clip = Bank.Value.Music;
         return sound;
     }
 
-    static AudioClip[] SilentClips()
+    // synthesised once per process: the samples never change, so every app may share them
+    static readonly Lazy<(AudioClip[] Effects, AudioClip Music)> Bank = new(() =>
     {
-        var clips = new AudioClip[MngSound.ClipCount];
-        for (int i = 0; i < clips.Length; i++) clips[i] = Silent("sound_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return clips;
-    }
+        var effects = SoundBank.Effects().Select(c => AudioClip.FromSamples(c.Name, c.Samples)).ToArray();
+        var music = SoundBank.HomeMusicClip();
+        return (effects, AudioClip.FromSamples(music.Name, music.Samples));
+    });
 
-    static AudioClip Silent(string name) => AudioClip.FromSamples(name, new float[441]);
+    /// <summary>The name of the effect clip at a sound index, as the mixer reports it.</summary>
+    public static string EffectName(int index) => Bank.Value.Effects[index].Name;
 
     // ---- shop catalogue placeholder ----
 

@@ -1,4 +1,5 @@
 using GlorbRun.Engine;
+using GlorbRun.Game.Scenes;
 using GlorbRun.Game.Session;
 
 namespace GlorbRun.Game.Tests.Session;
@@ -16,13 +17,13 @@ public class SoundTests
         sound.PlaySound(10); // same frame
         round.Host.Step(0.06f);
         sound.PlaySound(10); // within 0.1 s of the last one
-        Assert.Equal(1, Count(round, "sound_10"));
+        Assert.Equal(1, Count(round, SessionSetup.EffectName(10)));
         round.Host.Step(0.05f);
         sound.PlaySound(10); // 0.11 s after
         sound.PlaySound(8);
         sound.PlaySound(8); // other effects overlap freely
-        Assert.Equal(2, Count(round, "sound_10"));
-        Assert.Equal(2, Count(round, "sound_8"));
+        Assert.Equal(2, Count(round, SessionSetup.EffectName(10)));
+        Assert.Equal(2, Count(round, SessionSetup.EffectName(8)));
     }
 
     [Fact]
@@ -33,7 +34,7 @@ public class SoundTests
         Time.TimeScale = 0f;
         round.Host.RunSeconds(1f);
         MngSound.ins.PlaySound(10);
-        Assert.Equal(1, Count(round, "sound_10"));
+        Assert.Equal(1, Count(round, SessionSetup.EffectName(10)));
     }
 
     [Fact]
@@ -49,7 +50,7 @@ public class SoundTests
         Assert.Empty(round.Host.SoundsStarted);
 
         sound.PlaySoundLong(4);
-        Assert.Equal(1, Count(round, "sound_4"));
+        Assert.Equal(1, Count(round, SessionSetup.EffectName(4)));
         Assert.True(sound.source.IsPlaying);
         sound.StopSoundLong();
         Assert.False(sound.source.IsPlaying);
@@ -72,12 +73,12 @@ public class SoundTests
         sound.PlaySoundRun(1);
         sound.PlaySoundRun(7); // ignored, whatever the index
         Assert.Same(sound.clip[1], sound.sourceRun.Clip);
-        Assert.Equal(1, Count(round, "sound_1"));
+        Assert.Equal(1, Count(round, SessionSetup.EffectName(1)));
         sound.StopSoundRun();
         Assert.Null(sound.sourceRun.Clip);
         Assert.False(sound.sourceRun.IsPlaying);
         sound.PlaySoundRun(1);
-        Assert.Equal(2, Count(round, "sound_1"));
+        Assert.Equal(2, Count(round, SessionSetup.EffectName(1)));
     }
 
     [Fact]

@@ -231,7 +231,7 @@ public sealed class App : IDisposable
         return n;
     }
 
-    // ---- building: Awake waits until a whole tree is built, like a loaded prefab ----
+    // ---- building: Awake waits until a whole tree is built and placed ----
 
     public BuildScopeHandle BuildScope()
     {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace GlorbRun.Engine;
 
 /// <summary>
-/// A factory for an object tree, the code form of an editor prefab. Every instance is built fresh;
+/// A factory for an object tree, the code form of an editor template. Every instance is built fresh;
 /// Awake runs once the whole tree is built and placed.
 /// </summary>
 public sealed class Template

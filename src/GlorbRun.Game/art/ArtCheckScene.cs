@@ -15,11 +15,13 @@ public static class ArtCheckScene
 {
     public const string Name = "artcheck";
     public const string SheetName = "artsheet";
+    public const string CloseName = "artclose";
 
     public static void Register(App app)
     {
         if (!app.Scenes.HasScene(Name)) app.Scenes.Register(Name, Build);
         if (!app.Scenes.HasScene(SheetName)) app.Scenes.Register(SheetName, BuildSheet);
+        if (!app.Scenes.HasScene(CloseName)) app.Scenes.Register(CloseName, () => Build(close: true));
     }
 
     sealed class Driver : Behaviour
@@ -69,9 +71,12 @@ public static class ArtCheckScene
         sun.Ambient = new Color(0.5f, 0.52f, 0.6f);
     }
 
-    static void Build()
+    static void Build() => Build(close: false);
+
+    static void Build(bool close)
     {
-        CameraAndSun(new Vector3(0, 3.4f, -9.5f), new Vector3(14, 0, 0));
+        if (close) CameraAndSun(new Vector3(-1.9f, 1.7f, -3.6f), new Vector3(8, 0, 0));
+        else CameraAndSun(new Vector3(0, 4.2f, -12.5f), new Vector3(15, 0, 0));
         var ground = new GameObject("Ground");
         var grass = TextureKit.New(64, 64, "grass");
         TextureKit.Paint(grass, 0, 0, 64, 64, (x, y) => Color.Lerp(Color.FromHex("#79C257"), Color.FromHex("#5FA844"), TextureKit.Fbm(x / 8f, y / 8f, 4, 3, 8)));
@@ -83,7 +88,7 @@ public static class ArtCheckScene
         {
             int skin = i * 4 % Skins.Count + i / 9;
             var runner = RunnerModel.Build(Skins.Get(skin), RunnerModel.BotRootName);
-            runner.Transform.Position = new Vector3((i - (count - 1) * 0.5f) * 1.25f, 0, 0);
+            runner.Transform.Position = new Vector3((i - (count - 1) * 0.5f) * 1.4f, 0, 1.5f);
             runner.Transform.EulerAngles = new Vector3(0, 180 + (i % 3 - 1) * 20, 0);
             if (i % 2 == 0) Hats.Templates[i % Hats.Count].Instantiate(runner.Transform.Find(RunnerModel.HatBone));
             if (i is 3 or 4 or 1) Weapons.Templates[(i * 3) % Weapons.Count].Instantiate(runner.Transform.Find(RunnerModel.HandR));
@@ -101,12 +106,13 @@ public static class ArtCheckScene
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            float x = (i - (items.Count - 1) * 0.5f) * 1.3f;
-            it.Transform.Position = new Vector3(x, it.Transform.Position.Y, -3.2f);
+            float x = (i - (items.Count - 1) * 0.5f) * 1.45f;
+            it.Transform.Position = new Vector3(x, it.Transform.Position.Y, -2.5f);
             it.Transform.EulerAngles = new Vector3(0, 160 + i * 23, 0);
         }
         var pinned = ItemArt.Pin();
-        pinned.Transform.Position = new Vector3(6.5f, 0.986f, -1.5f);
+        pinned.Transform.Position = new Vector3(8.2f, 0.986f, 0.5f);
+        pinned.Transform.EulerAngles = new Vector3(0, 200, 0);
         ItemArt.PlugIn(pinned);
     }
 

@@ -64,14 +64,9 @@ public static class Weapons
             case 3: // axe: a crescent blade on one side
             {
                 p.Add(Stick(0.028f, -0.12f, 0.62f), Mid(-0.12f, 0.62f), Wood);
-                var blade = new List<Vector2> { new(0.02f, 0.44f), new(0.02f, 0.6f) };
-                for (int i = 0; i <= 8; i++)
-                {
-                    float a = -0.9f + 1.8f * i / 8f;
-                    blade.Add(new Vector2(0.22f + MathF.Cos(a) * 0.06f, 0.52f + MathF.Sin(a) * 0.17f));
-                }
-                blade.Reverse(2, blade.Count - 2);
-                p.Add(Extrude(blade.ToArray(), 0.03f), Matrix4x4.CreateRotationY(-MathF.PI * 0.5f), Steel);
+                Vector2[] blade = { new(0.02f, 0.46f), new(0.18f, 0.39f), new(0.27f, 0.33f), new(0.3f, 0.44f), new(0.31f, 0.53f),
+                                    new(0.3f, 0.62f), new(0.27f, 0.73f), new(0.18f, 0.67f), new(0.02f, 0.6f) };
+                p.Add(Extrude(blade, 0.03f), Matrix4x4.CreateRotationY(-MathF.PI * 0.5f), Steel);
                 p.Add(Primitives.Box(new Vector3(0.06f, 0.14f, 0.08f)), new Vector3(0, 0.53f, 0.01f), DarkSteel);
                 break;
             }
@@ -156,7 +151,9 @@ public static class Weapons
     static Sprite Icon(int index)
     {
         // laid diagonally, business end up and to the right, turned a little to show its depth
-        var m = Matrix4x4.CreateRotationY(0.35f) * Matrix4x4.CreateRotationZ(-MathF.PI * 0.25f);
+        // blades modelled across Z are turned to face the painter
+        float turn = index is 1 or 2 or 3 ? MathF.PI * 0.5f : 0f;
+        var m = Matrix4x4.CreateRotationY(turn + 0.35f) * Matrix4x4.CreateRotationZ(-MathF.PI * 0.25f);
         var t = IconPainter.Render(new[] { new IconPainter.Item(Mesh(index), m) }, 128, new Vector3(12, 15, 0), "weapon icon " + Names[index], margin: 0.07f);
         return new Sprite(t, "weapon " + Names[index]);
     }

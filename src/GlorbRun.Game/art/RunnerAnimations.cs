@@ -137,15 +137,16 @@ public static class RunnerAnimations
 
     static PoseClip BuildHide()
     {
+        // the whole rig drops so the hips sit on the ground, legs out in front, hugging the knees
         var c = new PoseClip("hide", 0.25f);
-        c.Track(Body).Smooth().Position(0f, bodyRest).Position(0.25f, bodyRest - new Vector3(0, 0.36f, 0.05f)).Rotation(0f, 0, 0, 0).Rotation(0.25f, 28, 0, 0);
-        c.Track(LegL).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.25f, -95, 0, -6);
-        c.Track(LegR).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.25f, -95, 0, 6);
-        c.Track(Bones).Smooth().Position(0f, Vector3.Zero).Position(0.25f, new Vector3(0, 0.04f, 0));
-        c.Track(ArmUpperR).Smooth().Rotation(0f, 0, 0, 8).Rotation(0.25f, -70, 0, -15);
-        c.Track(ArmUpperL).Smooth().Rotation(0f, 0, 0, -8).Rotation(0.25f, -70, 0, 15);
-        c.Track(ArmLowerR).Rotation(0f, -12, 0, 0).Rotation(0.25f, -50, 0, 0);
-        c.Track(ArmLowerL).Rotation(0f, -12, 0, 0).Rotation(0.25f, -50, 0, 0);
+        c.Track(Bones).Smooth().Position(0f, Vector3.Zero).Position(0.25f, new Vector3(0, -0.58f, -0.05f));
+        c.Track(Body).Smooth().Position(0f, bodyRest).Position(0.25f, bodyRest).Rotation(0f, 0, 0, 0).Rotation(0.25f, 22, 0, 0);
+        c.Track(LegL).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.25f, -80, 0, -4);
+        c.Track(LegR).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.25f, -80, 0, 4);
+        c.Track(ArmUpperR).Smooth().Rotation(0f, 0, 0, 8).Rotation(0.25f, -62, 0, -12);
+        c.Track(ArmUpperL).Smooth().Rotation(0f, 0, 0, -8).Rotation(0.25f, -62, 0, 12);
+        c.Track(ArmLowerR).Rotation(0f, -12, 0, 0).Rotation(0.25f, -40, 0, 0);
+        c.Track(ArmLowerL).Rotation(0f, -12, 0, 0).Rotation(0.25f, -40, 0, 0);
         return c;
     }
 

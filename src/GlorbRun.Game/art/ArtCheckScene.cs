@@ -99,6 +99,7 @@ public static class ArtCheckScene
             var d = runner.AddComponent<Driver>();
             d.Animator = runner.GetComponent<Animator>();
             d.Move = i;
+            if (close) d.Animator!.Speed = 0.3f; // slow enough to catch a swing in a screenshot
         }
 
         if (close) return;

@@ -75,13 +75,16 @@ public static class RunnerAnimations
 
     static PoseClip BuildAttack()
     {
+        // wind up out to the side and back, then sweep forward and across; the hit lands near 0.28 s
         var c = new PoseClip("attack", 0.5f);
-        c.Track(ArmUpperR).Smooth().Rotation(0f, 0, 0, 8).Rotation(0.14f, -110, -40, 60).Rotation(0.28f, -80, 60, 20).Rotation(0.5f, 0, 0, 8);
-        c.Track(ArmLowerR).Smooth().Rotation(0f, -12, 0, 0).Rotation(0.14f, -70, 0, 0).Rotation(0.28f, -10, 0, 0).Rotation(0.5f, -12, 0, 0);
-        c.Track(ArmUpperL).Smooth().Rotation(0f, 0, 0, -8).Rotation(0.14f, -20, 0, -25).Rotation(0.28f, 20, 0, -15).Rotation(0.5f, 0, 0, -8);
-        c.Track(Body).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.14f, -4, -25, 0).Rotation(0.28f, 8, 30, 0).Rotation(0.5f, 0, 0, 0);
-        c.Track(LegL).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.28f, -20, 0, -4).Rotation(0.5f, 0, 0, 0);
-        c.Track(LegR).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.28f, 15, 0, 4).Rotation(0.5f, 0, 0, 0);
+        c.Track(ArmUpperR).Smooth().Rotation(0f, 0, 0, 8).Rotation(0.14f, -100, 75, 0).Rotation(0.28f, -80, -45, 0).Rotation(0.5f, 0, 0, 8);
+        c.Track(ArmLowerR).Smooth().Rotation(0f, -12, 0, 0).Rotation(0.14f, -45, 0, 0).Rotation(0.28f, -5, 0, 0).Rotation(0.5f, -12, 0, 0);
+        // the wrist flicks the weapon down into the sweep
+        c.Track(HandR).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.14f, -15, 0, 0).Rotation(0.28f, 70, 0, 0).Rotation(0.5f, 0, 0, 0);
+        c.Track(ArmUpperL).Smooth().Rotation(0f, 0, 0, -8).Rotation(0.14f, -30, 0, -25).Rotation(0.28f, 25, 0, -20).Rotation(0.5f, 0, 0, -8);
+        c.Track(Body).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.14f, -4, 28, 0).Rotation(0.28f, 8, -32, 0).Rotation(0.5f, 0, 0, 0);
+        c.Track(LegL).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.28f, -22, 0, -4).Rotation(0.5f, 0, 0, 0);
+        c.Track(LegR).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.28f, 16, 0, 4).Rotation(0.5f, 0, 0, 0);
         return c;
     }
 

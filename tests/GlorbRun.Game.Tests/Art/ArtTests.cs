@@ -269,3 +269,30 @@ public class CosmeticTests
         foreach (var s in new[] { ItemArt.FoodIcon, ItemArt.CapacitorIcon, ItemArt.PinIcon, ItemArt.BlockIcon }) Assert.Equal(128, s.Texture.Width);
     }
 }
+
+public class SwingTests
+{
+    [Theory]
+    [InlineData(0, "Attack")]
+    [InlineData(1, "Attack Overhead")]
+    public void A_swing_raises_the_weapon_hand_over_the_shoulder_then_strikes_in_front(int weapon, string state)
+    {
+        using var host = new HeadlessHost();
+        var model = RunnerModel.Build();
+        var a = model.GetComponent<Animator>()!;
+        var hand = model.Transform.Find(RunnerModel.HandR)!;
+        host.Step();
+        a.SetInteger("weapon", weapon);
+        a.SetTrigger("attack");
+        float highest = float.MinValue, farthest = float.MinValue;
+        for (int f = 0; f < 26; f++) // the swing lasts half a second
+        {
+            host.Step();
+            Assert.True(a.IsInState(state));
+            highest = MathF.Max(highest, hand.Position.Y);
+            farthest = MathF.Max(farthest, hand.Position.Z);
+        }
+        Assert.True(highest > 1.2f, $"the hand only rose to {highest}");
+        Assert.True(farthest > 0.35f, $"the hand only came {farthest} forward");
+    }
+}

@@ -13,6 +13,7 @@ public static class Boot
         ShowcaseScene.Register(app);
         Rendering.RenderCheckScene.RegisterIfMissing(app);
         Ui.UiCheckScene.Register(app);
+        GlorbRun.Game.Art.ArtCheckScene.Register(app);
         GlorbRun.Game.GameBoot.Register(app);
 
         if (cl.Mode is int mode && cl.Scene is null)

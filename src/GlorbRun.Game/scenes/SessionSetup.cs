@@ -1,12 +1,13 @@
 namespace GlorbRun.Game.Scenes;
 
+using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Audio;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Home;
 
 /// <summary>
 /// The sound manager's object and the round logic's own tuning. The shop catalogue stands here too
-/// until the shop brings its own (plain colours: what the round needs is ten distinct skins).
+/// until the shop brings its own.
 /// </summary>
 public static class SessionSetup
 {
@@ -44,30 +45,14 @@ public static class SessionSetup
     /// <summary>The name of the effect clip at a sound index, as the mixer reports it.</summary>
     public static string EffectName(int index) => Bank.Value.Effects[index].Name;
 
-    // ---- shop catalogue placeholder ----
-
-    public const int SkinCount = 12;
-
-    static readonly Color[] SkinColors =
+    /// <summary>The catalogue the round wears: the art's skins, member portraits, hats and weapons.</summary>
+    public static DataShop BuildShopData() => new()
     {
-        Color.FromHex("#F2C14E"), Color.FromHex("#F78154"), Color.FromHex("#4D9078"), Color.FromHex("#B4436C"),
-        Color.FromHex("#5FAD56"), Color.FromHex("#3E78B2"), Color.FromHex("#9B5DE5"), Color.FromHex("#F15BB5"),
-        Color.FromHex("#00BBF9"), Color.FromHex("#00F5D4"), Color.FromHex("#FEE440"), Color.FromHex("#8D6A9F"),
+        skinTexture = Skins.All(),
+        skinSp = MemberIcons.All(),
+        hatSp = Hats.Icons,
+        hatModels = Hats.Templates,
+        weaponSp = Weapons.Icons,
+        weaponModels = Weapons.Templates,
     };
-
-    public static DataShop BuildShopData()
-    {
-        var shop = new DataShop
-        {
-            skinTexture = new Texture2D[SkinCount],
-            skinSp = new Sprite[SkinCount],
-        };
-        for (int i = 0; i < SkinCount; i++)
-        {
-            var tex = Texture2D.Solid(SkinColors[i], "skin_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            shop.skinTexture[i] = tex;
-            shop.skinSp[i] = new Sprite(tex, tex.Name);
-        }
-        return shop;
-    }
 }

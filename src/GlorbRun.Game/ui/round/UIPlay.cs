@@ -2,6 +2,7 @@ namespace GlorbRun.Game.UI.Round;
 
 using System.Collections;
 using GlorbRun.Engine.Navigation;
+using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Player;
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
@@ -54,8 +55,11 @@ public class UIPlay : Behaviour
     protected override void Start()
     {
         halfWidth = Screen.Width * 0.5f;
+        if (joystickLeft is not null) DressJoystick(joystickLeft);
         if (MngLogic.indexMode == 1)
         {
+            // the fighting mode counts no items: its counter card goes with the icon
+            textItemCount.Transform.Parent?.GameObject.SetActive(false);
             // no countdown in the fighting mode: the round starts when the booster offer closes
             btnHide.SetActive(false);
             btnAttack.SetActive(true);
@@ -278,6 +282,26 @@ public class UIPlay : Behaviour
         Time.TimeScale = 0f;
         GameObject.SetActive(false);
         Mng.ins.ui.pause.GameObject.SetActive(true);
+    }
+
+    /// <summary>The stick's look: a ring under the thumb and a knob on it. Used when the rig brought none.</summary>
+    static void DressJoystick(Joystick joystick)
+    {
+        if (joystick.GetComponent<Image>() is null && joystick.Transform is RectTransform stick)
+        {
+            stick.Place(stick.AnchorMin, stick.AnchoredPosition, new Vector2(300f, 300f));
+            var ring = joystick.GameObject.AddComponent<Image>();
+            ring.Sprite = HudArt.JoystickBase;
+            ring.RaycastTarget = false;
+        }
+        if (joystick.center is { } knob && knob.GameObject.GetComponent<Image>() is null)
+        {
+            if (knob is RectTransform k) k.SetSizeWithCurrentAnchors(RectAxis.Horizontal, 136f);
+            if (knob is RectTransform k2) k2.SetSizeWithCurrentAnchors(RectAxis.Vertical, 136f);
+            var img = knob.GameObject.AddComponent<Image>();
+            img.Sprite = HudArt.JoystickKnob;
+            img.RaycastTarget = false;
+        }
     }
 
     /// <summary>Greys a dead member's slot: 0 the player, 1 to 9 the bots by their index.</summary>

@@ -41,10 +41,10 @@ public static class HudBuilder
 
         // start countdown: a dark banner at the top, the text over it (the text also carries a start error)
         var banner = Panel("BgTimeStart", rt, HudArt.Navy with { A = 0.82f });
-        Place(banner, Top, new Vector2(0f, -28f), new Vector2(1040f, 112f), new Vector2(0.5f, 1f));
+        Place(banner, Top, new Vector2(0f, -28f), new Vector2(960f, 112f), new Vector2(0.5f, 1f));
         hud.bgTimeStart = banner.GameObject;
         hud.textStartTime = Label("TextStartTime", rt, "", 54f, Color.White);
-        Place(hud.textStartTime, Top, new Vector2(0f, -28f), new Vector2(1000f, 112f), new Vector2(0.5f, 1f));
+        Place(hud.textStartTime, Top, new Vector2(0f, -28f), new Vector2(920f, 112f), new Vector2(0.5f, 1f));
         hud.textStartTime.BestFit = true;
         hud.textStartTime.MinFontSize = 22f;
 
@@ -59,13 +59,15 @@ public static class HudBuilder
 
         // delivered items: a light card top left with the item's icon
         var itemPanel = Panel("ItemPanel", rt, Color.White with { A = 0.94f });
-        Place(itemPanel, TopLeft, new Vector2(36f, -28f), new Vector2(330f, 132f), new Vector2(0f, 1f));
+        Place(itemPanel, TopLeft, new Vector2(30f, -28f), new Vector2(300f, 124f), new Vector2(0f, 1f));
         hud.iconItem = Icon("IconItem", itemPanel.RectTransform!, ItemArt.BlockIcon);
-        Place(hud.iconItem, new Vector2(0f, 0.5f), new Vector2(84f, 0f), new Vector2(120f, 120f));
-        hud.textItemCount = Label("TextItemCount", itemPanel.RectTransform!, "0<color=#FF0000>/13</color>", 74f, HudArt.Navy);
+        Place(hud.iconItem, new Vector2(0f, 0.5f), new Vector2(76f, 0f), new Vector2(112f, 112f));
+        hud.textItemCount = Label("TextItemCount", itemPanel.RectTransform!, "0<color=#FF0000>/13</color>", 68f, HudArt.Navy);
         hud.textItemCount.Alignment = TextAlignment.MiddleLeft;
         hud.textItemCount.Outline = null;
-        Place(hud.textItemCount, new Vector2(0f, 0.5f), new Vector2(244f, 0f), new Vector2(170f, 110f));
+        hud.textItemCount.WrapLines = false;
+        hud.textItemCount.BestFit = true; // "14/14" still fits the card
+        Place(hud.textItemCount, new Vector2(0f, 0.5f), new Vector2(222f, 0f), new Vector2(156f, 104f));
 
         hud.spDie = HudArt.DeadIcon;
         hud.spFood = ItemArt.FoodIcon;

@@ -5,5 +5,9 @@ public class TextOverflow : Behaviour
 {
     public Text text = null!;
 
-    public void ChangeText(string change) { _ = change; /* hud */ }
+    public void ChangeText(string change)
+    {
+        text.Content = change;
+        text.RectTransform?.SetSizeWithCurrentAnchors(RectAxis.Horizontal, text.PreferredWidth);
+    }
 }

@@ -21,6 +21,8 @@ public class RoundBench
         GameBoot.Register(host.App);
         GameBoot.StartRound(host.App, Mode);
         host.RunSeconds(9f); // past the start countdown: the gate is open and the timer runs
+        // a round that timed out freezes; keep the clock far from zero so every measured frame is live play
+        GlorbRun.Game.Session.Mng.ins.ui.uiPlay.timeValue = 1_000_000;
     }
 
     [Benchmark]

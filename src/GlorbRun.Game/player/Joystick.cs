@@ -16,6 +16,8 @@ public class Joystick : Behaviour
     /// <summary>How far the knob may leave the middle, in interface units.</summary>
     public float knobReach = 150f;
 
+    Canvas? canvas;
+
     static float HalfWidth => Mng.ins is { } m ? m.ui.uiPlay.halfWidth : Screen.Width * 0.5f;
 
     /// <summary>A screen point (pixels) in the interface's space.</summary>
@@ -26,7 +28,7 @@ public class Joystick : Behaviour
             var w = camera.ScreenPointToRay(pixels).Origin;
             return new Vector2(w.X, w.Y);
         }
-        var canvas = GameObject.GetComponentInParent<Canvas>();
+        canvas ??= GameObject.GetComponentInParent<Canvas>();
         return canvas is null ? pixels : canvas.ScreenToCanvas(pixels);
     }
 
@@ -48,11 +50,14 @@ public class Joystick : Behaviour
         if (!Input.PointerHeld && !leftFinger) return;
         if (leftFinger) touch = found;
         tmpPos = ToInterface(touch.Position);
-        changeLocal.Position = new Vector3(tmpPos.X, tmpPos.Y, changeLocal.Position.Z);
         var me = Transform.Position;
-        dir.LocalEulerAngles = new Vector3(0f, 0f, MathF.Atan2(tmpPos.Y - me.Y, tmpPos.X - me.X) * 180f / MathF.PI - 90f);
+        var cl = changeLocal.Position;
+        if (cl.X != tmpPos.X || cl.Y != tmpPos.Y) changeLocal.Position = new Vector3(tmpPos.X, tmpPos.Y, cl.Z);
+        var turn = Quat.Euler(0f, 0f, MathF.Atan2(tmpPos.Y - me.Y, tmpPos.X - me.X) * 180f / MathF.PI - 90f);
+        if (dir.LocalRotation != turn) dir.LocalRotation = turn;
         var a = changeLocal.LocalPosition;
         float distance = Vector2.Distance(new Vector2(a.X, a.Y), Vector2.Zero);
-        center.LocalPosition = new Vector3(0f, MathF.Min(distance, knobReach), 0f);
+        var knob = new Vector3(0f, MathF.Min(distance, knobReach), 0f);
+        if (center.LocalPosition != knob) center.LocalPosition = knob;
     }
 }

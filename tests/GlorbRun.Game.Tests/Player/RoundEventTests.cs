@@ -248,6 +248,21 @@ public class ModeOneTests
     }
 
     [Fact]
+    public void Saved_cosmetics_beyond_the_catalogue_leave_the_defaults_instead_of_breaking_the_round()
+    {
+        using var rig = new PlayerRig(1, app =>
+        {
+            app.Store.SetInt(SaveKeys.Use(SaveKeys.TypeWeapon), 500);
+            app.Store.SetInt(SaveKeys.Use(SaveKeys.TypeHat), 500);
+            app.Store.SetInt(SaveKeys.Use(SaveKeys.TypeSkin), 500);
+        });
+        Assert.True(rig.Round.Logic.IsLevelBuilt);
+        Assert.True(rig.P.rb.UseGravity);
+        Assert.Null(rig.P.weapon);
+        Assert.Null(rig.P.hat);
+    }
+
+    [Fact]
     public void An_attack_kills_the_first_bot_in_the_box_and_counts_it()
     {
         using var rig = new PlayerRig(1);

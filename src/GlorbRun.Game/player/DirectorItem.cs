@@ -5,9 +5,21 @@ public class DirectorItem : Behaviour
 {
     public Transform? target;
 
-    public void SetTarget(Transform target) { this.target = target; /* player: turn to it at once */ }
+    public void SetTarget(Transform target)
+    {
+        this.target = target;
+        Aim();
+    }
 
     public Transform? GetTarget() => target;
 
-    protected override void Update() { /* player */ }
+    protected override void Update() => Aim();
+
+    /// <summary>Forward across the ground at the target; a deactivated target is still pointed at until re-aimed.</summary>
+    void Aim()
+    {
+        if (target is null) return;
+        var d = target.Position - Transform.Position;
+        Transform.Rotation = Quat.Euler(0f, 90f - MathF.Atan2(d.Z, d.X) * 180f / MathF.PI, 0f);
+    }
 }

@@ -1,23 +1,77 @@
 namespace GlorbRun.Game.Player;
 
-using GlorbRun.Game.Session;
-
-/// <summary>A runner's name label; it always faces the player's camera.</summary>
+/// <summary>
+/// A runner's name label. The builder places it over the runner's head; at its first frame it moves into
+/// the scene's label canvas and from then on follows that spot on screen, hidden when the runner is
+/// off or behind the camera.
+/// </summary>
 public class Nickname : Behaviour
 {
     public Text text = null!;
 
+    const float FontSize = 30f;
+    static readonly Vector2 LabelSize = new(420f, 56f);
+    static readonly Color Outline = new(0f, 0f, 0f, 0.6f);
+
+    Transform? follow;
+    Vector3 offset;
+    Canvas? canvas;
+
     public void AddText(string name)
     {
-        text.Content = name;
-        FaceCamera();
+        // shown as typed: a player's name that looks like a colour tag stays literal
+        text.Content = RichText.Literal(name);
     }
 
-    protected override void Update() => FaceCamera();
+    protected override void Start() => Attach();
 
-    void FaceCamera()
+    void Attach()
     {
-        var cam = Mng.ins?.logic.player?.camera;
-        if (cam is not null) Transform.Rotation = cam.Rotation;
+        if (canvas is not null) return;
+        follow = Transform.Parent;
+        if (follow is null) return;
+        var s = follow.LossyScale;
+        offset = new Vector3(Transform.LocalPosition.X * s.X, Transform.LocalPosition.Y * s.Y, Transform.LocalPosition.Z * s.Z);
+        canvas = LabelCanvas.For(App);
+        Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        Transform.LocalScale = Vector3.One;
+        Transform.LocalRotation = Quaternion.Identity;
+        text.RectTransform!.Place(Vector2.Zero, Vector2.Zero, LabelSize);
+        text.FontSize = FontSize;
+        text.Outline = Outline;
+        text.WrapLines = false;
+        text.RaycastTarget = false;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (canvas is null || follow is null) return;
+        var cam = Camera.Main;
+        bool visible = cam is not null && !follow.GameObject.IsDestroyed && follow.GameObject.ActiveInHierarchy;
+        if (visible)
+        {
+            var p = cam!.WorldToScreenPoint(follow.Position + offset);
+            visible = p.Z > 0f;
+            if (visible) text.RectTransform!.AnchoredPosition = new Vector2(p.X, p.Y) / canvas.Scale;
+        }
+        text.Enabled = visible;
+    }
+}
+
+/// <summary>The screen canvas that holds every name label of a scene, under the play HUD.</summary>
+static class LabelCanvas
+{
+    const int SortOrder = -1;
+    static Canvas? current;
+
+    static LabelCanvas() => StaticReset.Register(() => current = null);
+
+    public static Canvas For(App app)
+    {
+        if (current is { IsDestroyed: false }) return current;
+        var go = GameObject.CreateUI("NameLabels");
+        current = go.AddComponent<Canvas>();
+        current.SortOrder = SortOrder;
+        return current;
     }
 }

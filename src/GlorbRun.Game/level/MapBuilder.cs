@@ -66,6 +66,7 @@ public static class MapBuilder
         BuildRocks(decor.Transform, rock.Mesh);
         BuildVents(root.Transform, metal.Mesh);
         BuildFences(decor.Transform, wood.Mesh);
+        BuildFlowers(decor.Transform);
 
         foreach (var b in new[] { grass, stone, wood, cliff, rock, metal })
             Emit(root.Transform, b);
@@ -442,6 +443,44 @@ public static class MapBuilder
         _ = parent;
     }
 
+    /// <summary>Bushes and flower patches scattered over the grass: one vertex-coloured mesh, no colliders.</summary>
+    static void BuildFlowers(Transform parent)
+    {
+        var b = new MeshBuilder();
+        var bloom = Primitives.Sphere(0.5f, 6, 4);
+        var stalk = Primitives.Cylinder(0.03f, 0.3f, 4, caps: false);
+        Color[] petals = { Color.FromHex("#FFFFFF"), Color.FromHex("#FFD23A"), Color.FromHex("#FF7FB0"), Color.FromHex("#B57BFF"), Color.FromHex("#FF6A4A") };
+        var p = MapLayout.Plateau;
+        int placed = 0;
+        for (int i = 0; i < 400 && placed < 90; i++)
+        {
+            float x = p.X + 3f + (p.Z - p.X - 6f) * TextureKit.Hash01(i, 1, 201);
+            float z = p.Y + 3f + (p.W - p.Y - 6f) * TextureKit.Hash01(i, 2, 201);
+            if (MapLayout.OnLava(x, z, 1.5f) || (MathF.Abs(x) < 10f && MathF.Abs(z) < 10f) || (MathF.Abs(x) < 5f && z > 9f)) continue;
+            placed++;
+            if (i % 3 == 0)
+            {
+                // a round bush
+                float s = 0.9f + 0.6f * TextureKit.Hash01(i, 3, 201);
+                b.Append(bloom, Matrix4x4.CreateScale(1.4f * s, 0.9f * s, 1.3f * s) * Matrix4x4.CreateTranslation(x, 0.3f * s, z), Color.FromHex("#4FA83A"));
+                b.Append(bloom, Matrix4x4.CreateScale(0.9f * s, 0.7f * s, 0.9f * s) * Matrix4x4.CreateTranslation(x + 0.5f * s, 0.25f * s, z + 0.3f * s), Color.FromHex("#63BE45"));
+                continue;
+            }
+            var colour = petals[(int)(TextureKit.Hash01(i, 4, 201) * petals.Length) % petals.Length];
+            for (int k = 0; k < 5; k++)
+            {
+                float fx = x + (TextureKit.Hash01(i, 10 + k, 202) - 0.5f) * 1.6f;
+                float fz = z + (TextureKit.Hash01(i, 20 + k, 202) - 0.5f) * 1.6f;
+                b.Append(stalk, Matrix4x4.CreateTranslation(fx, 0.15f, fz), Color.FromHex("#3E8E2E"));
+                b.Append(bloom, Matrix4x4.CreateScale(0.22f, 0.12f, 0.22f) * Matrix4x4.CreateTranslation(fx, 0.32f, fz), colour);
+            }
+        }
+        var go = new GameObject("Flowers", parent);
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.Mesh = b.ToMesh("flowers");
+        mr.Material = new Material(Color.White, "flowers");
+    }
+
     // ---------------------------------------------------------------- map 2
 
     public static GameObject BuildMap2()
@@ -477,6 +516,26 @@ public static class MapBuilder
             float x = MathF.Sin(ang) * 18f, z = MathF.Cos(ang) * 18f;
             MapMeshes.Box(stone.Mesh, new(x - 0.6f, 0f, z - 0.6f), new(x + 0.6f, 0.03f, z + 0.6f), 2f);
         }
+        // corner towers with pennants, so the arena reads as a place from far off
+        var flags = new MeshBuilder();
+        Color[] flagColours = { Color.FromHex("#E84A3C"), Color.FromHex("#3C7FE0"), Color.FromHex("#F6B83A"), Color.FromHex("#2FB57A") };
+        int corner = 0;
+        foreach (var (cx, cz) in new[] { (a.X, a.Y), (a.Z, a.Y), (a.X, a.W), (a.Z, a.W) })
+        {
+            float x = cx + (cx < 0 ? 2f : -2f), z = cz + (cz < 0 ? 2f : -2f);
+            Wall(walls, stone.Mesh, "Tower", new(x - 2f, 0f, z - 2f), new(x + 2f, 5f, z + 2f));
+            for (int k = 0; k < 4; k++)
+            {
+                float ox = k % 2 == 0 ? -1.6f : 1.1f, oz = k < 2 ? -1.6f : 1.1f;
+                MapMeshes.Box(stone.Mesh, new(x + ox, 5f, z + oz), new(x + ox + 0.5f, 5.6f, z + oz + 0.5f), 2f);
+            }
+            flags.Append(Primitives.Cylinder(0.08f, 3f, 6), Matrix4x4.CreateTranslation(x, 6.5f, z), Color.FromHex("#6B4A2A"));
+            flags.Append(Primitives.Box(new Vector3(1.6f, 0.9f, 0.05f)), Matrix4x4.CreateTranslation(x + 0.8f, 7.4f, z), flagColours[corner++]);
+        }
+        var flagGo = new GameObject("Pennants", root.Transform);
+        var fmr = flagGo.AddComponent<MeshRenderer>();
+        fmr.Mesh = flags.ToMesh("pennants");
+        fmr.Material = new Material(Color.White, "pennants") { DoubleSided = true };
         var cover = new GameObject("Cover", root.Transform).Transform;
         foreach (float x in new[] { -52f, -36f, 0f, 20f, 36f, 52f })
         {

@@ -8,6 +8,9 @@ using GlorbRun.Game.Session;
 /// <summary>The objects some modes add to map 1: each stands on its own place of the map.</summary>
 public static class Props
 {
+    public const int ShelfHoles = 14;
+    public const int GeneratorSlots = 9;
+
     static Color H(string hex) => Color.FromHex(hex);
 
     static MeshRenderer Draw(GameObject go, Mesh mesh, Texture2D? tex = null)
@@ -37,7 +40,7 @@ public static class Props
         MapMeshes.Box(b, new(-3.7f, 2.8f, -0.55f), new(3.7f, 3.05f, 0.55f), 1.5f, H("#E0C090"));
         var socket = Primitives.Cylinder(0.34f, 0.06f, 14);
         var turn = Matrix4x4.CreateFromQuaternion(Quat.Euler(90f, 0f, 0f));
-        shelf.holeCapacitor = new Transform[LevelTemplatesCounts.ShelfHoles];
+        shelf.holeCapacitor = new Transform[ShelfHoles];
         for (int i = 0; i < shelf.holeCapacitor.Length; i++)
         {
             int col = i % 7, row = i / 7;
@@ -65,7 +68,7 @@ public static class Props
         MapMeshes.Box(b, new(-2.2f, 0.5f, 1.8f), new(2.2f, 2.8f, 2.2f), 1f, H("#FFFFFF"));
         MapMeshes.Box(b, new(-0.35f, 1.2f, 1.7f), new(0.35f, 2.4f, 1.8f), 1f, H("#FFD23A"));
         var socket = Primitives.Cylinder(0.42f, 0.08f, 14);
-        g.batterySlots = new Transform[LevelTemplatesCounts.GeneratorSlots];
+        g.batterySlots = new Transform[GeneratorSlots];
         for (int i = 0; i < g.batterySlots.Length; i++)
         {
             int c = i % 3, r = i / 3;
@@ -137,9 +140,3 @@ public static class Props
     }
 }
 
-/// <summary>Counts the templates promise the round.</summary>
-public static class LevelTemplatesCounts
-{
-    public const int ShelfHoles = 14;
-    public const int GeneratorSlots = 9;
-}

@@ -13,8 +13,8 @@ using GlorbRun.Game.Session;
 public static class LevelTemplates
 {
     public const int BlockTextureCount = 13;
-    public const int ShelfHoles = 14;
-    public const int GeneratorSlots = 9;
+    public const int ShelfHoles = Props.ShelfHoles;
+    public const int GeneratorSlots = Props.GeneratorSlots;
     /// <summary>The clouds float this far below the island's grass, give or take.</summary>
     public const float CloudHeightMin = -34f, CloudHeightMax = -22f;
 

@@ -16,12 +16,15 @@ public static class ArtCheckScene
     public const string Name = "artcheck";
     public const string SheetName = "artsheet";
     public const string CloseName = "artclose";
+    public const string PlacesName = "artplaces";
 
     public static void Register(App app)
     {
         if (!app.Scenes.HasScene(Name)) app.Scenes.Register(Name, Build);
         if (!app.Scenes.HasScene(SheetName)) app.Scenes.Register(SheetName, BuildSheet);
         if (!app.Scenes.HasScene(CloseName)) app.Scenes.Register(CloseName, () => Build(close: true));
+        if (!app.Scenes.HasScene(CloseName + "2")) app.Scenes.Register(CloseName + "2", () => Build(close: true, right: true));
+        if (!app.Scenes.HasScene(PlacesName)) app.Scenes.Register(PlacesName, () => Build(close: false, places: true));
     }
 
     sealed class Driver : Behaviour
@@ -73,9 +76,10 @@ public static class ArtCheckScene
 
     static void Build() => Build(close: false);
 
-    static void Build(bool close)
+    static void Build(bool close, bool places = false, bool right = false)
     {
-        if (close) CameraAndSun(new Vector3(-1.9f, 1.7f, -3.6f), new Vector3(8, 0, 0));
+        if (close) CameraAndSun(new Vector3(right ? 3.6f : -1.9f, 1.7f, -3.6f), new Vector3(8, 0, 0));
+        else if (places) CameraAndSun(new Vector3(0, 5.5f, 17f), new Vector3(20, 180, 0));
         else CameraAndSun(new Vector3(0, 4.2f, -12.5f), new Vector3(15, 0, 0));
         var ground = new GameObject("Ground");
         var grass = TextureKit.New(64, 64, "grass");
@@ -95,8 +99,10 @@ public static class ArtCheckScene
             var d = runner.AddComponent<Driver>();
             d.Animator = runner.GetComponent<Animator>();
             d.Move = i;
+            if (close) d.Animator!.Speed = 0.3f; // slow enough to catch a swing in a screenshot
         }
 
+        if (close) return;
         // items and boxes in front
         var items = new List<GameObject>
         {
@@ -110,6 +116,27 @@ public static class ArtCheckScene
             it.Transform.Position = new Vector3(x, it.Transform.Position.Y, -2.5f);
             it.Transform.EulerAngles = new Vector3(0, 160 + i * 23, 0);
         }
+        // the receivers at the back, partly filled the way deliveries fill them
+        var shelf = ItemArt.CapacitorShelf();
+        // unturned: the delivery offset is in world space, so the shelf faces +Z (seen from the "artplaces" camera)
+        shelf.Transform.Position = new Vector3(-4.5f, 0, 6.5f);
+        foreach (int h in new[] { 0, 3, 9, 13 })
+        {
+            var hole = shelf.Transform.Find("Holes/hole" + h)!;
+            var cap = ItemArt.Capacitor(ItemArt.CapacitorColors[h % ItemArt.CapacitorColors.Length]);
+            cap.Transform.Position = hole.Position + ItemArt.CapacitorInHole;
+            cap.Transform.Rotation = hole.Rotation;
+        }
+        var generator = ItemArt.Generator();
+        generator.Transform.Position = new Vector3(4.5f, 0, 7f);
+        foreach (int s in new[] { 0, 4, 8 })
+        {
+            var pin = ItemArt.Pin();
+            pin.Transform.Position = generator.Transform.Find("Slots/slot" + s)!.Position;
+            pin.Transform.EulerAngles = new Vector3(0, 180, 0);
+            ItemArt.PlugIn(pin);
+        }
+
         var pinned = ItemArt.Pin();
         pinned.Transform.Position = new Vector3(8.2f, 0.986f, 0.5f);
         pinned.Transform.EulerAngles = new Vector3(0, 200, 0);

@@ -350,6 +350,109 @@ public static class ItemArt
         return go;
     }
 
+    // ---- the receivers: a shelf for capacitors, a generator for pins ----
+
+    /// <summary>Where a delivered capacitor sits from its hole node (the delivery code adds this).</summary>
+    public static readonly Vector3 CapacitorInHole = new(0, 0.158383f, 0.41329f);
+    public const int ShelfHoles = 14, GeneratorSlots = 9;
+    const float CubbyWidth = 0.85f, CubbyHeight = 1.55f, ShelfDepth = 0.9f;
+
+    static Mesh? shelfMesh, generatorMesh;
+
+    /// <summary>
+    /// A two-storey shelf of 14 cubbies facing +Z, its root at the middle of its foot at the back. Hole
+    /// nodes "hole0" … "hole13" (left to right, bottom row first) are placed so a capacitor moved to a
+    /// hole plus <see cref="CapacitorInHole"/> stands on its leads in the cubby.
+    /// </summary>
+    public static GameObject CapacitorShelf()
+    {
+        var go = new GameObject("ShelfCapacitor");
+        AddRenderer(go, shelfMesh ??= MakeShelf(), ColourMat, shadow: true, shadowRadius: 3.5f);
+        var holes = Child("Holes", go.Transform, Vector3.Zero);
+        for (int i = 0; i < ShelfHoles; i++)
+        {
+            int col = i % 7, row = i / 7;
+            float floor = 0.15f + row * CubbyHeight;
+            // the capacitor's leads reach 0.81 below its middle
+            MeshKit.Child("hole" + i, holes.Transform, new Vector3((col - 3) * CubbyWidth, floor + 0.81f - CapacitorInHole.Y, 0));
+        }
+        return go;
+    }
+
+    static Mesh MakeShelf()
+    {
+        var p = new Parts();
+        var wood = H("#3E6FB0"); var edge = H("#2C5590"); var back = H("#25446E");
+        float w = CubbyWidth * 7, h = CubbyHeight * 2 + 0.15f;
+        p.Add(Primitives.Box(new Vector3(w + 0.2f, h, 0.08f)), new Vector3(0, h * 0.5f, -0.04f), back);
+        for (int r = 0; r <= 2; r++)
+            p.Add(Primitives.Box(new Vector3(w + 0.2f, 0.1f, ShelfDepth)), new Vector3(0, 0.1f + r * CubbyHeight, ShelfDepth * 0.5f), r == 0 ? edge : wood);
+        for (int c = 0; c <= 7; c++)
+            p.Add(Primitives.Box(new Vector3(0.08f, h, ShelfDepth)), new Vector3((c - 3.5f) * CubbyWidth, h * 0.5f, ShelfDepth * 0.5f), c is 0 or 7 ? edge : wood);
+        // a little socket in every cubby floor, where the leads go
+        for (int i = 0; i < ShelfHoles; i++)
+        {
+            int col = i % 7, row = i / 7;
+            p.Add(Primitives.Cylinder(0.2f, 0.03f, 12), new Vector3((col - 3) * CubbyWidth, 0.16f + row * CubbyHeight, CapacitorInHole.Z), H("#FFD23A"));
+        }
+        // a lightning sign on top
+        p.Add(Extrude(new Vector2[] { new(0.1f, 0.5f), new(-0.15f, 0.0f), new(0.02f, 0.0f), new(-0.1f, -0.5f), new(0.18f, 0.08f), new(0.02f, 0.08f), new(0.2f, 0.5f) }, 0.08f),
+            new Vector3(0, h + 0.55f, 0.05f), H("#FFD23A"));
+        p.Add(Primitives.Box(new Vector3(1.2f, 1.2f, 0.06f)), new Vector3(0, h + 0.55f, -0.02f), edge);
+        return p.Build("capacitor shelf");
+    }
+
+    /// <summary>
+    /// The generator: a humming machine with nine sockets on top, its root at the middle of its base.
+    /// Slot nodes "slot0" … "slot8" sit where a pin's root goes so that its feet stand in the socket.
+    /// </summary>
+    public static GameObject Generator()
+    {
+        var go = new GameObject("Generator");
+        AddRenderer(go, generatorMesh ??= MakeGenerator(), ColourMat, shadow: true, shadowRadius: 3f);
+        var slots = Child("Slots", go.Transform, Vector3.Zero);
+        for (int i = 0; i < GeneratorSlots; i++)
+        {
+            int cx = i % 3 - 1, cz = i / 3 - 1;
+            MeshKit.Child("slot" + i, slots.Transform, new Vector3(cx * 1.3f, GeneratorTop + 0.98f, cz * 1.1f));
+        }
+        var light = Child("Lamp", go.Transform, new Vector3(1.9f, GeneratorTop + 0.62f, 1.6f));
+        AddRenderer(light, Primitives.Sphere(0.16f, 12, 8), new Material(H("#FF4E3A"), "lamp") { Emission = new Color(0.8f, 0.2f, 0.1f) });
+        return go;
+    }
+
+    public const float GeneratorTop = 1.3f;
+
+    static Mesh MakeGenerator()
+    {
+        var p = new Parts();
+        var body = H("#5A6270"); var dark = H("#343A44"); var stripe = H("#FFC21A");
+        p.Add(Primitives.Box(new Vector3(4.4f, GeneratorTop - 0.2f, 3.8f)), new Vector3(0, (GeneratorTop - 0.2f) * 0.5f + 0.2f, 0), body);
+        p.Add(Primitives.Box(new Vector3(4.6f, 0.2f, 4.0f)), new Vector3(0, 0.1f, 0), dark);
+        p.Add(Primitives.Box(new Vector3(4.5f, 0.12f, 3.9f)), new Vector3(0, GeneratorTop - 0.06f, 0), dark);
+        // hazard stripes round the base
+        for (int i = 0; i < 9; i++)
+            p.Add(Primitives.Box(new Vector3(0.22f, 0.18f, 0.02f)), Trs(new Vector3(-2f + i * 0.5f, 0.45f, 1.91f), new Vector3(0, 0, 35)), stripe);
+        // sockets
+        for (int i = 0; i < GeneratorSlots; i++)
+        {
+            int cx = i % 3 - 1, cz = i / 3 - 1;
+            p.Add(Primitives.Cylinder(0.42f, 0.06f, 16), new Vector3(cx * 1.3f, GeneratorTop + 0.01f, cz * 1.1f), H("#2A2E36"));
+            p.Add(Primitives.Box(new Vector3(0.08f, 0.03f, 0.18f)), new Vector3(cx * 1.3f - 0.12f, GeneratorTop + 0.045f, cz * 1.1f), stripe);
+            p.Add(Primitives.Box(new Vector3(0.08f, 0.03f, 0.18f)), new Vector3(cx * 1.3f + 0.12f, GeneratorTop + 0.045f, cz * 1.1f), stripe);
+        }
+        // a chimney, a dial and a fat cable: it should look like it could eat a battery
+        p.Add(Primitives.Cylinder(0.28f, 1.4f, 12), new Vector3(-1.8f, GeneratorTop + 0.7f, -1.5f), dark);
+        p.Add(Primitives.Cylinder(0.04f, 0.5f, 6), new Vector3(1.9f, GeneratorTop + 0.25f, 1.6f), dark);
+        p.Add(Primitives.Cylinder(0.34f, 0.14f, 12), new Vector3(-1.8f, GeneratorTop + 1.4f, -1.5f), stripe);
+        p.Add(Primitives.Cylinder(0.45f, 0.08f, 18), Trs(new Vector3(1.2f, 0.75f, 1.93f), new Vector3(90, 0, 0)), H("#F2F2F2"));
+        p.Add(Primitives.Box(new Vector3(0.05f, 0.36f, 0.04f)), Trs(new Vector3(1.25f, 0.82f, 1.98f), new Vector3(0, 0, -35)), H("#E8231E"));
+        p.Add(Torus(0.5f, 0.1f, 16, 8), Trs(new Vector3(-2.2f, 0.35f, 0.5f), new Vector3(0, 0, 90)), dark);
+        p.Add(Extrude(new Vector2[] { new(0.1f, 0.45f), new(-0.15f, 0.0f), new(0.02f, 0.0f), new(-0.1f, -0.45f), new(0.18f, 0.08f), new(0.02f, 0.08f), new(0.2f, 0.45f) }, 0.05f),
+            new Vector3(-0.6f, 0.75f, 1.92f), stripe);
+        return p.Build("generator");
+    }
+
     // ---- HUD icons ----
 
     public static Sprite FoodIcon => foodIcon ??= new Sprite(IconPainter.Render(new[] { new IconPainter.Item(FoodMesh(1), Matrix4x4.Identity) }, 128, new Vector3(22, 160, 0), "spFood"), "spFood");

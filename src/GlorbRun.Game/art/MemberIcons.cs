@@ -21,14 +21,21 @@ public static class MemberIcons
         return cache[i] ??= Paint(i);
     }
 
-    public static Sprite[] All() => Enumerable.Range(0, Skins.Count).Select(Get).ToArray();
+    /// <summary>Every portrait, in skin order (painted in parallel; each is independent).</summary>
+    public static Sprite[] All()
+    {
+        Skins.All();
+        _ = RunnerModel.BodyMesh;
+        Parallel.For(0, Skins.Count, i => Get(i));
+        return Enumerable.Range(0, Skins.Count).Select(Get).ToArray();
+    }
 
     static Sprite Paint(int skin)
     {
         var look = Skins.Looks[skin];
         // the head a touch to the side, as in a photo
         var portrait = IconPainter.Render(new[] { new IconPainter.Item(RunnerModel.BodyMesh, Matrix4x4.CreateRotationY(-0.35f), Skins.Get(skin)) },
-            Size, new Vector3(6, 180, 0), "portrait", margin: 0f, outline: 0f, fitCentre: new Vector3(0, 0.66f, 0), fitHalfSize: 0.46f);
+            Size, new Vector3(6, 180, 0), "portrait", margin: 0f, outline: 0f, fitCentre: new Vector3(0, 0.7f, 0), fitHalfSize: 0.41f);
         var t = new Texture2D(Size, Size, $"member {skin}") { Mipmaps = false };
         float c = Size * 0.5f, r = Size * 0.5f - 3f;
         var back = TextureKit.Tint(look.A, 0.25f);

@@ -39,8 +39,10 @@ public static class RunnerAnimations
         p.Rotation(ArmUpperL, new Vector3(-2f * MathF.Sin(w), 0, -6f - 2f * MathF.Sin(w * 2)));
         p.Rotation(ArmLowerR, new Vector3(-12f, 0, 0));
         p.Rotation(ArmLowerL, new Vector3(-12f, 0, 0));
-        p.Rotation(LegR, new Vector3(0, 0, 1.5f));
-        p.Rotation(LegL, new Vector3(0, 0, -1.5f));
+        p.Rotation(LegR, new Vector3(-2f, 0, 1.5f));
+        p.Rotation(LegL, new Vector3(-2f, 0, -1.5f));
+        p.Rotation(KneeR, new Vector3(4f + 1.5f * MathF.Sin(w * 2), 0, 0));
+        p.Rotation(KneeL, new Vector3(4f + 1.5f * MathF.Sin(w * 2), 0, 0));
     });
 
     /// <summary>A springy run: legs and arms swing opposite, the body bobs twice a cycle and leans in.</summary>
@@ -52,8 +54,11 @@ public static class RunnerAnimations
         p.Rotation(Body, new Vector3(10f, 7f * s, 0));
         p.Rotation(Chest, new Vector3(0, -4f * s, 0));
         // forward is a negative turn about X for limbs hanging down
-        p.Rotation(LegL, new Vector3(-38f * s, 0, -2f));
-        p.Rotation(LegR, new Vector3(38f * s, 0, 2f));
+        p.Rotation(LegL, new Vector3(-38f * s - 8f, 0, -2f));
+        p.Rotation(LegR, new Vector3(38f * s - 8f, 0, 2f));
+        // the knee folds most while its leg swings through to the front
+        p.Rotation(KneeL, new Vector3(12f + 62f * MathF.Max(0f, c), 0, 0));
+        p.Rotation(KneeR, new Vector3(12f + 62f * MathF.Max(0f, -c), 0, 0));
         p.Rotation(ArmUpperR, new Vector3(-42f * s, 0, 10f));
         p.Rotation(ArmUpperL, new Vector3(42f * s, 0, -10f));
         p.Rotation(ArmLowerR, new Vector3(-55f - 15f * s, 0, 0));
@@ -75,13 +80,18 @@ public static class RunnerAnimations
 
     static PoseClip BuildAttack()
     {
+        // wind up out to the side and back, then sweep forward and across; the hit lands near 0.28 s
         var c = new PoseClip("attack", 0.5f);
-        c.Track(ArmUpperR).Smooth().Rotation(0f, 0, 0, 8).Rotation(0.14f, -110, -40, 60).Rotation(0.28f, -80, 60, 20).Rotation(0.5f, 0, 0, 8);
-        c.Track(ArmLowerR).Smooth().Rotation(0f, -12, 0, 0).Rotation(0.14f, -70, 0, 0).Rotation(0.28f, -10, 0, 0).Rotation(0.5f, -12, 0, 0);
-        c.Track(ArmUpperL).Smooth().Rotation(0f, 0, 0, -8).Rotation(0.14f, -20, 0, -25).Rotation(0.28f, 20, 0, -15).Rotation(0.5f, 0, 0, -8);
-        c.Track(Body).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.14f, -4, -25, 0).Rotation(0.28f, 8, 30, 0).Rotation(0.5f, 0, 0, 0);
-        c.Track(LegL).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.28f, -20, 0, -4).Rotation(0.5f, 0, 0, 0);
-        c.Track(LegR).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.28f, 15, 0, 4).Rotation(0.5f, 0, 0, 0);
+        c.Track(ArmUpperR).Smooth().Rotation(0f, 0, 0, 8).Rotation(0.14f, -100, 75, 0).Rotation(0.28f, -80, -45, 0).Rotation(0.5f, 0, 0, 8);
+        c.Track(ArmLowerR).Smooth().Rotation(0f, -12, 0, 0).Rotation(0.14f, -45, 0, 0).Rotation(0.28f, -5, 0, 0).Rotation(0.5f, -12, 0, 0);
+        // the wrist flicks the weapon down into the sweep
+        c.Track(HandR).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.14f, -15, 0, 0).Rotation(0.28f, 70, 0, 0).Rotation(0.5f, 0, 0, 0);
+        c.Track(ArmUpperL).Smooth().Rotation(0f, 0, 0, -8).Rotation(0.14f, -30, 0, -25).Rotation(0.28f, 25, 0, -20).Rotation(0.5f, 0, 0, -8);
+        c.Track(Body).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.14f, -4, 28, 0).Rotation(0.28f, 8, -32, 0).Rotation(0.5f, 0, 0, 0);
+        c.Track(LegL).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.28f, -26, 0, -4).Rotation(0.5f, 0, 0, 0);
+        c.Track(LegR).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.28f, 16, 0, 4).Rotation(0.5f, 0, 0, 0);
+        c.Track(KneeL).Smooth().Rotation(0f, 4, 0, 0).Rotation(0.28f, 22, 0, 0).Rotation(0.5f, 4, 0, 0);
+        c.Track(KneeR).Smooth().Rotation(0f, 4, 0, 0).Rotation(0.28f, 14, 0, 0).Rotation(0.5f, 4, 0, 0);
         return c;
     }
 
@@ -113,6 +123,8 @@ public static class RunnerAnimations
         c.Track(ArmLowerL).Rotation(0f, -12, 0, 0).Rotation(0.9f, -30, 0, 0);
         c.Track(LegR).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.4f, -40, 0, 10).Rotation(0.9f, -10, 0, 14);
         c.Track(LegL).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.4f, -10, 0, -8).Rotation(0.9f, -5, 0, -14);
+        c.Track(KneeR).Smooth().Rotation(0f, 4, 0, 0).Rotation(0.4f, 60, 0, 0).Rotation(0.9f, 25, 0, 0);
+        c.Track(KneeL).Smooth().Rotation(0f, 4, 0, 0).Rotation(0.4f, 20, 0, 0).Rotation(0.9f, 8, 0, 0);
         c.Track(Body).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.9f, -8, 0, 0);
         return c;
     }
@@ -129,6 +141,8 @@ public static class RunnerAnimations
         c.Track(ArmUpperL).Smooth().Rotation(0f, -20, 0, -80).Rotation(0.5f, -30, 0, -40).Rotation(0.8f, -10, 0, -120).Rotation(1f, 0, 0, -8);
         c.Track(LegR).Smooth().Rotation(0f, -10, 0, 14).Rotation(0.5f, -50, 0, 4).Rotation(1f, 0, 0, 0);
         c.Track(LegL).Smooth().Rotation(0f, -5, 0, -14).Rotation(0.5f, -20, 0, -4).Rotation(1f, 0, 0, 0);
+        c.Track(KneeR).Smooth().Rotation(0f, 25, 0, 0).Rotation(0.5f, 80, 0, 0).Rotation(0.8f, 10, 0, 0).Rotation(1f, 4, 0, 0);
+        c.Track(KneeL).Smooth().Rotation(0f, 8, 0, 0).Rotation(0.5f, 45, 0, 0).Rotation(0.8f, 10, 0, 0).Rotation(1f, 4, 0, 0);
         return c;
     }
 
@@ -137,15 +151,18 @@ public static class RunnerAnimations
 
     static PoseClip BuildHide()
     {
+        // a deep squat: the rig drops, thighs come up level, shins fold under, arms round the knees
         var c = new PoseClip("hide", 0.25f);
-        c.Track(Body).Smooth().Position(0f, bodyRest).Position(0.25f, bodyRest - new Vector3(0, 0.36f, 0.05f)).Rotation(0f, 0, 0, 0).Rotation(0.25f, 28, 0, 0);
-        c.Track(LegL).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.25f, -95, 0, -6);
-        c.Track(LegR).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.25f, -95, 0, 6);
-        c.Track(Bones).Smooth().Position(0f, Vector3.Zero).Position(0.25f, new Vector3(0, 0.04f, 0));
-        c.Track(ArmUpperR).Smooth().Rotation(0f, 0, 0, 8).Rotation(0.25f, -70, 0, -15);
-        c.Track(ArmUpperL).Smooth().Rotation(0f, 0, 0, -8).Rotation(0.25f, -70, 0, 15);
-        c.Track(ArmLowerR).Rotation(0f, -12, 0, 0).Rotation(0.25f, -50, 0, 0);
-        c.Track(ArmLowerL).Rotation(0f, -12, 0, 0).Rotation(0.25f, -50, 0, 0);
+        c.Track(Bones).Smooth().Position(0f, Vector3.Zero).Position(0.25f, new Vector3(0, -0.36f, -0.08f));
+        c.Track(Body).Smooth().Position(0f, bodyRest).Position(0.25f, bodyRest).Rotation(0f, 0, 0, 0).Rotation(0.25f, 26, 0, 0);
+        c.Track(LegL).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.25f, -82, 0, -8);
+        c.Track(LegR).Smooth().Rotation(0f, 0, 0, 0).Rotation(0.25f, -82, 0, 8);
+        c.Track(KneeL).Smooth().Rotation(0f, 4, 0, 0).Rotation(0.25f, 100, 0, 0);
+        c.Track(KneeR).Smooth().Rotation(0f, 4, 0, 0).Rotation(0.25f, 100, 0, 0);
+        c.Track(ArmUpperR).Smooth().Rotation(0f, 0, 0, 8).Rotation(0.25f, -62, 0, -12);
+        c.Track(ArmUpperL).Smooth().Rotation(0f, 0, 0, -8).Rotation(0.25f, -62, 0, 12);
+        c.Track(ArmLowerR).Rotation(0f, -12, 0, 0).Rotation(0.25f, -40, 0, 0);
+        c.Track(ArmLowerL).Rotation(0f, -12, 0, 0).Rotation(0.25f, -40, 0, 0);
         return c;
     }
 

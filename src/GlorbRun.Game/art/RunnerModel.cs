@@ -9,8 +9,8 @@ namespace GlorbRun.Game.Art;
 /// The runner: a chunky low-poly kid with a big head, built as a node tree whose names are the ones the
 /// game looks up (hats go on "…/Bone", weapons on "…/weapon_hand.R"). Feet stand at the root's y = 0 and
 /// the runner is <see cref="Height"/> tall, facing +Z.
-/// <para>Seven mesh renderers: the body (torso and head, rigid on "Bone"), each upper arm, each forearm
-/// with its hand, and each leg. Every body renderer shares one material per runner, so a skin change is
+/// <para>Six mesh renderers: the body (torso and head, rigid on "Bone"), each upper arm, each forearm
+/// with its hand, and one mesh for both legs that bends at the knees ("leg_up.*/leg_down.*" bones). Every body renderer shares one material per runner, so a skin change is
 /// one texture swap.</para>
 /// </summary>
 public static class RunnerModel
@@ -31,8 +31,12 @@ public static class RunnerModel
     public const string HandR = ArmLowerR + "/weapon_hand.R";
     /// <summary>Where hats are worn (hat models carry their own lift up to the crown).</summary>
     public const string HatBone = Body;
-    public const string LegL = Bones + "/leg.L";
-    public const string LegR = Bones + "/leg.R";
+    public const string LegL = Bones + "/leg_up.L";
+    public const string KneeL = LegL + "/leg_down.L";
+    public const string LegR = Bones + "/leg_up.R";
+    public const string KneeR = LegR + "/leg_down.R";
+    /// <summary>The one mesh of both legs, bent by <see cref="LegSkin"/>.</summary>
+    public const string Legs = Bones + "/legs";
     /// <summary>A spot in front of the chest where a carried stack looks held by the forward arms.</summary>
     public const string CarryPoint = Body + "/carry";
 
@@ -147,6 +151,15 @@ public static class RunnerModel
     public static Mesh UpperArmMesh => upperArmMesh ??= LatheIn(upperArmRings, 8, ArmRect, null, "runner upper arm");
     public static Mesh ForearmMesh => forearmMesh ??= LatheIn(forearmRings, 8, ArmRect, null, "runner forearm");
     public static Mesh LegMesh => legMesh ??= LatheIn(legRings, 9, LegRect, null, "runner leg");
+    const float KneeDrop = 0.36f, HipSpread = 0.105f;
+    static Mesh? legsBind;
+
+    /// <summary>Both legs in character_bones space, standing: the bind pose of the leg skin.</summary>
+    public static Mesh LegsBindMesh => legsBind ??= Mesh.Combine(new (Mesh, Matrix4x4, Color?)[]
+    {
+        (LegMesh, Matrix4x4.CreateTranslation(-HipSpread, HipHeight, 0), null),
+        (LegMesh, Matrix4x4.CreateTranslation(HipSpread, HipHeight, 0), null),
+    }, "runner legs");
 
     /// <summary>
     /// Builds a runner wearing <paramref name="skin"/> (null: skin 0). With <paramref name="animate"/>
@@ -173,11 +186,24 @@ public static class RunnerModel
             MeshKit.AddRenderer(down, ForearmMesh, material);
             MeshKit.Child($"weapon_hand.{side}", down.Transform, new Vector3(0, -ForearmLength - 0.04f, 0.0f));
         }
-        foreach (var (side, sign) in new[] { ("R", 1f), ("L", -1f) })
+        var thighL = MeshKit.Child("leg_up.L", bones.Transform, new Vector3(-HipSpread, HipHeight, 0));
+        var kneeL = MeshKit.Child("leg_down.L", thighL.Transform, new Vector3(0, -KneeDrop, 0));
+        var thighR = MeshKit.Child("leg_up.R", bones.Transform, new Vector3(HipSpread, HipHeight, 0));
+        var kneeR = MeshKit.Child("leg_down.R", thighR.Transform, new Vector3(0, -KneeDrop, 0));
+        var legs = MeshKit.Child("legs", bones.Transform, Vector3.Zero);
+        var own = Copy(LegsBindMesh);
+        MeshKit.AddRenderer(legs, own, material);
+        int n = own.VertexCount;
+        var a = new int[n]; var b = new int[n]; var w = new float[n];
+        for (int i = 0; i < n; i++)
         {
-            var leg = MeshKit.Child($"leg.{side}", bones.Transform, new Vector3(0.105f * sign, HipHeight, 0));
-            MeshKit.AddRenderer(leg, LegMesh, material);
+            var v = own.Vertices[i];
+            int side = v.X < 0 ? 0 : 2;
+            a[i] = side; b[i] = side + 1;
+            // thigh above the knee, shin below, a short blend across it
+            w[i] = TextureKit.SmoothStep(-KneeDrop + 0.07f, -KneeDrop - 0.07f, v.Y - HipHeight);
         }
+        legs.AddComponent<LegSkin>().Setup(own, new[] { thighL.Transform, kneeL.Transform, thighR.Transform, kneeR.Transform }, a, b, w);
 
         if (animate)
         {
@@ -191,11 +217,22 @@ public static class RunnerModel
     public static Template Template(string rootName, Func<Texture2D?>? skin = null) =>
         new(rootName, () => Build(skin?.Invoke(), rootName));
 
-    /// <summary>The seven body renderers (not hats, weapons or anything else attached later), in a fixed order.</summary>
+    static Mesh Copy(Mesh m)
+    {
+        var c = new Mesh(m.Name)
+        {
+            Vertices = (Vector3[])m.Vertices.Clone(), Normals = (Vector3[])m.Normals.Clone(), UVs = (Vector2[])m.UVs.Clone(),
+            Indices = (int[])m.Indices.Clone(),
+        };
+        c.MarkChanged();
+        return c;
+    }
+
+    /// <summary>The six body renderers (not hats, weapons or anything else attached later), in a fixed order.</summary>
     public static MeshRenderer[] BodyRenderers(GameObject model)
     {
         var t = model.Transform;
-        string[] paths = { Body, ArmUpperL, ArmLowerL, ArmUpperR, ArmLowerR, LegL, LegR };
+        string[] paths = { Body, ArmUpperL, ArmLowerL, ArmUpperR, ArmLowerR, Legs };
         var list = new List<MeshRenderer>();
         foreach (var p in paths)
             if (t.Find(p)?.GameObject.GetComponent<MeshRenderer>() is { } mr) list.Add(mr);

@@ -82,8 +82,12 @@ public static class Skins
         return cache[i] ??= Paint(Looks[i], $"skin {i} {Looks[i].Name}");
     }
 
-    /// <summary>Every skin, in index order: the shop's and the spawner's skin table.</summary>
-    public static Texture2D[] All() => Enumerable.Range(0, Count).Select(Get).ToArray();
+    /// <summary>Every skin, in index order: the shop's and the spawner's skin table. Painted in parallel (each skin is independent, so the pixels are the same).</summary>
+    public static Texture2D[] All()
+    {
+        Parallel.For(0, Count, i => Get(i));
+        return Enumerable.Range(0, Count).Select(Get).ToArray();
+    }
 
     /// <summary>The colour a skin reads as from afar (member-bar backgrounds, name tags).</summary>
     public static Color MainColor(int index) => Looks[((index % Count) + Count) % Count].A;

@@ -269,3 +269,74 @@ public class CosmeticTests
         foreach (var s in new[] { ItemArt.FoodIcon, ItemArt.CapacitorIcon, ItemArt.PinIcon, ItemArt.BlockIcon }) Assert.Equal(128, s.Texture.Width);
     }
 }
+
+public class SwingTests
+{
+    [Theory]
+    [InlineData(0, "Attack")]
+    [InlineData(1, "Attack Overhead")]
+    public void A_swing_raises_the_weapon_hand_over_the_shoulder_then_strikes_in_front(int weapon, string state)
+    {
+        using var host = new HeadlessHost();
+        var model = RunnerModel.Build();
+        var a = model.GetComponent<Animator>()!;
+        var hand = model.Transform.Find(RunnerModel.HandR)!;
+        host.Step();
+        a.SetInteger("weapon", weapon);
+        a.SetTrigger("attack");
+        float highest = float.MinValue, farthest = float.MinValue;
+        for (int f = 0; f < 26; f++) // the swing lasts half a second
+        {
+            host.Step();
+            Assert.True(a.IsInState(state));
+            highest = MathF.Max(highest, hand.Position.Y);
+            farthest = MathF.Max(farthest, hand.Position.Z);
+        }
+        Assert.True(highest > 1.2f, $"the hand only rose to {highest}");
+        Assert.True(farthest > 0.35f, $"the hand only came {farthest} forward");
+    }
+}
+
+public class LegSkinTests
+{
+    [Fact]
+    public void Bending_a_knee_swings_the_shin_and_foot_but_not_the_thigh()
+    {
+        using var host = new HeadlessHost();
+        var model = RunnerModel.Build(animate: false);
+        var skin = model.Transform.Find(RunnerModel.Legs)!.GameObject.GetComponent<LegSkin>()!;
+        var before = (Vector3[])skin.Mesh!.Vertices.Clone();
+        model.Transform.Find(RunnerModel.KneeL)!.LocalEulerAngles = new Vector3(90, 0, 0);
+        skin.Skin();
+        var after = skin.Mesh.Vertices;
+        for (int i = 0; i < before.Length; i++)
+        {
+            var v = before[i];
+            if (v.X > 0) Assert.True(Vector3.Distance(v, after[i]) < 1e-4f);       // the right leg stays
+            else if (v.Y > RunnerModel.HipHeight - 0.2f) Assert.Equal(v.Y, after[i].Y, 3); // the left thigh stays
+        }
+        // the left sole (lowest point) now sticks out behind at knee height
+        int sole = Array.FindIndex(before, v => v.X < 0 && v.Y < 0.005f);
+        Assert.True(after[sole].Z < -0.25f && MathF.Abs(after[sole].Y - (RunnerModel.HipHeight - 0.36f)) < 0.12f, $"sole at {after[sole]}");
+    }
+}
+
+public class LegSkinPlacementTests
+{
+    [Fact]
+    public void Legs_stay_under_a_runner_that_was_moved_and_turned_after_it_was_built()
+    {
+        using var host = new HeadlessHost();
+        var model = RunnerModel.Build();
+        model.Transform.Position = new Vector3(7, 0, -3);
+        model.Transform.EulerAngles = new Vector3(0, 120, 0);
+        host.RunFrames(3);
+        var legs = model.Transform.Find(RunnerModel.Legs)!;
+        var mesh = legs.GameObject.GetComponent<LegSkin>()!.Mesh!;
+        // every leg vertex, seen from the legs node, is within reach of the hips, below them
+        foreach (var v in mesh.Vertices)
+        {
+            Assert.True(MathF.Abs(v.X) < 0.35f && MathF.Abs(v.Z) < 0.35f && v.Y > -0.05f && v.Y < RunnerModel.HipHeight + 0.1f, $"leg vertex at {v}");
+        }
+    }
+}

@@ -510,12 +510,30 @@ public static class MapBuilder
             MapMeshes.Box(stone.Mesh, new(x, h, a.W - t), new(x + 1.2f, h + 0.6f, a.W), 2f);
         }
         // the fighting ring painted in stone, and cover outside the bots' area
-        for (int i = 0; i < 48; i++)
+        var tile = Primitives.Box(new Vector3(1.3f, 0.04f, 0.9f));
+        for (int i = 0; i < 96; i++)
         {
-            float ang = i * MathF.Tau / 48f;
-            float x = MathF.Sin(ang) * 18f, z = MathF.Cos(ang) * 18f;
-            MapMeshes.Box(stone.Mesh, new(x - 0.6f, 0f, z - 0.6f), new(x + 0.6f, 0.03f, z + 0.6f), 2f);
+            float ang = i * MathF.Tau / 96f;
+            var at = new Vector3(MathF.Sin(ang) * 18f, 0.02f, MathF.Cos(ang) * 18f);
+            stone.Mesh.Append(tile, Matrix4x4.CreateRotationY(ang) * Matrix4x4.CreateTranslation(at));
         }
+        // tufts of grass along the foot of the walls
+        var tufts = new MeshBuilder();
+        var blob = Primitives.Sphere(0.5f, 6, 4);
+        for (int i = 0; i < 120; i++)
+        {
+            float f = TextureKit.Hash01(i, 1, 301);
+            int side = i % 4;
+            float x = side < 2 ? a.X + 2f + (a.Z - a.X - 4f) * f : (side == 2 ? a.X + 1.8f : a.Z - 1.8f);
+            float z = side >= 2 ? a.Y + 2f + (a.W - a.Y - 4f) * f : (side == 0 ? a.Y + 1.8f : a.W - 1.8f);
+            float s = 0.6f + 0.6f * TextureKit.Hash01(i, 2, 301);
+            tufts.Append(blob, Matrix4x4.CreateScale(1.2f * s, 0.6f * s, 1.2f * s) * Matrix4x4.CreateTranslation(x, 0.15f * s, z),
+                i % 5 == 0 ? Color.FromHex("#FFB3D1") : Color.FromHex(i % 2 == 0 ? "#6CBF4A" : "#88CC55"));
+        }
+        var tuftGo = new GameObject("Tufts", root.Transform);
+        var tmr = tuftGo.AddComponent<MeshRenderer>();
+        tmr.Mesh = tufts.ToMesh("tufts");
+        tmr.Material = new Material(Color.White, "tufts");
         // corner towers with pennants, so the arena reads as a place from far off
         var flags = new MeshBuilder();
         Color[] flagColours = { Color.FromHex("#E84A3C"), Color.FromHex("#3C7FE0"), Color.FromHex("#F6B83A"), Color.FromHex("#2FB57A") };

@@ -157,6 +157,10 @@ public static class MapBuilder
     {
         var parent = new GameObject("Lava", root).Transform;
         var lavaMat = new Material(Color.White, "lava") { Unlit = true, MainTexture = MapTextures.Lava };
+        var glowMat = new Material(new Color(1f, 0.45f, 0.1f, 0.32f), "lava glow")
+        {
+            Unlit = true, Transparent = true, MainTexture = MapTextures.Glow, RenderQueue = Material.TransparentQueue,
+        };
         for (int i = 0; i < pools.Length; i++)
         {
             var r = pools[i];
@@ -176,6 +180,15 @@ public static class MapBuilder
             var lava = surface.AddComponent<Lava>();
             lava.renderer = mr;
             lava.speed = new Vector2(0.03f + 0.01f * i, 0.02f);
+
+            // a warm halo over the banks: the lava seems to light its surroundings
+            var halo = new GameObject(n + "Glow", parent);
+            halo.Transform.LocalPosition = new Vector3((r.X + r.Z) * 0.5f, 0.16f, (r.Y + r.W) * 0.5f);
+            halo.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            halo.Transform.LocalScale = new Vector3(r.Z - r.X + 4f, r.W - r.Y + 4f, 1f);
+            var hr = halo.AddComponent<MeshRenderer>();
+            hr.Mesh = Primitives.Quad();
+            hr.Material = glowMat;
 
             var embers = new GameObject(n + "Embers", parent);
             embers.Transform.LocalPosition = surface.Transform.LocalPosition;

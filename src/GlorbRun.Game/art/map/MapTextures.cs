@@ -114,6 +114,26 @@ public static class MapTextures
         return TextureKit.Mix(hot, crust, TextureKit.SmoothStep(0.12f, 0.4f, veins));
     });
 
+    static Texture2D? glow;
+
+    /// <summary>A soft rounded rectangle of light, opaque in the middle and fading out at the rim: the lava's glow on its banks.</summary>
+    public static Texture2D Glow => glow ??= MakeGlow();
+
+    static Texture2D MakeGlow()
+    {
+        var t = new Texture2D(64, 64, "glow") { Wrap = WrapMode.Clamp };
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                float dx = MathF.Abs(x + 0.5f - 32f) / 32f, dy = MathF.Abs(y + 0.5f - 32f) / 32f;
+                float d = MathF.Max(dx, dy);
+                float a = 1f - TextureKit.SmoothStep(0.55f, 1f, d);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        t.Apply();
+        return t;
+    }
+
     /// <summary>Warm planks with grain, for fences, the gate and crates.</summary>
     public static Texture2D Wood => wood ??= Make("wood", (x, y) =>
     {

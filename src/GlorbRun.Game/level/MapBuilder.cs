@@ -19,8 +19,6 @@ public static class MapBuilder
         public Batch(string name, Texture2D texture) { Name = name; Texture = texture; }
     }
 
-    static readonly Color Wood = Color.FromHex("#FFFFFF");
-
     public static void DefineLayers(App app)
     {
         if (app.Physics.LayerNames.NameToLayer(MapLayout.LavaLayerName) < 0)
@@ -59,13 +57,13 @@ public static class MapBuilder
 
         BuildLava(root.Transform, stone.Mesh, MapLayout.Lava);
         BuildWalls(root.Transform, stone.Mesh, p, pen);
-        map.doorCheckPoint = BuildGate(root.Transform, stone.Mesh, wood.Mesh);
+        map.doorCheckPoint = BuildGate(root.Transform, stone.Mesh);
         map.center = BuildCenter(root.Transform, stone.Mesh);
         BuildPaving(root.Transform);
         BuildTrees(decor.Transform, wood.Mesh);
         BuildRocks(decor.Transform, rock.Mesh);
         BuildVents(root.Transform, metal.Mesh);
-        BuildFences(decor.Transform, wood.Mesh);
+        BuildFences(wood.Mesh);
         BuildFlowers(decor.Transform);
 
         foreach (var b in new[] { grass, stone, wood, cliff, rock, metal })
@@ -254,7 +252,7 @@ public static class MapBuilder
         }
     }
 
-    static GameObject BuildGate(Transform root, MeshBuilder stone, MeshBuilder woodBatch)
+    static GameObject BuildGate(Transform root, MeshBuilder stone)
     {
         float gz = MapLayout.GateZ, w = MapLayout.GateHalfWidth;
         // two tall pillars that stay; the door rises between them
@@ -281,7 +279,6 @@ public static class MapBuilder
         var mr = door.AddComponent<MeshRenderer>();
         mr.Mesh = b.ToMesh("gate");
         mr.Material = new Material(Color.White, "gate") { MainTexture = MapTextures.Wood };
-        _ = woodBatch;
 
         // dust and sparks as it lifts
         var fx = new GameObject("GateDust", root);
@@ -442,7 +439,7 @@ public static class MapBuilder
         }
     }
 
-    static void BuildFences(Transform parent, MeshBuilder wood)
+    static void BuildFences(MeshBuilder wood)
     {
         // little picket fences along the path: they guide the eye from the gate to the plaza
         var post = Color.FromHex("#FFFFFF");
@@ -453,7 +450,6 @@ public static class MapBuilder
                 MapMeshes.Box(wood, new(x - 0.08f, 0f, z - 0.08f), new(x + 0.08f, 0.8f, z + 0.08f), 1f, post);
                 MapMeshes.Box(wood, new(x - 0.05f, 0.45f, z), new(x + 0.05f, 0.6f, z + 2f), 1f, post);
             }
-        _ = parent;
     }
 
     /// <summary>Bushes and flower patches scattered over the grass: one vertex-coloured mesh, no colliders.</summary>

@@ -135,7 +135,6 @@ public static class Props
         Draw(go, b.ToMesh("box experiment"), MapTextures.Wood);
         Block(go, new(-2.4f, 0f, -1.2f), new(2.2f, 2.4f, 1.0f));
         LevelNav.Rebake();
-        _ = ItemArt.BlockSize;
         return go;
     }
 }

@@ -91,7 +91,6 @@ public static class MapMeshes
 
     static Mesh MakeRock()
     {
-        var b = new MeshBuilder();
         var ball = Primitives.Sphere(0.5f, 7, 5);
         var v = ball.Vertices;
         var jittered = new Vector3[v.Length];
@@ -109,7 +108,6 @@ public static class MapMeshes
             colours[i] = Color.Lerp(Color.FromHex("#8A8A92"), Color.White, Math.Clamp(jittered[i].Y + 0.5f, 0f, 1f));
         mesh.Colors = colours;
         mesh.MarkChanged();
-        _ = b;
         return mesh;
     }
 

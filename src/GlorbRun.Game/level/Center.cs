@@ -26,6 +26,12 @@ public class Center : Behaviour
         {
             case 0:
             {
+                // a full top layer (more blocks than the pyramid holds) starts a new one instead of hanging the draw
+                if (floor > 0 && indexs.Count >= 4)
+                {
+                    indexs = new List<int>();
+                    floor++;
+                }
                 int c = FreeSlot(floor == 0 ? 9 : 4);
                 float gx, gz;
                 if (floor == 0) { gx = c % 3 - 1; gz = c / 3 - 1; }
@@ -68,7 +74,7 @@ public class Center : Behaviour
     /// <summary>A random slot in [0, n) not used yet on this layer, shelf or generator.</summary>
     int FreeSlot(int n)
     {
-        // a full set would make the redraw below spin for ever: stack on the used slots instead
+        // a full shelf or generator would make the redraw below spin for ever: reuse its slots instead
         if (indexs.Count >= n) indexs.Clear();
         int c;
         do c = Random.Range(0, n); while (indexs.Contains(c));

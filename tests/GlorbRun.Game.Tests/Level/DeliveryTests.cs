@@ -86,6 +86,19 @@ public class DeliveryTests
         }
     }
 
+    [Fact]
+    public void A_block_more_than_the_pyramid_holds_starts_a_third_layer_instead_of_hanging()
+    {
+        using var round = Round.Start(0);
+        var center = round.Logic.bigMap!.center;
+        foreach (var b in round.Pool.blocks) center.AddItem(b.Transform);
+        var extra = round.Pool.GetBlock();
+        center.AddItem(extra.Transform);
+        Assert.Equal(2, center.floor);
+        Assert.Equal(2f * 1.047f + 0.6f, extra.Transform.LocalPosition.Y, 3);
+        Assert.Equal("14/13", round.Hud.textItemCount.Content);
+    }
+
     static List<string> Sorted(IEnumerable<Vector3> v) =>
         v.Select(p => $"{p.X:F3} {p.Y:F3} {p.Z:F3}").OrderBy(s => s, StringComparer.Ordinal).ToList();
 

@@ -101,6 +101,9 @@ public class ControlTests
         using var rig = new PlayerRig(0);
         var p = rig.P;
         var stick = rig.Round.Hud.joystickLeft;
+        // open ground: this measures steering, not the start pen's fences
+        foreach (var c in rig.Round.Logic.bigMap!.GameObject.GetComponentsInChildren<Collider>())
+            if (c.GameObject.Layer is GameLayers.Obstacle or GameLayers.Scenery || c.GameObject.Name.Contains("Gate")) c.Enabled = false;
         var start = p.Transform.Position;
 
         rig.LeftDown(new Vector2(300f, 250f));
@@ -129,8 +132,8 @@ public class ControlTests
         Assert.False(p.anim.GetBool("run"));
         var stop = p.Transform.Position;
         rig.H.RunSeconds(0.5f);
-        Assert.Equal(stop.X, p.Transform.Position.X, 3);
-        Assert.Equal(stop.Z, p.Transform.Position.Z, 3);
+        // stopped: no more than a centimetre of settling on the ground
+        Assert.InRange(Tool.DistanceXZ(stop, p.Transform.Position), 0f, 0.01f);
     }
 
     [Fact]

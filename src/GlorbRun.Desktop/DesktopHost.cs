@@ -18,6 +18,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     readonly CommandLine cl;
     readonly StopwatchClock clock = new();
     readonly List<double> frameTimes = new();
+    readonly List<double> drawTimes = new();
+    readonly List<int> drawCalls = new();
     App? app;
     SceneRenderer? scene;
     UiRenderer? ui;
@@ -27,6 +29,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     bool screenshotRequested;
     string? screenshotTarget;
     double lastFrameSeconds;
+    double lastDrawSeconds;
 
     public DesktopHost(CommandLine cl) => this.cl = cl;
 
@@ -87,7 +90,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             app.Tick(dt);
             audio.Update();
             lastFrameSeconds = watch.Elapsed.TotalSeconds;
-            if (frame > 30) frameTimes.Add(dt);
+            if (frame > 30)
+            {
+                frameTimes.Add(dt);
+                drawTimes.Add(lastDrawSeconds);
+                drawCalls.Add(scene.DrawCalls + ui.DrawCalls);
+            }
 
             if (lastFrame is int stop && frame >= stop) break;
         }
@@ -100,6 +108,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     public void Render(App a)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var watch = Stopwatch.StartNew();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(24, 28, 40, 255));
         scene!.Draw(a, w, h);
@@ -107,6 +116,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         if (showStats) DrawStats(a);
         if (screenshotTarget is not null || screenshotRequested) SaveScreenshot(a);
         Raylib.EndDrawing();
+        lastDrawSeconds = watch.Elapsed.TotalSeconds;
     }
 
     void HandleHostKeys()
@@ -177,8 +187,11 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         var sorted = frameTimes.Order().ToArray();
         double median = sorted[sorted.Length / 2] * 1000;
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))] * 1000;
+        double drawMedian = drawTimes.Order().ElementAt(drawTimes.Count / 2) * 1000;
+        int callsMedian = drawCalls.Order().ElementAt(drawCalls.Count / 2);
         Console.WriteLine($"bench: {sorted.Length} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
-                          $"median {median:0.00} ms ({1000 / median:0} fps), 99th percentile {p99:0.00} ms");
+                          $"median {median:0.00} ms ({1000 / median:0} fps), 99th percentile {p99:0.00} ms; " +
+                          $"drawing and presenting median {drawMedian:0.00} ms, {callsMedian} draw calls");
     }
 
     static unsafe void SetIcon()

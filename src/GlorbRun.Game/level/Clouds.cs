@@ -14,6 +14,9 @@ public class Clouds : Behaviour
     /// <summary>Tiles per side over the cloud field.</summary>
     public int tiles = 4;
     public float fieldHalfSize = 820f;
+    /// <summary>Clouds farther than this from the island's middle sit deep in the camera's fog from every
+    /// spot a runner can reach: they keep their objects but are left out of the tiles.</summary>
+    public float drawRadius = 380f;
 
     readonly List<GameObject> tileObjects = new();
     int merged = -1;
@@ -40,10 +43,11 @@ public class Clouds : Behaviour
             var r = c.GameObject.GetComponent<MeshRenderer>();
             if (r is null || r.Mesh is null) continue;
             var p = c.Position;
+            r.Enabled = false;
+            if (p.X * p.X + p.Z * p.Z > drawRadius * drawRadius) continue;
             int tx = Math.Clamp((int)((p.X + fieldHalfSize) / cell), 0, tiles - 1);
             int tz = Math.Clamp((int)((p.Z + fieldHalfSize) / cell), 0, tiles - 1);
             groups[tz * tiles + tx].Add((r.Mesh, c.LocalToWorldMatrix, null));
-            r.Enabled = false;
         }
         for (int i = 0; i < groups.Length; i++)
         {

@@ -156,11 +156,14 @@ public class MapTests
         Assert.Equal(400, round.Pool.bgParent.Children.Count);
         Assert.All(round.Pool.bgParent.Children, c => Assert.False(c.GameObject.GetComponent<MeshRenderer>()!.Enabled));
         Assert.InRange(clouds.Tiles.Count, 1, 16);
+        // every cloud within sight is drawn, the ones lost in the fog far out are not
+        float r2 = clouds.drawRadius * clouds.drawRadius;
+        var near = round.Pool.bgParent.Children.Where(c => c.Position.X * c.Position.X + c.Position.Z * c.Position.Z <= r2).ToList();
+        Assert.NotEmpty(near);
         int vertices = clouds.Tiles.Sum(t => t.GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
-        Assert.Equal(400 * Clouds.Puff.VertexCount, vertices);
+        Assert.Equal(near.Count * Clouds.Puff.VertexCount, vertices);
         // each cloud keeps its place and size inside its tile
-        var first = round.Pool.bgParent.Children[0];
-        Assert.Contains(clouds.Tiles, t => t.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Contains(first.Position));
+        Assert.Contains(clouds.Tiles, t => t.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Contains(near[0].Position));
 
         var map = round.Logic.bigMap!.Transform;
         int renderers = map.GameObject.GetComponentsInChildren<MeshRenderer>().Count(r => r.IsActiveAndEnabled);

@@ -54,10 +54,14 @@ public class Human : Behaviour
 
     static int Mode => MngLogic.indexMode;
 
+    /// <summary>Built without its model and agent (a label and a volume only): it wears its name and can die, nothing more.</summary>
+    bool IsBare => agent is null || anim is null;
+
     public void Init(int index, int indexSkin, string nickname)
     {
         this.nickname.AddText(nickname);
         this.index = index;
+        if (IsBare) return;
 
         var t = Transform;
         if (t.LocalEulerAngles.Y == 0f) t.LocalEulerAngles = new Vector3(t.LocalEulerAngles.X, Random.Range(0f, 360f), t.LocalEulerAngles.Z);
@@ -105,7 +109,7 @@ public class Human : Behaviour
     /// <summary>The next decision: where to go, and maybe hide.</summary>
     public void Run()
     {
-        if (isDie) return;
+        if (isDie || IsBare) return;
         isNextAction = true;
         anim.SetBool("run", true);
         int mode = Mode;
@@ -209,7 +213,7 @@ public class Human : Behaviour
 
     public void Idle()
     {
-        if (isDie) return;
+        if (isDie || IsBare) return;
         isNextAction = true;
         anim.SetBool("run", false);
         Invoke(RunCall, Random.Range(1f, 2f));
@@ -218,6 +222,7 @@ public class Human : Behaviour
 
     public void EndHide()
     {
+        if (IsBare) return;
         agent.Speed = speedBegin;
         cardbox.SetActive(false);
         cardboxSmall.SetActive(true);
@@ -229,10 +234,14 @@ public class Human : Behaviour
 
     public void Play() => isPlay = true;
 
-    public void StopMove() => agent.IsStopped = true;
+    public void StopMove()
+    {
+        if (agent is not null) agent.IsStopped = true;
+    }
 
     protected override void Update()
     {
+        if (IsBare) return;
         if (agent.RemainingDistance <= 0.2f && !isNextAction && !isDie)
         {
             if (isPlay) Run();
@@ -309,7 +318,7 @@ public class Human : Behaviour
         // a second blow (another bot, a monster) changes nothing: the kill sound, the drop and the win happen once
         if (isDie) return;
         MngSound.ins?.PlaySound(KillSound);
-        anim.SetTrigger("die");
+        anim?.SetTrigger("die");
         itemTarget = null;
         GameObject.Layer = GameLayers.Invisible;
         isDie = true;
@@ -329,7 +338,7 @@ public class Human : Behaviour
         }
         else if (itemHolding is not null) Drop(logic, pool);
 
-        agent.IsStopped = true;
+        if (agent is not null) agent.IsStopped = true;
         if (!IsInvoking(DisableCall)) Invoke(DisableCall, 2.5f);
         Mng.ins.ui.uiPlay.MarkMemberDead(index);
     }
@@ -360,6 +369,7 @@ public class Human : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        if (IsBare) return;
         var go = other.GameObject;
         if (go.CompareTag("Item")) PickUp(other);
         else if (go.CompareTag("Center")) Deliver(other);
@@ -367,7 +377,7 @@ public class Human : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (itemHolding is not null && other.GameObject.CompareTag("Center")) Deliver(other);
+        if (itemHolding is not null && !IsBare && other.GameObject.CompareTag("Center")) Deliver(other);
     }
 
     void PickUp(Collider other)

@@ -25,55 +25,86 @@ public static class BotTemplates
     public static GameObject Build()
     {
         var go = new GameObject("Human") { Layer = GameLayers.Human };
-        var h = go.AddComponent<Bots.Human>();
+        Dress(go.AddComponent<Bots.Human>());
+        return go;
+    }
 
+    /// <summary>
+    /// Gives a bot every part it lacks, so a bot made bare (a label and a volume, say) still walks, carries
+    /// and hides. Parts already there are kept; the volume is sized to the body either way.
+    /// </summary>
+    public static void Dress(Bots.Human h)
+    {
+        var go = h.GameObject;
         // the agent sits on the root, where the tutorial looks for it
-        var agent = go.AddComponent<NavAgent>();
-        agent.BaseOffset = RootHeight;
-        agent.Speed = BaseSpeed;
-        agent.Acceleration = Acceleration;
-        agent.AngularSpeed = AngularSpeed;
-        agent.StoppingDistance = StoppingDistance;
-        h.agent = agent;
+        if (h.agent is null)
+        {
+            var agent = go.GetComponent<NavAgent>() ?? go.AddComponent<NavAgent>();
+            agent.BaseOffset = RootHeight;
+            agent.Speed = BaseSpeed;
+            agent.Acceleration = Acceleration;
+            agent.AngularSpeed = AngularSpeed;
+            agent.StoppingDistance = StoppingDistance;
+            h.agent = agent;
+        }
 
         // a body moved by code only, so the volume raises contacts with items and the center
-        var rb = go.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        var col = go.AddComponent<CapsuleCollider>();
+        if (go.GetComponent<Rigidbody>() is null)
+        {
+            var rb = go.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+        }
+        var col = go.GetComponent<CapsuleCollider>() ?? go.AddComponent<CapsuleCollider>();
         col.IsTrigger = true;
         col.Radius = BodyRadius;
         col.Height = BodyHeight;
         col.Center = FeetOffset + new Vector3(0f, BodyHeight * 0.5f, 0f);
 
-        var model = RunnerModel.Build(null, RunnerModel.BotRootName);
-        model.Transform.SetParent(go.Transform, false);
-        model.Transform.LocalPosition = FeetOffset;
-        h.anim = model.GetComponent<Animator>() ?? model.AddComponent<Animator>();
-        h.skineds = RunnerModel.BodyRenderers(model);
+        if (h.anim is null)
+        {
+            var model = RunnerModel.Build(null, RunnerModel.BotRootName);
+            model.Transform.SetParent(go.Transform, false);
+            model.Transform.LocalPosition = FeetOffset;
+            h.anim = model.GetComponent<Animator>() ?? model.AddComponent<Animator>();
+            h.skineds = RunnerModel.BodyRenderers(model);
+            foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true)) r.GameObject.Layer = GameLayers.Human;
+        }
+        var bone = go.Transform.Find(Bots.Human.HatBonePath) ?? go.Transform;
 
-        var carry = new GameObject("BlockParent", go.Transform);
-        carry.Transform.LocalPosition = StackPosition;
-        carry.Transform.LocalScale = new Vector3(PlayerRigBuilder.StackScale);
-        h.blockParent = carry;
+        if (h.blockParent is null)
+        {
+            var carry = new GameObject("BlockParent", go.Transform);
+            carry.Transform.LocalPosition = StackPosition;
+            carry.Transform.LocalScale = new Vector3(PlayerRigBuilder.StackScale);
+            h.blockParent = carry;
+        }
 
-        var bone = model.Transform.Find(RunnerModel.Body) ?? model.Transform;
-        h.cardbox = ItemArt.CardboardBox();
-        h.cardbox.Transform.SetParent(go.Transform, false);
-        h.cardbox.Transform.LocalPosition = FeetOffset;
-        h.cardbox.SetActive(false);
-        h.cardboxSmall = ItemArt.CardboardBoxSmall();
-        h.cardboxSmall.Transform.SetParent(bone, false);
-        h.cardboxSmall.Transform.LocalPosition = ItemArt.SmallBoxOnBack;
+        if (h.cardbox is null)
+        {
+            h.cardbox = ItemArt.CardboardBox();
+            h.cardbox.Transform.SetParent(go.Transform, false);
+            h.cardbox.Transform.LocalPosition = FeetOffset;
+            h.cardbox.SetActive(false);
+            foreach (var r in h.cardbox.GetComponentsInChildren<MeshRenderer>(true)) r.GameObject.Layer = GameLayers.Human;
+        }
+        if (h.cardboxSmall is null)
+        {
+            h.cardboxSmall = ItemArt.CardboardBoxSmall();
+            h.cardboxSmall.Transform.SetParent(bone, false);
+            h.cardboxSmall.Transform.LocalPosition = ItemArt.SmallBoxOnBack;
+            foreach (var r in h.cardboxSmall.GetComponentsInChildren<MeshRenderer>(true)) r.GameObject.Layer = GameLayers.Human;
+        }
 
-        var label = GameObject.CreateUI("Nickname", go.Transform);
-        label.Transform.LocalPosition = LabelPosition;
-        label.Transform.LocalScale = new Vector3(LabelScale);
-        h.nickname = label.AddComponent<Nickname>();
-        h.nickname.text = label.AddComponent<Text>();
+        if (h.nickname is null)
+        {
+            var label = GameObject.CreateUI("Nickname", go.Transform);
+            label.Transform.LocalPosition = LabelPosition;
+            label.Transform.LocalScale = new Vector3(LabelScale);
+            h.nickname = label.AddComponent<Nickname>();
+            h.nickname.text = label.AddComponent<Text>();
+        }
 
         h.layerEnemy = GameLayers.Mask(GameLayers.Player) | GameLayers.Mask(GameLayers.Human);
-        foreach (var r in go.GetComponentsInChildren<MeshRenderer>(true)) r.GameObject.Layer = GameLayers.Human;
-        return go;
     }
 }

@@ -13,7 +13,7 @@ public static class BotTemplates
 {
     /// <summary>The root stands this high over the ground (the level places bots there).</summary>
     public const float RootHeight = Bots.Human.Height;
-    public const float BaseSpeed = 9f, Acceleration = 40f, AngularSpeed = 720f, StoppingDistance = 0f;
+    public const float BaseSpeed = 8f, Acceleration = 40f, AngularSpeed = 720f, StoppingDistance = 0f;
     public const float BodyRadius = 0.45f, BodyHeight = 1.8f;
     static readonly Vector3 FeetOffset = new(0f, -RootHeight, 0f);
     static readonly Vector3 StackPosition = new(0f, -0.25f, -0.2f);

@@ -24,7 +24,7 @@ public static class LevelTemplates
 
         pool.bigMap1 = new Template("Map1", MapBuilder.BuildMap1);
         pool.bigMap2 = new Template("Map2", MapBuilder.BuildMap2);
-        pool.human = new Template("Human", BuildHuman);
+        pool.human = BotTemplates.Human();
 
         var cloudMaterial = Clouds.MakeMaterial();
         pool.cloud = new Template("Cloud", () =>
@@ -116,19 +116,6 @@ public static class LevelTemplates
         // entries 0 and 1 in every item mode, 2 (green) from mode 2, 3 (orange) in modes 3 and 4
         logic.glorbFriends = new[] { blue, red, green, orange };
         foreach (var m in logic.glorbFriends) m.SetActive(false);
-    }
-
-    static GameObject BuildHuman()
-    {
-        var go = new GameObject("Human") { Layer = GameLayers.Human };
-        var h = go.AddComponent<Bots.Human>();
-        var col = go.AddComponent<CapsuleCollider>();
-        col.IsTrigger = true;
-        var label = GameObject.CreateUI("Nickname", go.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
-        h.nickname = label.AddComponent<Player.Nickname>();
-        h.nickname.text = label.AddComponent<Text>();
-        return go;
     }
 
     /// <summary>Every item: tag "Item", layer Item, a trigger the runners touch.</summary>

@@ -272,7 +272,7 @@ public class HudTests
         var analytics = new RecordingAnalytics();
         using var round = Round.Start(0, beforeLoad: app => app.Services.Analytics = analytics);
         var tutorial = Mng.ins.ui.tutorial;
-        var agent = round.Pool.humans[0].GameObject.AddComponent<NavAgent>();
+        var agent = round.Pool.humans[0].GameObject.GetComponent<NavAgent>()!;
         EndCountdown(round);
         Assert.False(tutorial.GameObject.ActiveSelf); // not before the door is up
         round.Host.RunSeconds(0.55f);

@@ -125,7 +125,8 @@ public class MapTests
         var door = round.Logic.bigMap!.doorCheckPoint;
         var inside = new Vector3(0f, 1f, 50f);
         var outside = new Vector3(0f, 1f, 38f);
-        Assert.True(Physics.Linecast(inside, outside, out var hit));
+        // solid things only: a wandering bot's trigger volume is no wall
+        Assert.True(Physics.Linecast(inside, outside, out var hit, -1, QueryTriggers.Ignore));
         Assert.Same(door, hit.Collider.GameObject);
         // the bots' area is inside the pen, and the grid already runs through the gateway
         var path = new List<Vector3>();

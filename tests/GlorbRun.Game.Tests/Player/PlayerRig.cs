@@ -21,6 +21,24 @@ sealed class PlayerRig : IDisposable
 
     public Engine.Headless.HeadlessHost H => Round.Host;
 
+    /// <summary>Stops every bot where it stands and sends it far away, so it neither takes items nor wanders
+    /// into what a test measures; its body still takes blows.</summary>
+    public void ParkBots(Vector3 at)
+    {
+        var humans = Round.Pool.humans;
+        for (int i = 0; i < humans.Count; i++)
+        {
+            var h = humans[i];
+            h.Enabled = false;
+            if (h.agent is { } agent)
+            {
+                agent.IsStopped = true;
+                agent.Warp(at + new Vector3(3f * i, 0f, 0f));
+            }
+            else h.Transform.Position = at + new Vector3(3f * i, 0f, 0f);
+        }
+    }
+
     /// <summary>Items of the mode, in the spawner's order.</summary>
     public List<Transform> Items()
     {

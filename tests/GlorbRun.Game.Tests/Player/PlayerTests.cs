@@ -87,6 +87,7 @@ public class PickupTests
     public void Nearby_items_slide_in_within_3_or_10_with_the_magnet(bool magnet, float near, float far)
     {
         using var rig = new PlayerRig(0);
+        rig.ParkBots(new Vector3(30f, 1.24f, -20f));
         rig.SpreadItems();
         var items = rig.Items();
         var me = rig.P.Transform.Position;

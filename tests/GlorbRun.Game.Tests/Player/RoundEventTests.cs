@@ -271,14 +271,14 @@ public class ModeOneTests
         using var rig = new PlayerRig(1);
         var p = rig.P;
         var humans = rig.Round.Pool.humans;
-        for (int i = 0; i < humans.Count; i++) humans[i].Transform.Position = new Vector3(50f + 3f * i, 1.24f, -50f);
+        rig.ParkBots(new Vector3(40f, 1.24f, -15f));
         p.Attack();
         rig.H.RunSeconds(0.4f);
         Assert.Equal(0, p.countItemPicked);
 
         var front = p.objFindEnemy.Position;
-        humans[4].Transform.Position = front;
-        humans[2].Transform.Position = front + new Vector3(0.2f, 0f, 0f);
+        humans[4].agent.Warp(front);
+        humans[2].agent.Warp(front + new Vector3(0.2f, 0f, 0f));
         p.Attack();
         rig.H.RunSeconds(0.2f);
         Assert.False(humans[2].isDie); // the hit lands 0.3 s after the swing

@@ -47,6 +47,13 @@ public class OrangeGlorb : Behaviour
 
     protected override void Start()
     {
+        if (anim is null)
+        {
+            // a bare stand-in without its model: nothing to show, so it sits the round out
+            broken = true;
+            Debug.LogWarning("The orange monster has no model; it stays away.");
+            return;
+        }
         if (dataLine is null && TextResources.For(App).Load(MngLogic.FileLineOrange) is { } text
             && Json.TryDeserialize<PosItem[][]>(text, out var parsed, out _))
             dataLine = parsed;

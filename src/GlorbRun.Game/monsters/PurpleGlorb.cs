@@ -11,7 +11,7 @@ using GlorbRun.Game.Session;
 public class PurpleGlorb : Behaviour
 {
     /// <summary>Trigger "attack".</summary>
-    public Animator anim = null!;
+    public Animator? anim;
     /// <summary>Runners inside, in order of entry; a leaver's entry becomes null.</summary>
     public List<GameObject?> humans = new();
 
@@ -44,7 +44,7 @@ public class PurpleGlorb : Behaviour
 
     public void StartKill()
     {
-        anim.SetTrigger(AttackTrigger);
+        anim?.SetTrigger(AttackTrigger);
         Invoke(kill, StrikeSeconds);
     }
 

@@ -7,7 +7,7 @@ namespace GlorbRun.Game.Monsters;
 public class RedGlorb : Behaviour
 {
     /// <summary>Triggers "1" to "4", one per idle.</summary>
-    public Animator anim = null!;
+    public Animator? anim;
     /// <summary>The idle played last, 1 to 4.</summary>
     public int indexLast = 1;
 
@@ -45,7 +45,7 @@ public class RedGlorb : Behaviour
     {
         int k;
         do k = Random.Range(1, 5); while (k == indexLast);
-        anim.SetTrigger(triggers[k]);
+        anim?.SetTrigger(triggers[k]);
         indexLast = k;
     }
 }

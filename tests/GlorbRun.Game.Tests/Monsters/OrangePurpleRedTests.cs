@@ -275,12 +275,12 @@ public class RedTests
         var states = new List<(float T, string S)>();
         float t = 0f;
         int first = red.indexLast;
-        states.Add((t, red.anim.GetCurrentStateName(0)));
+        states.Add((t, red.anim!.GetCurrentStateName(0)));
         for (int f = 0; f < 1200; f++)
         {
             r.Host.Step(0.05f);
             t += 0.05f;
-            string s = red.anim.GetCurrentStateName(0);
+            string s = red.anim!.GetCurrentStateName(0);
             if (s != states[^1].S) states.Add((t, s));
         }
         Assert.Equal("Idle " + first, states[0].S);

@@ -15,8 +15,8 @@ public static class MonsterTemplatesOrangePurpleRed
     public const float ArrowDrop = 1.1f;
     /// <summary>The strips' own scale: their size is twice the segment, so they come out as long as it.</summary>
     public const float ArrowScale = 0.5f;
-    /// <summary>The purple's grab volume: a little wider than its vent, tall enough for a runner.</summary>
-    public static readonly Vector3 PurpleVolume = new(3.4f, 3f, 3.4f);
+    /// <summary>The purple's grab volume: a runner standing on the map's vent (2.2 across) is in it; tall enough for a runner.</summary>
+    public static readonly Vector3 PurpleVolume = new(3f, 3f, 3f);
 
     public static Template ArrowOrangeTemplate() => new("ArrowOrange", BuildArrowOrange);
 

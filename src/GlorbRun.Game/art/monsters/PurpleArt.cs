@@ -15,7 +15,8 @@ public static class PurpleArt
     public const string Body = "Body", Head = "Body/Head", TentL = "Body/TentL", TentR = "Body/TentR";
     public const string AttackTrigger = "attack";
     public const string IdleState = "Idle", AttackState = "Attack";
-    public const float VentRadius = 1.5f;
+    /// <summary>Fits inside the map's square floor vents.</summary>
+    public const float VentRadius = 1.0f;
 
     static readonly Color skin = Color.FromHex("#8E3BD9");
     static readonly Color dark = Color.FromHex("#4D1780");
@@ -32,15 +33,16 @@ public static class PurpleArt
 
     static Mesh BuildVent()
     {
+        // the map's grate lies under it (0.14 high): this is the hole it tore open, with a ragged rim
         var p = new MeshKit.Parts()
-            .Add(MeshKit.Torus(VentRadius, 0.16f, 20, 6), MeshKit.At(0, 0.06f, 0), metal)
-            .Add(Primitives.Cylinder(VentRadius, 0.04f, 20), MeshKit.At(0, 0.01f, 0), hole);
-        // a few bent grate bars: it burst through them
-        for (int i = -2; i <= 2; i++)
+            .Add(MeshKit.Torus(VentRadius, 0.1f, 20, 6), MeshKit.At(0, 0.16f, 0), metal)
+            .Add(Primitives.Cylinder(VentRadius, 0.02f, 20), MeshKit.At(0, 0.15f, 0), hole);
+        for (int i = 0; i < 5; i++)
         {
-            float bend = i % 2 == 0 ? -25f : 20f;
-            p.Add(GlorbKit.Box, MeshKit.Trs(new Vector3(i * 0.5f, 0.08f, i == 0 ? 0.9f : 0f), new Vector3(bend, 0, 0),
-                new Vector3(0.08f, 0.06f, i == 0 ? 0.9f : VentRadius * 1.8f)), metal);
+            // bars bent up out of the hole
+            float a = i * 72f + 20f;
+            var at = Quat.Rotate(Quat.Euler(0, a, 0), new Vector3(0, 0.2f, VentRadius * 0.95f));
+            p.Add(GlorbKit.Box, MeshKit.Trs(at, new Vector3(-35f, a, 0), new Vector3(0.1f, 0.06f, 0.5f)), metal);
         }
         return p.Build("purple vent");
     }
@@ -55,7 +57,7 @@ public static class PurpleArt
         // the worm's neck: a lathe that narrows up to the head, rooted in the hole
         var neck = MeshKit.Lathe(new[]
         {
-            Ring.Round(-0.3f, 0.75f), Ring.Round(0.3f, 0.7f), Ring.Round(0.9f, 0.55f), Ring.Round(1.4f, 0.5f), Ring.Round(1.6f, 0f),
+            Ring.Round(-0.3f, 0.72f), Ring.Round(0.3f, 0.68f), Ring.Round(0.9f, 0.55f), Ring.Round(1.4f, 0.5f), Ring.Round(1.6f, 0f),
         }, 12, name: "purple neck");
         var body = new MeshKit.Parts().Add(neck, Matrix4x4.Identity, skin);
         for (int i = 0; i < 6; i++)

@@ -1,7 +1,42 @@
 namespace GlorbRun.Game.Monsters;
 
-/// <summary>A warning arrow on the orange monster's next line. For now only its strips.</summary>
+using GlorbRun.Game.Art.Monsters;
+
+/// <summary>
+/// A warning arrow on one segment of the orange monster's next line: two strips on the ground, one
+/// running forward and one back, in real time so they keep moving while the round is paused.
+/// </summary>
 public class ArrowOrange : Behaviour
 {
     public SpriteRenderer[] renderer = Array.Empty<SpriteRenderer>();
+
+    public const float Height = 1.129f, StripWidth = 2.56f;
+
+    /// <summary>Lays the arrow from <paramref name="begin"/> to <paramref name="end"/> (x and z) and shows it.</summary>
+    public void Init(Vector2 begin, Vector2 end)
+    {
+        Transform.Position = new Vector3((begin.X + end.X) * 0.5f, Height, (begin.Y + end.Y) * 0.5f);
+        Transform.EulerAngles = new Vector3(0f, -MathF.Atan2(end.Y - begin.Y, end.X - begin.X) * 180f / MathF.PI, 0f);
+        var size = new Vector2(2f * Vector2.Distance(begin, end), StripWidth);
+        for (int i = 0; i < renderer.Length; i++)
+        {
+            var r = renderer[i];
+            r.Size = size;
+            // one square tile of the strip texture per strip width, repeated along the length
+            if (r.Sprite is { } s && MathF.Abs(s.Rect.Width / s.Texture.Width - size.X / size.Y) > 1e-3f)
+                r.Sprite = new Sprite(s.Texture, (0, 0, s.Texture.Width * size.X / size.Y, s.Texture.Height), s.Name);
+        }
+        GameObject.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        float t = Time.RealtimeSinceStartup;
+        for (int i = 0; i < renderer.Length && i < 2; i++)
+        {
+            var offset = new Vector2(i == 0 ? -t : t, 0f);
+            if (renderer[i].Material is { } m) m.Offset = offset;
+            if (renderer[i].Sprite is { } s) OrangeArt.Scroll(s.Texture, offset.X);
+        }
+    }
 }

@@ -77,18 +77,8 @@ public static class LevelTemplates
         pool.boxExperiment = new Template("BoxExperiment", Props.BoxExperiment);
         pool.shelfCapacitor = new Template("ShelfCapacitor", Props.Shelf);
         pool.generator = new Template("Generator", Props.Generator);
-        pool.arrowOrange = new Template("ArrowOrange", () =>
-        {
-            var go = new GameObject("ArrowOrange");
-            go.AddComponent<ArrowOrange>();
-            return go;
-        });
-        pool.purpleGlorb = new Template("PurpleGlorb", () =>
-        {
-            var go = new GameObject("PurpleGlorb");
-            go.AddComponent<PurpleGlorb>();
-            return go;
-        });
+        pool.arrowOrange = MonsterTemplatesOrangePurpleRed.ArrowOrangeTemplate();
+        pool.purpleGlorb = MonsterTemplatesOrangePurpleRed.PurpleGlorbTemplate();
 
         logic.texBlocks = new Texture2D[BlockTextureCount];
         for (int i = 0; i < BlockTextureCount; i++) logic.texBlocks[i] = BlockTextures.Get(i);
@@ -106,12 +96,10 @@ public static class LevelTemplates
         logic.blueGlorb.askBlue = ask.AddComponent<AskBlue>();
         ask.SetActive(false);
 
-        var red = new GameObject("RedGlorb");
-        red.AddComponent<RedGlorb>();
+        var red = MonsterTemplatesOrangePurpleRed.BuildRed();
         var green = new GameObject("GreenGlorb");
         logic.greenGlorb = green.AddComponent<GreenGlorb>();
-        var orange = new GameObject("OrangeGlorb");
-        orange.AddComponent<OrangeGlorb>();
+        var orange = MonsterTemplatesOrangePurpleRed.BuildOrange();
 
         // entries 0 and 1 in every item mode, 2 (green) from mode 2, 3 (orange) in modes 3 and 4
         logic.glorbFriends = new[] { blue, red, green, orange };

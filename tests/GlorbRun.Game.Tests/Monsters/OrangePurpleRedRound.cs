@@ -18,6 +18,12 @@ static class OrangePurpleRedRound
             afterBuild: Wire);
     }
 
+    /// <summary>Takes the bots out of the round, for tests that time a monster on its own.</summary>
+    public static void RemoveBots(this Round r)
+    {
+        foreach (var h in r.Pool.humans) h.GameObject.SetActive(false);
+    }
+
     /// <summary>What the level's templates do once they take these monsters in.</summary>
     public static void Wire(Round r)
     {

@@ -57,6 +57,7 @@ public class OrangeTests
             new[] { (-5f, -40f), (5f, -40f), (5f, -36f) },
         };
         using var r = OrangePurpleRedRound.Start(3, lineOrange: OrangePurpleRedRound.Lines(lines));
+        r.RemoveBots(); // each kill on its path makes it pause: this counts lines run undisturbed
         var h = r.Host;
         var o = r.Orange();
         var pool = r.Pool;
@@ -262,6 +263,7 @@ public class RedTests
     public void It_stands_5_to_10_from_the_middle_and_never_plays_an_idle_twice_running(int seed)
     {
         using var r = OrangePurpleRedRound.Start(0, seed);
+        r.RemoveBots(); // a bot in reach would draw its attack between the idles
         var red = r.Red();
         r.Host.Step();
         Assert.True(red.GameObject.ActiveInHierarchy);

@@ -5,5 +5,5 @@ public class AddColor : Behaviour
     public Color color = Color.White;
     public MeshRenderer renderer = null!;
 
-    protected override void Start() { /* level */ }
+    protected override void Start() => LevelMaterial.Own(renderer).Color = color;
 }

@@ -8,7 +8,16 @@ public class Capacitor : Behaviour
     public bool isPickedUp = false;
     public Color[] colors = Array.Empty<Color>();
 
-    protected override void Start() { /* level */ }
+    protected override void Start()
+    {
+        if (colors.Length == 0) return;
+        LevelMaterial.Own(renderer).Color = colors[Random.Range(0, colors.Length)];
+    }
 
-    protected override void Update() { /* level */ }
+    protected override void Update()
+    {
+        if (isPickedUp) return;
+        float dt = Time.DeltaTime;
+        Transform.Rotate(new Vector3(15f * 5f * dt, 30f * 5f * dt, 45f * 5f * dt));
+    }
 }

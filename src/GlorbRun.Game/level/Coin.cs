@@ -5,5 +5,5 @@ public class Coin : Behaviour
 {
     public ClipAnimation anim = null!;
 
-    public void Init(Vector2 pos) { _ = pos; /* level */ }
+    public void Init(Vector2 pos) => Transform.Position = new Vector3(pos.X, Transform.Position.Y, pos.Y);
 }

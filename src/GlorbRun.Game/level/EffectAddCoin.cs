@@ -1,5 +1,7 @@
 namespace GlorbRun.Game.Level;
 
+using System.Globalization;
+using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Round;
 
 /// <summary>A floating "+N" gold label.</summary>
@@ -8,9 +10,24 @@ public class EffectAddCoin : Behaviour
     public ClipAnimation anim = null!;
     public TextOverflow text = null!;
 
-    public void Init(int coin) { _ = coin; /* level */ }
+    public void Init(int coin)
+    {
+        text.GameObject.SetActive(true);
+        text.ChangeText("+" + coin.ToString(CultureInfo.InvariantCulture));
+        anim.Play();
+    }
 
-    public void Active() { /* level */ }
+    public void Active() => text.GameObject.SetActive(false);
 
-    protected override void Update() { /* level */ }
+    protected override void Update()
+    {
+        var player = Mng.ins?.logic?.player;
+        if (player is null) return;
+        var label = text.Transform;
+        var p = player.Transform.Position;
+        var me = label.Position;
+        float h = -MathF.Atan2(p.Z - me.Z, p.X - me.X) * Mathx.Rad2Deg - 90f;
+        float parentYaw = label.Parent?.LocalEulerAngles.Y ?? 0f;
+        label.LocalEulerAngles = new Vector3(0f, h - parentYaw, 0f);
+    }
 }

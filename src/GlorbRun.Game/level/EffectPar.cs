@@ -6,7 +6,12 @@ public class EffectPar : Behaviour
     public ParticleSystem par = null!;
     public float lifeTime;
 
-    public void Init() { /* level */ }
+    public void Init()
+    {
+        GameObject.SetActive(true);
+        par.Play();
+        Invoke(Active, lifeTime);
+    }
 
-    public void Active() { /* level */ }
+    public void Active() => GameObject.SetActive(false);
 }

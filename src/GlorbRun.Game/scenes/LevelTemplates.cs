@@ -1,77 +1,82 @@
 namespace GlorbRun.Game.Scenes;
 
+using GlorbRun.Game.Art;
+using GlorbRun.Game.Art.Map;
 using GlorbRun.Game.Level;
 using GlorbRun.Game.Monsters;
 using GlorbRun.Game.Session;
 
 /// <summary>
-/// The level's templates for the spawner (maps, items, extra objects), the block textures, and the
-/// scene's own monsters. Placeholder shapes for now: each template carries the behaviour and colliders
-/// the round needs, so a level builds and runs.
+/// The level's templates for the spawner (maps, items, extra objects), the block textures, the clouds'
+/// merging, and the scene's own monsters. The maps themselves are laid out in <see cref="MapBuilder"/>.
 /// </summary>
 public static class LevelTemplates
 {
     public const int BlockTextureCount = 13;
+    public const int ShelfHoles = Props.ShelfHoles;
+    public const int GeneratorSlots = Props.GeneratorSlots;
+    /// <summary>The clouds float this far below the island's grass, give or take.</summary>
+    public const float CloudHeightMin = -34f, CloudHeightMax = -22f;
 
     public static void Build(MngPool pool, MngLogic logic)
     {
-        var cube = Primitives.Cube();
-        var itemMaterial = new Material(Color.FromHex("#E0A030"), "item");
+        MapBuilder.DefineLayers(App.Current);
 
-        pool.bigMap1 = new Template("Map1", BuildMap1);
-        pool.bigMap2 = new Template("Map2", () => Ground("Map2", cube));
+        pool.bigMap1 = new Template("Map1", MapBuilder.BuildMap1);
+        pool.bigMap2 = new Template("Map2", MapBuilder.BuildMap2);
         pool.human = new Template("Human", BuildHuman);
-        // no renderer yet: 400 separate cloud meshes would cost a draw call each
+
+        var cloudMaterial = Clouds.MakeMaterial();
         pool.cloud = new Template("Cloud", () =>
         {
             var go = new GameObject("Cloud");
-            go.Transform.Position = new Vector3(0f, 60f, 0f);
+            go.Transform.Position = new Vector3(0f, Random.Range(CloudHeightMin, CloudHeightMax), 0f);
+            var mr = go.AddComponent<MeshRenderer>();
+            mr.Mesh = Clouds.Puff;
+            mr.Material = cloudMaterial;
             return go;
         });
+        var clouds = pool.bgParent.GameObject.AddComponent<Clouds>();
+        clouds.material = cloudMaterial;
+
         pool.block = new Template("Block", () =>
         {
-            var go = Item("Block", cube, itemMaterial, out var col, out var r);
+            var go = ItemArt.Block(0);
             var b = go.AddComponent<Block>();
-            b.renderer = r;
-            b.col = col;
+            b.renderer = go.GetComponent<MeshRenderer>()!;
+            b.col = ItemCollider(go, new Vector3(ItemArt.BlockSize), Vector3.Zero);
             return go;
         });
-        pool.food = new Template("Food", () => Item("Food", cube, itemMaterial, out _, out _));
+        pool.food = new Template("Food", () =>
+        {
+            var go = ItemArt.Food(Random.Range(0, ItemArt.FoodKinds));
+            ItemCollider(go, new Vector3(0.9f), Vector3.Zero);
+            return go;
+        });
         pool.capacitor = new Template("Capacitor", () =>
         {
-            var go = Item("Capacitor", cube, itemMaterial, out var col, out var r);
+            var go = ItemArt.Capacitor(ItemArt.CapacitorColors[0]);
             var c = go.AddComponent<Capacitor>();
-            c.renderer = r;
-            c.col = col;
-            c.colors = new[] { Color.FromHex("#3E78B2"), Color.FromHex("#F15BB5"), Color.FromHex("#5FAD56") };
+            c.renderer = go.GetComponent<MeshRenderer>()!;
+            c.col = ItemCollider(go, new Vector3(0.8f, 1.2f, 0.8f), Vector3.Zero);
+            c.colors = ItemArt.CapacitorColors;
             return go;
         });
         pool.pin = new Template("Pin", () =>
         {
-            var go = Item("Pin", cube, itemMaterial, out var col, out _);
+            var go = ItemArt.Pin();
             var p = go.AddComponent<Pin>();
-            p.col = col;
-            p.foot1 = new GameObject("Foot1", go.Transform).Transform;
-            p.foot2 = new GameObject("Foot2", go.Transform).Transform;
+            p.col = ItemCollider(go, new Vector3(0.9f, 1.5f, 0.9f), new Vector3(0f, -0.2f, 0f));
+            p.foot1 = go.Transform.Find("foot1")!;
+            p.foot2 = go.Transform.Find("foot2")!;
             return go;
         });
-        pool.feedMachine = new Template("FeedMachine", () => new GameObject("FeedMachine"));
-        pool.orangeHideout = new Template("OrangeHideout", () => new GameObject("OrangeHideout"));
-        pool.boxExperiment = new Template("BoxExperiment", () => new GameObject("BoxExperiment"));
-        pool.shelfCapacitor = new Template("ShelfCapacitor", () =>
-        {
-            var go = new GameObject("ShelfCapacitor");
-            var shelf = go.AddComponent<ShelfCapacitor>();
-            shelf.holeCapacitor = Slots(go.Transform, "Hole", 14);
-            return go;
-        });
-        pool.generator = new Template("Generator", () =>
-        {
-            var go = new GameObject("Generator");
-            var g = go.AddComponent<Generator>();
-            g.batterySlots = Slots(go.Transform, "Slot", 9);
-            return go;
-        });
+
+        pool.feedMachine = new Template("FeedMachine", Props.FeedMachine);
+        pool.orangeHideout = new Template("OrangeHideout", Props.OrangeHideout);
+        pool.boxExperiment = new Template("BoxExperiment", Props.BoxExperiment);
+        pool.shelfCapacitor = new Template("ShelfCapacitor", Props.Shelf);
+        pool.generator = new Template("Generator", Props.Generator);
         pool.arrowOrange = new Template("ArrowOrange", () =>
         {
             var go = new GameObject("ArrowOrange");
@@ -86,8 +91,7 @@ public static class LevelTemplates
         });
 
         logic.texBlocks = new Texture2D[BlockTextureCount];
-        for (int i = 0; i < BlockTextureCount; i++)
-            logic.texBlocks[i] = Texture2D.Solid(Color.FromHex(i % 2 == 0 ? "#F2C14E" : "#F78154"), "block_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        for (int i = 0; i < BlockTextureCount; i++) logic.texBlocks[i] = BlockTextures.Get(i);
 
         BuildMonsters(logic);
     }
@@ -114,41 +118,6 @@ public static class LevelTemplates
         foreach (var m in logic.glorbFriends) m.SetActive(false);
     }
 
-    static GameObject BuildMap1()
-    {
-        var root = new GameObject("Map1");
-        var map = root.AddComponent<ZenMontain>();
-        map.mountainParent = new GameObject("Mountains", root.Transform);
-        var ground = new GameObject("Ground", root.Transform);
-        var gc = ground.AddComponent<BoxCollider>();
-        gc.Size = new Vector3(200f, 1f, 200f);
-        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
-
-        var center = new GameObject("Center", root.Transform) { Tag = "Center" };
-        var cc = center.AddComponent<BoxCollider>();
-        cc.IsTrigger = true;
-        cc.Size = new Vector3(4f, 2f, 4f);
-        map.center = center.AddComponent<Center>();
-
-        var door = new GameObject("DoorCheckPoint", root.Transform);
-        door.Transform.LocalPosition = new Vector3(0f, 0f, 44f);
-        var dc = door.AddComponent<BoxCollider>();
-        dc.Size = new Vector3(8f, 4f, 0.5f);
-        map.doorCheckPoint = door;
-        return root;
-    }
-
-    static GameObject Ground(string name, Mesh cube)
-    {
-        _ = cube;
-        var root = new GameObject(name);
-        var ground = new GameObject("Ground", root.Transform);
-        var c = ground.AddComponent<BoxCollider>();
-        c.Size = new Vector3(200f, 1f, 200f);
-        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
-        return root;
-    }
-
     static GameObject BuildHuman()
     {
         var go = new GameObject("Human") { Layer = GameLayers.Human };
@@ -162,26 +131,15 @@ public static class LevelTemplates
         return go;
     }
 
-    static GameObject Item(string name, Mesh cube, Material material, out Collider col, out MeshRenderer renderer)
+    /// <summary>Every item: tag "Item", layer Item, a trigger the runners touch.</summary>
+    static Collider ItemCollider(GameObject go, Vector3 size, Vector3 center)
     {
-        var go = new GameObject(name) { Tag = "Item", Layer = GameLayers.Item };
+        go.Tag = "Item";
+        go.Layer = GameLayers.Item;
         var box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        col = box;
-        renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = cube;
-        renderer.Material = new Material(material);
-        return go;
-    }
-
-    static Transform[] Slots(Transform parent, string name, int count)
-    {
-        var slots = new Transform[count];
-        for (int i = 0; i < count; i++)
-        {
-            slots[i] = new GameObject(name + i.ToString(System.Globalization.CultureInfo.InvariantCulture), parent).Transform;
-            slots[i].LocalPosition = new Vector3(i * 0.5f, 0f, 0f);
-        }
-        return slots;
+        box.Size = size;
+        box.Center = center;
+        return box;
     }
 }

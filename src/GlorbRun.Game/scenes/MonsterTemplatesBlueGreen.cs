@@ -81,7 +81,7 @@ public static class MonsterTemplatesBlueGreen
         bubble.Transform.SetParent(go.Transform, false);
         var sr = bubble.AddComponent<SpriteRenderer>();
         sr.Sprite = AskSprite;
-        sr.Size = new Vector2(1.3f, 1.3f);
+        sr.Size = new Vector2(1.6f, 1.6f);
         sr.SortingOrder = 10;
         var ask = go.AddComponent<AskBlue>();
         ask.anim = go.AddComponent<Animator>();
@@ -148,12 +148,11 @@ public static class MonsterTemplatesBlueGreen
 
     static AnimatorController BuildAskController()
     {
-        // pops in, then wobbles while it floats
+        // wobbles and bobs while it floats
         var clip = new PoseClip("ask wobble", 1.2f, true, (t, p) =>
         {
-            float pop = MathF.Min(1f, t / 0.15f);
             float w = t / 1.2f * MathF.Tau;
-            float s = pop * (1f + 0.06f * MathF.Sin(w * 2));
+            float s = 1f + 0.06f * MathF.Sin(w * 2);
             p.Position("Bubble", new Vector3(0, 0.1f * MathF.Sin(w), 0));
             p.Scale("Bubble", new Vector3(s, s, 1f));
             p.Rotation("Bubble", new Vector3(0, 0, 6f * MathF.Sin(w)));

@@ -66,6 +66,7 @@ public class BlueGlorb : Behaviour
 
     protected override void Start()
     {
+        if (!MonsterSpots.HasParts(this, anim, agent)) { broken = true; return; }
         // a patrol needs somewhere else to go: one spot (or the same spot many times) would hang the draw in Walk
         if (MonsterSpots.Distinct(posItems) < 2)
         {
@@ -264,6 +265,15 @@ public static class MonsterSpots
 {
     /// <summary>Spots closer than this count as one.</summary>
     public const float Same = 0.01f;
+
+    /// <summary>A monster object made without its template (no animator or agent) stands still and says so.</summary>
+    public static bool HasParts(Behaviour monster, Animator? anim, Engine.Navigation.NavAgent? agent)
+    {
+        if (anim is not null && agent is not null) return true;
+        Debug.LogWarning($"{monster.GameObject.Name} has no animator or navigation agent; it stays where it is.");
+        monster.Enabled = false;
+        return false;
+    }
 
     public static int Distinct(List<Vector3> spots)
     {

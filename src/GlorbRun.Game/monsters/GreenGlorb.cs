@@ -39,6 +39,7 @@ public class GreenGlorb : Behaviour
 
     protected override void Start()
     {
+        if (!MonsterSpots.HasParts(this, anim, agent)) { broken = true; return; }
         var spots = Spots;
         var asPoints = new List<Vector3>(spots.Length);
         for (int i = 0; i < spots.Length; i++) asPoints.Add(Spot(i));

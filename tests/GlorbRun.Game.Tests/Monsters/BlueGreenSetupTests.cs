@@ -66,6 +66,8 @@ public class BlueGreenSetupTests
         Assert.True(r.Green.GameObject.ActiveInHierarchy);
         Assert.Same(r.Blue.GameObject, r.Round.Logic.glorbFriends[0]);
         Assert.Same(r.Green.GameObject, r.Round.Logic.glorbFriends[2]);
+        r.Round.Host.RunSeconds(20f);
         Assert.DoesNotContain(r.Round.Host.Logs, l => l.Level == LogLevel.Error);
+        Assert.DoesNotContain(r.Round.Host.Logs, l => l.Level == LogLevel.Warning && l.Message.Contains("Glorb"));
     }
 }

@@ -70,4 +70,19 @@ public class BlueGreenSetupTests
         Assert.DoesNotContain(r.Round.Host.Logs, l => l.Level == LogLevel.Error);
         Assert.DoesNotContain(r.Round.Host.Logs, l => l.Level == LogLevel.Warning && l.Message.Contains("Glorb"));
     }
+
+    [Fact]
+    public void The_green_loop_is_audible_and_joins_its_end_to_its_start_without_a_click()
+    {
+        var x = Scenes.MonsterTemplatesBlueGreen.GreenGrowl();
+        Assert.InRange(x.Length / 44100f, 2.39f, 2.41f);
+        float peak = 0f, biggestStep = 0f;
+        for (int i = 0; i < x.Length; i++)
+        {
+            peak = MathF.Max(peak, MathF.Abs(x[i]));
+            if (i > 0) biggestStep = MathF.Max(biggestStep, MathF.Abs(x[i] - x[i - 1]));
+        }
+        Assert.InRange(peak, 0.45f, 0.55f);
+        Assert.True(MathF.Abs(x[0] - x[^1]) <= biggestStep * 0.5f, $"seam {x[0] - x[^1]} against steps up to {biggestStep}");
+    }
 }

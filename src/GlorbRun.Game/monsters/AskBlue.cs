@@ -3,12 +3,17 @@ namespace GlorbRun.Game.Monsters;
 /// <summary>The blue monster's ask bubble: shows itself for 1.5 s.</summary>
 public class AskBlue : Behaviour
 {
+    public const float ShowSeconds = 1.5f;
+
+    /// <summary>The bubble's own bob; nothing here drives it.</summary>
     public Animator? anim;
+
+    Action? active;
 
     public void Init()
     {
         GameObject.SetActive(true);
-        Invoke(Active, 1.5f);
+        Invoke(active ??= Active, ShowSeconds);
     }
 
     public void Active() => GameObject.SetActive(false);

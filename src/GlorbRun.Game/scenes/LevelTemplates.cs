@@ -84,6 +84,7 @@ public static class LevelTemplates
         for (int i = 0; i < BlockTextureCount; i++) logic.texBlocks[i] = BlockTextures.Get(i);
 
         BuildMonsters(logic);
+        MonsterTemplatesBlueGreen.Build(logic);
     }
 
     /// <summary>The scene's monsters, inactive until the level set-up switches on the mode's first entries.</summary>

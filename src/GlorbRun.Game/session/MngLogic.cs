@@ -323,6 +323,7 @@ public class MngLogic : Behaviour
         int count = ItemCount(mode);
         if (dataPosItem.Length < count)
             return $"level data \"{FileItemPos}\" has {dataPosItem.Length} entries; mode {mode} places {count} items on distinct ones";
+        if (Monsters.MonsterSpots.CheckData(mode, dataPosItem) is { } spots) return spots;
         if (mode == 4 && dataPosPurple is null) return Missing(FilePosPurple);
         if (mode is 3 or 4)
         {

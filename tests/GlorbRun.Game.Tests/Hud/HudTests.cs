@@ -272,14 +272,17 @@ public class HudTests
         var analytics = new RecordingAnalytics();
         using var round = Round.Start(0, beforeLoad: app => app.Services.Analytics = analytics);
         var tutorial = Mng.ins.ui.tutorial;
-        var agent = round.Pool.humans[0].GameObject.GetComponent<NavAgent>()!;
+        var bots = round.Pool.humans;
         EndCountdown(round);
         Assert.False(tutorial.GameObject.ActiveSelf); // not before the door is up
         round.Host.RunSeconds(0.55f);
         Assert.True(tutorial.GameObject.ActiveSelf);
         Assert.Equal(1, round.App.Store.GetInt("Tutorial", 0));
         Assert.Equal(new[] { "start_tut_1" }, analytics.Events);
-        Assert.Equal(7f, agent.Speed);
+        // every bot that is not creeping under its box runs at the tutorial's speed
+        var running = bots.Where(b => !b.cardbox.ActiveSelf).ToList();
+        Assert.NotEmpty(running);
+        Assert.All(running, b => Assert.Equal(7f, b.GameObject.GetComponent<NavAgent>()!.Speed));
 
         // Space presses Hide: only the hide hint goes
         round.Host.PressKey(Key.Space);

@@ -132,7 +132,19 @@ public class BlueGreenBlueTests
         using var r2 = Stage();
         r2.P.isDie = true;
         var at = new Vector3(-20f, 1.24f, 10f);
+        // only the two bots this is about stay in the round
+        for (int i = 0; i < r2.Round.Pool.humans.Count; i++)
+        {
+            var b = r2.Bot(i);
+            if (i is not (2 or 5)) { b.GameObject.SetActive(false); continue; }
+            // held still: their own legs would carry them off between the monster's looks
+            b.Enabled = false;
+            b.agent.IsStopped = true;
+            b.cardbox.SetActive(false); // in the open, where the monster can see them
+        }
         // bot 2 is farther than bot 5, yet the lower index is the one chased
+        r2.Bot(2).agent.Warp(at + new Vector3(8f, 0f, 0f));
+        r2.Bot(5).agent.Warp(at + new Vector3(0f, 0f, 5f));
         r2.Hold(r2.Bot(2).Transform, at + new Vector3(8f, 0f, 0f));
         r2.Hold(r2.Bot(5).Transform, at + new Vector3(0f, 0f, 5f));
         r2.Hold(r2.Blue.Transform, at);

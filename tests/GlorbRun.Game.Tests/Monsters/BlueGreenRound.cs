@@ -16,7 +16,7 @@ sealed class BlueGreenRound : IDisposable
     public BlueGlorb Blue => Round.Logic.blueGlorb;
     public GreenGlorb Green => Round.Logic.greenGlorb;
     public global::GlorbRun.Game.Player.Player P => Round.Logic.player;
-    public Bots.Human Bot(int i) => Round.Pool.humans[i];
+    public GlorbRun.Game.Bots.Human Bot(int i) => Round.Pool.humans[i];
 
     /// <summary>Where the test stands the player; the monster goes relative to it.</summary>
     public static readonly Vector3 Spot = new(0f, 1.27f, 50f);

@@ -20,6 +20,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     readonly List<double> frameTimes = new();
     readonly List<double> drawTimes = new();
     readonly List<int> drawCalls = new();
+    readonly List<int> sceneCalls = new();
+    readonly List<double> sceneTimes = new();
+    double lastSceneSeconds;
     App? app;
     SceneRenderer? scene;
     UiRenderer? ui;
@@ -95,6 +98,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
                 frameTimes.Add(dt);
                 drawTimes.Add(lastDrawSeconds);
                 drawCalls.Add(scene.DrawCalls + ui.DrawCalls);
+                sceneCalls.Add(scene.DrawCalls);
+                sceneTimes.Add(lastSceneSeconds);
             }
 
             if (lastFrame is int stop && frame >= stop) break;
@@ -112,6 +117,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(24, 28, 40, 255));
         scene!.Draw(a, w, h);
+        lastSceneSeconds = watch.Elapsed.TotalSeconds;
         ui!.Draw(a, w, h);
         if (showStats) DrawStats(a);
         if (screenshotTarget is not null || screenshotRequested) SaveScreenshot(a);
@@ -189,9 +195,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))] * 1000;
         double drawMedian = drawTimes.Order().ElementAt(drawTimes.Count / 2) * 1000;
         int callsMedian = drawCalls.Order().ElementAt(drawCalls.Count / 2);
+        int sceneMedian = sceneCalls.Order().ElementAt(sceneCalls.Count / 2);
+        double sceneTime = sceneTimes.Order().ElementAt(sceneTimes.Count / 2) * 1000;
         Console.WriteLine($"bench: {sorted.Length} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
                           $"median {median:0.00} ms ({1000 / median:0} fps), 99th percentile {p99:0.00} ms; " +
-                          $"drawing and presenting median {drawMedian:0.00} ms, {callsMedian} draw calls");
+                          $"drawing and presenting median {drawMedian:0.00} ms (3D scene {sceneTime:0.00} ms), " +
+                          $"{callsMedian} draw calls ({sceneMedian} for the 3D scene)");
     }
 
     static unsafe void SetIcon()

@@ -235,6 +235,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var c = b.Center;
         var e = b.Extents;
+        // past the end of the fog everything is fog colour: not worth a draw
+        if (fogOn && Vector3.DistanceSquared(Vector3.Clamp(camPos, b.Min, b.Max), camPos) > fogEnd * fogEnd) return false;
         for (int i = 0; i < 6; i++)
         {
             var p = planes[i];

@@ -457,7 +457,9 @@ public static class MapBuilder
     {
         var b = new MeshBuilder();
         var bloom = Primitives.Sphere(0.5f, 6, 4);
-        var stalk = Primitives.Cylinder(0.03f, 0.3f, 4, caps: false);
+        // a flower head is a few pixels across: the coarsest ball reads the same and costs a quarter
+        var head = Primitives.Sphere(0.5f, 4, 2);
+        var stalk = Primitives.Cylinder(0.03f, 0.3f, 3, caps: false);
         Color[] petals = { Color.FromHex("#FFFFFF"), Color.FromHex("#FFD23A"), Color.FromHex("#FF7FB0"), Color.FromHex("#B57BFF"), Color.FromHex("#FF6A4A") };
         var p = MapLayout.Plateau;
         int placed = 0;
@@ -481,7 +483,7 @@ public static class MapBuilder
                 float fx = x + (TextureKit.Hash01(i, 10 + k, 202) - 0.5f) * 1.6f;
                 float fz = z + (TextureKit.Hash01(i, 20 + k, 202) - 0.5f) * 1.6f;
                 b.Append(stalk, Matrix4x4.CreateTranslation(fx, 0.15f, fz), Color.FromHex("#3E8E2E"));
-                b.Append(bloom, Matrix4x4.CreateScale(0.22f, 0.12f, 0.22f) * Matrix4x4.CreateTranslation(fx, 0.32f, fz), colour);
+                b.Append(head, Matrix4x4.CreateScale(0.22f, 0.12f, 0.22f) * Matrix4x4.CreateTranslation(fx, 0.32f, fz), colour);
             }
         }
         var go = new GameObject("Flowers", parent);

@@ -50,11 +50,12 @@ public static class MapMeshes
     static Mesh MakeCloud()
     {
         var parts = new List<(Mesh, Matrix4x4, Color?)>();
-        var ball = Primitives.Sphere(0.5f, 8, 5);
+        // clouds are seen far off through fog: four coarse lumps read as well as finer ones
+        var ball = Primitives.Sphere(0.5f, 7, 4);
         (Vector3 At, float R)[] balls =
         {
             (new(0f, 0.05f, 0f), 0.55f), (new(-0.28f, 0f, 0.08f), 0.4f), (new(0.3f, -0.02f, -0.05f), 0.42f),
-            (new(0.05f, 0.02f, 0.3f), 0.36f), (new(-0.05f, 0f, -0.3f), 0.38f),
+            (new(0.02f, 0.01f, -0.28f), 0.4f),
         };
         foreach (var (at, r) in balls)
             parts.Add((ball, Matrix4x4.CreateScale(r, r * 0.55f, r) * Matrix4x4.CreateTranslation(at), null));

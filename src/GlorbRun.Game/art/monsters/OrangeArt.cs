@@ -9,7 +9,7 @@ namespace GlorbRun.Game.Art.Monsters;
 public static class GlorbKit
 {
     static Mesh? sphere, cone, capsule, box;
-    public static Mesh Sphere => sphere ??= Primitives.Sphere(0.5f, 14, 10);
+    public static Mesh Sphere => sphere ??= Primitives.Sphere(0.5f, 10, 7); // smooth normals hide the coarser ring count; the software renderer pays per vertex
     public static Mesh Cone => cone ??= Primitives.Cone(0.5f, 1f, 8);
     public static Mesh Capsule => capsule ??= Primitives.Capsule(0.5f, 2f, 10, 4);
     public static Mesh Box => box ??= Primitives.Box(Vector3.One);

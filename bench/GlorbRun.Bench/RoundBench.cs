@@ -5,29 +5,36 @@ using GlorbRun.Game;
 
 namespace GlorbRun.Bench;
 
-/// <summary>One simulated frame of a real round, headless, once the countdown is over.</summary>
+/// <summary>
+/// Simulated frames of a real round, headless: each iteration starts a fresh round, lets the countdown
+/// run out, then measures the next two seconds of live play (bots out of the gate, monsters hunting).
+/// </summary>
 [MemoryDiagnoser]
 public class RoundBench
 {
+    const int Frames = 120;
     HeadlessHost host = null!;
 
     [Params(0, 4)]
     public int Mode;
 
-    [GlobalSetup]
-    public void Setup()
+    [IterationSetup]
+    public void StartRound()
     {
+        host?.Dispose();
         host = new HeadlessHost(new AppOptions { Seed = 11 }) { RethrowExceptions = false };
         GameBoot.Register(host.App);
         GameBoot.StartRound(host.App, Mode);
-        host.RunSeconds(9f); // past the start countdown: the gate is open and the timer runs
-        // a round that timed out freezes; keep the clock far from zero so every measured frame is live play
-        GlorbRun.Game.Session.Mng.ins.ui.uiPlay.timeValue = 1_000_000;
+        host.RunSeconds(8f); // the start countdown: the gate opens and the timer runs
     }
 
-    [Benchmark]
-    public void OneFrame() => host.Step();
+    [Benchmark(OperationsPerInvoke = Frames)]
+    [InvocationCount(1)]
+    public void OneFrame()
+    {
+        for (int i = 0; i < Frames; i++) host.Step();
+    }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup() => host?.Dispose();
 }

@@ -163,7 +163,7 @@ public class Human : Behaviour
     GameObject? PickFreeItem(int mode)
     {
         var pool = Mng.ins.pool;
-        int n = ItemCount(pool, mode);
+        int n = pool.ItemCount(mode);
         if (n == 0) return null;
         var logic = Mng.ins.logic;
         var holdings = logic.player.itemHoldings;
@@ -177,7 +177,7 @@ public class Human : Behaviour
             int seen = 0;
             for (int i = 0; i < n; i++)
             {
-                var item = ItemAt(pool, mode, i);
+                var item = pool.ItemAt(mode, i);
                 if (holdings.Contains(item) || (center is not null && center.IsPickedUp(item))) continue;
                 var go = item.GameObject;
                 bool taken = false;
@@ -193,23 +193,6 @@ public class Human : Behaviour
         }
         return null;
     }
-
-    static int ItemCount(MngPool pool, int mode) => mode switch
-    {
-        0 => pool.blocks.Count,
-        2 => pool.foods.Count,
-        3 => pool.capacitors.Count,
-        4 => pool.pins.Count,
-        _ => 0,
-    };
-
-    static Transform ItemAt(MngPool pool, int mode, int i) => mode switch
-    {
-        0 => pool.blocks[i].Transform,
-        2 => pool.foods[i].Transform,
-        3 => pool.capacitors[i].Transform,
-        _ => pool.pins[i].Transform,
-    };
 
     public void Idle()
     {

@@ -428,33 +428,16 @@ public class Player : Behaviour
         return false;
     }
 
-    static int ItemCount(MngPool pool, int mode) => mode switch
-    {
-        0 => pool.blocks.Count,
-        2 => pool.foods.Count,
-        3 => pool.capacitors.Count,
-        4 => pool.pins.Count,
-        _ => 0,
-    };
-
-    static Transform ItemAt(MngPool pool, int mode, int i) => mode switch
-    {
-        0 => pool.blocks[i].Transform,
-        2 => pool.foods[i].Transform,
-        3 => pool.capacitors[i].Transform,
-        _ => pool.pins[i].Transform,
-    };
-
     /// <summary>The free item nearest to the character: not carried by anyone and not delivered; the first of equals wins.</summary>
     Transform? NearestFreeItem(int mode, MngPool pool, Center center)
     {
         var me = Transform.Position;
         Transform? best = null;
         float bestDistance = float.PositiveInfinity;
-        int n = ItemCount(pool, mode);
+        int n = pool.ItemCount(mode);
         for (int i = 0; i < n; i++)
         {
-            var item = ItemAt(pool, mode, i);
+            var item = pool.ItemAt(mode, i);
             if (itemHoldings.Contains(item) || center.IsPickedUp(item) || CarriedByBot(pool, item.GameObject)) continue;
             float d = Tool.DistanceXZ(me, item.Position);
             if (d < bestDistance)

@@ -108,4 +108,23 @@ public class MngPool : Behaviour
         return go.GetComponent<T>()
             ?? throw new InvalidOperationException($"Template '{template.Name}' has no {typeof(T).Name} on its root.");
     }
+
+    /// <summary>How many items of the mode's kind the spawner holds (mode 1 has none).</summary>
+    public int ItemCount(int mode) => mode switch
+    {
+        0 => blocks.Count,
+        2 => foods.Count,
+        3 => capacitors.Count,
+        4 => pins.Count,
+        _ => 0,
+    };
+
+    /// <summary>The i-th item of the mode's kind, in creation order.</summary>
+    public Transform ItemAt(int mode, int i) => mode switch
+    {
+        0 => blocks[i].Transform,
+        2 => foods[i].Transform,
+        3 => capacitors[i].Transform,
+        _ => pins[i].Transform,
+    };
 }

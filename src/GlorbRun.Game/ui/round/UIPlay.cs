@@ -92,12 +92,7 @@ public class UIPlay : Behaviour
         WriteStartTime();
         if (startTimeValue > 0) return;
 
-        CancelInvoke(MathStartTimeCall);
-        Mng.ins.ui.boosters.GameObject.SetActive(false);
-        textStartTime.GameObject.SetActive(false);
-        TimerPanel?.SetActive(true);
-        bgTimeStart.SetActive(false);
-        InitTime(timeBegin);
+        BeginRoundClock();
         var logic = Mng.ins.logic;
         logic.player.directorItem.GameObject.SetActive(true);
         MngSound.ins?.PlaySound(DoorSound);
@@ -134,15 +129,21 @@ public class UIPlay : Behaviour
 
     GameObject? TimerPanel => textTime.Transform.Parent?.GameObject;
 
-    public void StartBattle()
+    /// <summary>The start is over: the offer and the countdown go, the round timer shows and runs.</summary>
+    void BeginRoundClock()
     {
-        if (Mng.ins.logic.StartError is not null) return;
         CancelInvoke(MathStartTimeCall);
         Mng.ins.ui.boosters.GameObject.SetActive(false);
         textStartTime.GameObject.SetActive(false);
         TimerPanel?.SetActive(true);
         bgTimeStart.SetActive(false);
         InitTime(timeBegin);
+    }
+
+    public void StartBattle()
+    {
+        if (Mng.ins.logic.StartError is not null) return;
+        BeginRoundClock();
         Mng.ins.logic.player.directorItem.GameObject.SetActive(true);
         var humans = Mng.ins.pool.humans;
         for (int i = 0; i < humans.Count; i++) humans[i].Play();

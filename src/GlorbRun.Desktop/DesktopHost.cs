@@ -64,6 +64,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         app.Renderer = this;
         app.Services.Reachability = new Services.DesktopReachability(cl.Online);
         app.Services.Device = new Services.DesktopDevice(dataDir);
+        GlorbRun.Game.Platform.LocalServices.Install(app, new GlorbRun.Game.Platform.LocalServiceOptions(dataDir) { ForcedReachability = cl.Online });
 
         scene = new SceneRenderer();
         ui = new UiRenderer();

@@ -14,6 +14,7 @@ public static class GameplayScene
 
     public static IEnumerable<float> Build()
     {
+        ServicesBuilder.Build();
         var hub = new GameObject("Mng");
         var mng = hub.AddComponent<Mng>();
         var logic = new GameObject("MngLogic").AddComponent<MngLogic>();

@@ -6,6 +6,7 @@ using GlorbRun.Game.Player;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Home;
 using GlorbRun.Game.UI.Round;
+using static GlorbRun.Game.Scenes.UiKit;
 
 /// <summary>
 /// The round's interface. The HUD is one canvas (laid out on 1920 × 1080 and scaled to the window): the
@@ -17,11 +18,7 @@ public static class HudBuilder
 {
     public const int MemberCount = 10;
     public const float MemberSize = 88f, MemberGap = 12f;
-    /// <summary>The booster offer's stand-in closes itself this long after a fighting round opens.</summary>
-    public const float OfferAutoCloseSeconds = 3f;
 
-    static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
-    static readonly Vector2 BottomRight = new(1f, 0f), Middle = new(0.5f, 0.5f);
 
     public static void Build(MngUI ui, MngLogic logic)
     {
@@ -86,11 +83,8 @@ public static class HudBuilder
         ui.tutorial = BuildTutorial(rt);
 
         // the screens
-        ui.win = Screen<Win>("Win", 30, active: false);
-        ui.revive = Screen<Revive>("Revive", 30, active: false);
-        ui.claimReward = Screen<ClaimReward>("ClaimReward", 40, active: false);
-        ui.boosters = BuildBoosters();
-        ui.pause = BuildPause();
+        RoundScreensBuilder.Build(ui);
+        ui.pause = PauseBuilder.Build();
     }
 
     static void BuildMembers(UIPlay hud, RectTransform parent, MngLogic logic)
@@ -166,172 +160,5 @@ public static class HudBuilder
     {
         var home = hand.LocalPosition;
         hand.TweenLocalMove(home + by, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
-    }
-
-    /// <summary>
-    /// The booster offer. Until the boosters themselves arrive it is a small card with one button that
-    /// closes it; in the fighting mode, where the round waits for the offer, it also closes by itself.
-    /// </summary>
-    static Boosters BuildBoosters()
-    {
-        var root = ScreenRoot("Boosters", 10);
-        var boosters = root.AddComponent<Boosters>();
-        var popup = Panel("Popup", (RectTransform)root.Transform, HudArt.Navy with { A = 0.88f });
-        Place(popup, new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(560f, 210f));
-        popup.GameObject.AddComponent<PopupFit>();
-        var title = Label("Title", popup.RectTransform!, "GET READY!", 54f, HudArt.Gold);
-        Place(title, Top, new Vector2(0f, -50f), new Vector2(520f, 70f));
-        var go = PillButton("BtnGo", popup.RectTransform!, HudArt.GoGreen, "GO!", "ENTER", Key.Enter, boosters.Exit);
-        Place((RectTransform)go.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 68f), new Vector2(300f, 96f));
-        if (MngLogic.indexMode == 1) root.AddComponent<OfferAutoClose>().boosters = boosters;
-        return boosters;
-    }
-
-    static Setting BuildPause()
-    {
-        var root = ScreenRoot("Pause", 20);
-        var setting = root.AddComponent<Setting>();
-        var dim = GameObject.CreateUI("Dim", root.Transform).AddComponent<Image>();
-        ((RectTransform)dim.Transform).Stretch();
-        dim.Color = new Color(0.02f, 0.04f, 0.1f, 0.6f); // takes pointers, so nothing under the pause is pressed
-        var panel = Panel("Popup", (RectTransform)root.Transform, HudArt.Navy with { A = 0.95f });
-        Place(panel, Middle, Vector2.Zero, new Vector2(640f, 420f));
-        panel.GameObject.AddComponent<PopupFit>();
-        var title = Label("Title", panel.RectTransform!, "PAUSED", 92f, Color.White);
-        Place(title, Top, new Vector2(0f, -100f), new Vector2(600f, 120f));
-        var resume = PillButton("BtnResume", panel.RectTransform!, HudArt.GoGreen, "RESUME", "ESC", Key.Escape, setting.Resume);
-        Place((RectTransform)resume.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(400f, 120f));
-        root.SetActive(false);
-        return setting;
-    }
-
-    // ---- pieces ----
-
-    static GameObject ScreenRoot(string name, int order)
-    {
-        var go = GameObject.CreateUI(name);
-        go.AddComponent<Canvas>().SortOrder = order;
-        return go;
-    }
-
-    static T Screen<T>(string name, int order, bool active) where T : Behaviour, new()
-    {
-        var go = ScreenRoot(name, order);
-        var screen = go.AddComponent<T>();
-        go.SetActive(active);
-        return screen;
-    }
-
-    static PressArea Area(string name, RectTransform parent, Vector2 min, Vector2 max)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = (RectTransform)go.Transform;
-        rt.Stretch();
-        rt.AnchorMin = min;
-        rt.AnchorMax = max;
-        return go.AddComponent<PressArea>();
-    }
-
-    static Image Panel(string name, RectTransform parent, Color color)
-    {
-        var img = GameObject.CreateUI(name, parent).AddComponent<Image>();
-        img.Sprite = HudArt.Panel;
-        img.Type = ImageType.Sliced;
-        img.Color = color;
-        img.RaycastTarget = false; // decoration: thumbs pass through to the press areas
-        return img;
-    }
-
-    static Image Icon(string name, RectTransform parent, Sprite? sprite)
-    {
-        var img = GameObject.CreateUI(name, parent).AddComponent<Image>();
-        img.Sprite = sprite;
-        img.PreserveAspect = true;
-        img.RaycastTarget = false;
-        return img;
-    }
-
-    static Text Label(string name, RectTransform parent, string content, float size, Color color)
-    {
-        var t = GameObject.CreateUI(name, parent).AddComponent<Text>();
-        t.Content = content;
-        t.FontSize = size;
-        t.Color = color;
-        t.Outline = HudArt.Ink;
-        t.OutlineWidth = MathF.Max(2f, size * 0.06f);
-        return t;
-    }
-
-    static GameObject RoundButton(string name, RectTransform parent, Color tint, Sprite icon, string? caption, string key, Key hotkey, Action click)
-    {
-        var face = GameObject.CreateUI(name, parent).AddComponent<Image>();
-        face.Sprite = HudArt.ButtonDisc;
-        face.Color = tint;
-        Place(face, BottomRight, new Vector2(-200f, 210f), new Vector2(250f, 250f));
-        var button = face.GameObject.AddComponent<Button>();
-        button.Feedback = ButtonFeedback.Scale;
-        button.Hotkey = hotkey;
-        button.OnClick.AddListener(click);
-        var img = Icon("Icon", face.RectTransform!, icon);
-        Place(img, Middle, new Vector2(0f, caption is null ? 4f : 24f), caption is null ? new Vector2(64f, 64f) : new Vector2(132f, 132f));
-        if (caption is not null)
-        {
-            var text = Label("Caption", face.RectTransform!, caption, 40f, Color.White);
-            Place(text, Middle, new Vector2(0f, -62f), new Vector2(230f, 50f));
-        }
-        KeyCap(face.RectTransform!, key);
-        return face.GameObject;
-    }
-
-    static GameObject PillButton(string name, RectTransform parent, Color tint, string caption, string key, Key hotkey, Action click)
-    {
-        var face = Panel(name, parent, tint);
-        face.RaycastTarget = true;
-        var button = face.GameObject.AddComponent<Button>();
-        button.Feedback = ButtonFeedback.Scale;
-        button.Hotkey = hotkey;
-        button.OnClick.AddListener(click);
-        var text = Label("Caption", face.RectTransform!, caption, 56f, Color.White);
-        ((RectTransform)text.Transform).Stretch();
-        KeyCap(face.RectTransform!, key);
-        return face.GameObject;
-    }
-
-    /// <summary>A small key name under a button, for the keyboard player.</summary>
-    static void KeyCap(RectTransform button, string key)
-    {
-        var cap = Label("Key", button, key, 24f, Color.White with { A = 0.9f });
-        Place(cap, new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(160f, 30f));
-    }
-
-    static void Place(Component c, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
-        Place((RectTransform)c.Transform, anchor, pos, size, pivot);
-
-    static void Place(RectTransform rt, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
-        rt.Place(anchor, pos, size, pivot);
-}
-
-/// <summary>The popup fit: a panel keeps its 16:9 proportions on wider screens.</summary>
-public sealed class PopupFit : Behaviour
-{
-    protected override void Start() => MngUI.FitPopup(Transform);
-}
-
-/// <summary>
-/// Stands in for the player's choice while the booster offer has no boosters: in the fighting mode the
-/// round waits for the offer, so it closes itself after a moment (scaled time, so a pause holds it).
-/// </summary>
-public sealed class OfferAutoClose : Behaviour
-{
-    public Boosters boosters = null!;
-    Action? close;
-
-    protected override void OnEnable() => Invoke(close ??= Close, HudBuilder.OfferAutoCloseSeconds);
-
-    protected override void OnDisable() => CancelInvoke();
-
-    void Close()
-    {
-        if (boosters.GameObject.ActiveSelf && Mng.ins.logic.StartError is null) boosters.Exit();
     }
 }

@@ -6,14 +6,13 @@ using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Home;
 
 /// <summary>
-/// The sound manager's object and the round logic's own tuning. The shop catalogue stands here too
+/// The round logic's own tuning. The shop catalogue stands here too
 /// until the shop brings its own.
 /// </summary>
 public static class SessionSetup
 {
     public static void Build(MngLogic logic)
     {
-        BuildSound();
         logic.dataShop = BuildShopData();
     }
 

@@ -8,6 +8,11 @@ public class AdsController : Behaviour
 {
     public static AdsController ins = null!;
 
+    /// <summary>Seconds between paced interstitials; remote configuration may change it.</summary>
+    public int ads_interval = 30;
+    /// <summary>Whether an ad is offered when the app comes back; remote configuration may change it.</summary>
+    public bool resume_ads = true;
+
     static AdsController() => StaticReset.Register(static () => ins = null!);
 
     protected override void Awake()

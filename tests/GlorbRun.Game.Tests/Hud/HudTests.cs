@@ -109,7 +109,7 @@ public class HudTests
         using var round = Round.Start(fighting ? 1 : 0, afterBuild: r => r.Hud.timeBegin = 2);
         var hud = round.Hud;
         if (fighting) Assert.False(hud.textStartTime.GameObject.ActiveSelf);
-        round.Host.RunSeconds(fighting ? HudBuilder.OfferAutoCloseSeconds + 0.02f : 7.02f);
+        round.Host.RunSeconds(fighting ? RoundScreensBuilder.OfferAutoCloseSeconds + 0.02f : 7.02f);
         Assert.True(TimerPanel(hud).ActiveSelf);
         if (characterGone) round.Logic.player.GameObject.SetActive(false);
         round.Host.RunSeconds(2.05f);
@@ -144,7 +144,7 @@ public class HudTests
     {
         using var round = Round.Start(1);
         var hud = round.Hud;
-        round.Host.RunSeconds(HudBuilder.OfferAutoCloseSeconds - 0.1f);
+        round.Host.RunSeconds(RoundScreensBuilder.OfferAutoCloseSeconds - 0.1f);
         Assert.True(Mng.ins.ui.boosters.GameObject.ActiveSelf);
         Assert.False(TimerPanel(hud).ActiveSelf);
         round.Host.RunSeconds(0.2f);

@@ -1,0 +1,125 @@
+namespace GlorbRun.Game.Scenes;
+
+using GlorbRun.Game.Art.Hud;
+using GlorbRun.Game.UI.Round;
+
+/// <summary>
+/// The interface pieces every screen builder is made of: canvases, panels, labels, buttons with their
+/// key names, and placement on the 1920 × 1080 layout. One look for the whole game.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f), BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f), Middle = new(0.5f, 0.5f);
+
+
+    public static GameObject ScreenRoot(string name, int order)
+    {
+        var go = GameObject.CreateUI(name);
+        go.AddComponent<Canvas>().SortOrder = order;
+        return go;
+    }
+
+    public static T Screen<T>(string name, int order, bool active) where T : Behaviour, new()
+    {
+        var go = ScreenRoot(name, order);
+        var screen = go.AddComponent<T>();
+        go.SetActive(active);
+        return screen;
+    }
+
+    public static PressArea Area(string name, RectTransform parent, Vector2 min, Vector2 max)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rt = (RectTransform)go.Transform;
+        rt.Stretch();
+        rt.AnchorMin = min;
+        rt.AnchorMax = max;
+        return go.AddComponent<PressArea>();
+    }
+
+    public static Image Panel(string name, RectTransform parent, Color color)
+    {
+        var img = GameObject.CreateUI(name, parent).AddComponent<Image>();
+        img.Sprite = HudArt.Panel;
+        img.Type = ImageType.Sliced;
+        img.Color = color;
+        img.RaycastTarget = false; // decoration: thumbs pass through to the press areas
+        return img;
+    }
+
+    public static Image Icon(string name, RectTransform parent, Sprite? sprite)
+    {
+        var img = GameObject.CreateUI(name, parent).AddComponent<Image>();
+        img.Sprite = sprite;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    public static Text Label(string name, RectTransform parent, string content, float size, Color color)
+    {
+        var t = GameObject.CreateUI(name, parent).AddComponent<Text>();
+        t.Content = content;
+        t.FontSize = size;
+        t.Color = color;
+        t.Outline = HudArt.Ink;
+        t.OutlineWidth = MathF.Max(2f, size * 0.06f);
+        return t;
+    }
+
+    public static GameObject RoundButton(string name, RectTransform parent, Color tint, Sprite icon, string? caption, string key, Key hotkey, Action click)
+    {
+        var face = GameObject.CreateUI(name, parent).AddComponent<Image>();
+        face.Sprite = HudArt.ButtonDisc;
+        face.Color = tint;
+        Place(face, BottomRight, new Vector2(-200f, 210f), new Vector2(250f, 250f));
+        var button = face.GameObject.AddComponent<Button>();
+        button.Feedback = ButtonFeedback.Scale;
+        button.Hotkey = hotkey;
+        button.OnClick.AddListener(click);
+        var img = Icon("Icon", face.RectTransform!, icon);
+        Place(img, Middle, new Vector2(0f, caption is null ? 4f : 24f), caption is null ? new Vector2(64f, 64f) : new Vector2(132f, 132f));
+        if (caption is not null)
+        {
+            var text = Label("Caption", face.RectTransform!, caption, 40f, Color.White);
+            Place(text, Middle, new Vector2(0f, -62f), new Vector2(230f, 50f));
+        }
+        KeyCap(face.RectTransform!, key);
+        return face.GameObject;
+    }
+
+    public static GameObject PillButton(string name, RectTransform parent, Color tint, string caption, string key, Key hotkey, Action click)
+    {
+        var face = Panel(name, parent, tint);
+        face.RaycastTarget = true;
+        var button = face.GameObject.AddComponent<Button>();
+        button.Feedback = ButtonFeedback.Scale;
+        button.Hotkey = hotkey;
+        button.OnClick.AddListener(click);
+        var text = Label("Caption", face.RectTransform!, caption, 56f, Color.White);
+        ((RectTransform)text.Transform).Stretch();
+        KeyCap(face.RectTransform!, key);
+        return face.GameObject;
+    }
+
+    /// <summary>A small key name under a button, for the keyboard player.</summary>
+    public static void KeyCap(RectTransform button, string key)
+    {
+        var cap = Label("Key", button, key, 24f, Color.White with { A = 0.9f });
+        Place(cap, new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(160f, 30f));
+    }
+
+    public static void Place(Component c, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
+        Place((RectTransform)c.Transform, anchor, pos, size, pivot);
+
+    public static void Place(RectTransform rt, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
+        rt.Place(anchor, pos, size, pivot);
+}
+
+/// <summary>The popup fit: a panel keeps its 16:9 proportions on wider screens.</summary>
+public sealed class PopupFit : Behaviour
+{
+    protected override void Start() => MngUI.FitPopup(Transform);
+}

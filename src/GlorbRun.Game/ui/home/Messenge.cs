@@ -3,12 +3,13 @@ namespace GlorbRun.Game.UI.Home;
 /// <summary>The message box: a notice with one button, or a question with two.</summary>
 public class Messenge : Behaviour
 {
+    public Text? contentText;
     public Action? callback;
 
     /// <summary>A notice.</summary>
     public void Init(string content)
     {
-        _ = content;
+        if (contentText is not null) contentText.Content = content;
         callback = null;
         GameObject.SetActive(true);
     }
@@ -16,7 +17,7 @@ public class Messenge : Behaviour
     /// <summary>A yes/no question; yes runs <paramref name="callback"/>.</summary>
     public void Init(string content, Action callback)
     {
-        _ = content;
+        if (contentText is not null) contentText.Content = content;
         this.callback = callback;
         GameObject.SetActive(true);
     }

@@ -46,7 +46,8 @@ sealed unsafe class SceneShader : IDisposable
                 float hl = dot(n, -sunDir) * 0.5 + 0.5;
                 hl *= hl;
                 vec3 toEye = normalize(viewPos - fragPos);
-                float rim = pow(1.0 - clamp(abs(dot(n, toEye)), 0.0, 1.0), 3.0);
+                float edge = 1.0 - clamp(abs(dot(n, toEye)), 0.0, 1.0);
+                float rim = edge * edge * edge; // pow() costs software GL a log and an exp per vertex
                 fragLight = ambient + sunColor * hl;
                 fragRim = (sunColor + ambient) * rim * 0.12;
             }

@@ -208,11 +208,14 @@ public static class ItemArt
     {
         var go = new GameObject("Pin");
         go.Transform.Position = new Vector3(0, GroundHeightCapacitor, 0);
-        AddRenderer(go, PinBody, ColourMat, shadow: true, shadowRadius: 0.5f);
+        // body and legs are one mesh: nine pins on the map cost nine draws, not twenty-seven
+        var joints = go.AddComponent<JointedMesh>();
+        joints.AddRigid(go.Transform, PinBody);
         var f1 = Child("foot1", go.Transform, Foot1Standing);
-        AddRenderer(Child("leg", f1.Transform, foot1Offset), PinLeg, ColourMat);
+        joints.AddRigid(Child("leg", f1.Transform, foot1Offset).Transform, PinLeg);
         var f2 = Child("foot2", go.Transform, Foot2Standing);
-        AddRenderer(Child("leg", f2.Transform, foot2Offset), PinLeg, ColourMat);
+        joints.AddRigid(Child("leg", f2.Transform, foot2Offset).Transform, PinLeg);
+        joints.Build(ColourMat, "pin", castShadow: true, shadowRadius: 0.5f);
         return go;
     }
 

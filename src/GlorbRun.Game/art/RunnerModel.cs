@@ -9,9 +9,9 @@ namespace GlorbRun.Game.Art;
 /// The runner: a chunky low-poly kid with a big head, built as a node tree whose names are the ones the
 /// game looks up (hats go on "…/Bone", weapons on "…/weapon_hand.R"). Feet stand at the root's y = 0 and
 /// the runner is <see cref="Height"/> tall, facing +Z.
-/// <para>Six mesh renderers: the body (torso and head, rigid on "Bone"), each upper arm, each forearm
-/// with its hand, and one mesh for both legs that bends at the knees ("leg_up.*/leg_down.*" bones). Every body renderer shares one material per runner, so a skin change is
-/// one texture swap.</para>
+/// <para>One mesh renderer on "character_bones" draws the whole body: torso and head follow "Bone", the
+/// arms their arm bones, and the legs bend at the knees between the "leg_up.*" and "leg_down.*" bones.
+/// One draw per runner, and a skin change is one texture swap.</para>
 /// </summary>
 public static class RunnerModel
 {
@@ -35,8 +35,6 @@ public static class RunnerModel
     public const string KneeL = LegL + "/leg_down.L";
     public const string LegR = Bones + "/leg_up.R";
     public const string KneeR = LegR + "/leg_down.R";
-    /// <summary>The one mesh of both legs, bent by <see cref="LegSkin"/>.</summary>
-    public const string Legs = Bones + "/legs";
     /// <summary>A spot in front of the chest where a carried stack looks held by the forward arms.</summary>
     public const string CarryPoint = Body + "/carry";
 
@@ -174,36 +172,36 @@ public static class RunnerModel
         var ragdoll = MeshKit.Child("Student MC Ragdoll", camera.Transform, Vector3.Zero);
         var bones = MeshKit.Child("character_bones", ragdoll.Transform, Vector3.Zero);
 
+        var skinned = bones.AddComponent<JointedMesh>();
         var body = MeshKit.Child("Bone", bones.Transform, new Vector3(0, HipHeight, 0));
-        MeshKit.AddRenderer(body, BodyMesh, material, shadow: true, shadowRadius: 0.45f);
+        skinned.AddRigid(body.Transform, BodyMesh);
         MeshKit.Child("carry", body.Transform, new Vector3(0, 0.3f, 0.42f));
         var chest = MeshKit.Child("Bone.001", body.Transform, new Vector3(0, shoulderR.Y, 0));
         foreach (var (side, sign) in new[] { ("R", 1f), ("L", -1f) })
         {
             var up = MeshKit.Child($"arm_up.{side}", chest.Transform, new Vector3(shoulderR.X * sign, 0, 0));
-            MeshKit.AddRenderer(up, UpperArmMesh, material);
+            skinned.AddRigid(up.Transform, UpperArmMesh);
             var down = MeshKit.Child($"arm_down.{side}", up.Transform, new Vector3(0, -UpperArmLength, 0));
-            MeshKit.AddRenderer(down, ForearmMesh, material);
+            skinned.AddRigid(down.Transform, ForearmMesh);
             MeshKit.Child($"weapon_hand.{side}", down.Transform, new Vector3(0, -ForearmLength - 0.04f, 0.0f));
         }
         var thighL = MeshKit.Child("leg_up.L", bones.Transform, new Vector3(-HipSpread, HipHeight, 0));
         var kneeL = MeshKit.Child("leg_down.L", thighL.Transform, new Vector3(0, -KneeDrop, 0));
         var thighR = MeshKit.Child("leg_up.R", bones.Transform, new Vector3(HipSpread, HipHeight, 0));
         var kneeR = MeshKit.Child("leg_down.R", thighR.Transform, new Vector3(0, -KneeDrop, 0));
-        var legs = MeshKit.Child("legs", bones.Transform, Vector3.Zero);
-        var own = Copy(LegsBindMesh);
-        MeshKit.AddRenderer(legs, own, material);
-        int n = own.VertexCount;
+        var legs = LegsBindMesh;
+        int n = legs.VertexCount;
         var a = new int[n]; var b = new int[n]; var w = new float[n];
         for (int i = 0; i < n; i++)
         {
-            var v = own.Vertices[i];
+            var v = legs.Vertices[i];
             int side = v.X < 0 ? 0 : 2;
             a[i] = side; b[i] = side + 1;
             // thigh above the knee, shin below, a short blend across it
             w[i] = TextureKit.SmoothStep(-KneeDrop + 0.07f, -KneeDrop - 0.07f, v.Y - HipHeight);
         }
-        legs.AddComponent<LegSkin>().Setup(own, new[] { thighL.Transform, kneeL.Transform, thighR.Transform, kneeR.Transform }, a, b, w);
+        skinned.AddBlended(legs, new[] { thighL.Transform, kneeL.Transform, thighR.Transform, kneeR.Transform }, a, b, w);
+        skinned.Build(material, "runner", castShadow: true, shadowRadius: 0.45f);
 
         if (animate)
         {
@@ -217,27 +215,9 @@ public static class RunnerModel
     public static Template Template(string rootName, Func<Texture2D?>? skin = null) =>
         new(rootName, () => Build(skin?.Invoke(), rootName));
 
-    static Mesh Copy(Mesh m)
-    {
-        var c = new Mesh(m.Name)
-        {
-            Vertices = (Vector3[])m.Vertices.Clone(), Normals = (Vector3[])m.Normals.Clone(), UVs = (Vector2[])m.UVs.Clone(),
-            Indices = (int[])m.Indices.Clone(),
-        };
-        c.MarkChanged();
-        return c;
-    }
-
-    /// <summary>The six body renderers (not hats, weapons or anything else attached later), in a fixed order.</summary>
-    public static MeshRenderer[] BodyRenderers(GameObject model)
-    {
-        var t = model.Transform;
-        string[] paths = { Body, ArmUpperL, ArmLowerL, ArmUpperR, ArmLowerR, Legs };
-        var list = new List<MeshRenderer>();
-        foreach (var p in paths)
-            if (t.Find(p)?.GameObject.GetComponent<MeshRenderer>() is { } mr) list.Add(mr);
-        return list.ToArray();
-    }
+    /// <summary>The body's renderers (not hats, weapons or anything else attached later).</summary>
+    public static MeshRenderer[] BodyRenderers(GameObject model) =>
+        model.Transform.Find(Bones)?.GameObject.GetComponent<MeshRenderer>() is { } mr ? new[] { mr } : Array.Empty<MeshRenderer>();
 
     /// <summary>Puts a skin on every body renderer of a model.</summary>
     public static void SetSkin(GameObject model, Texture2D skin)

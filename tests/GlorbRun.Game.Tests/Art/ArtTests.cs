@@ -304,15 +304,15 @@ public class LegSkinTests
     {
         using var host = new HeadlessHost();
         var model = RunnerModel.Build(animate: false);
-        var skin = model.Transform.Find(RunnerModel.Legs)!.GameObject.GetComponent<LegSkin>()!;
+        var skin = model.Transform.Find(RunnerModel.Bones)!.GameObject.GetComponent<JointedMesh>()!;
         var before = (Vector3[])skin.Mesh!.Vertices.Clone();
         model.Transform.Find(RunnerModel.KneeL)!.LocalEulerAngles = new Vector3(90, 0, 0);
-        skin.Skin();
+        skin.Pose();
         var after = skin.Mesh.Vertices;
         for (int i = 0; i < before.Length; i++)
         {
             var v = before[i];
-            if (v.X > 0) Assert.True(Vector3.Distance(v, after[i]) < 1e-4f);       // the right leg stays
+            if (v.Y > RunnerModel.HipHeight + 0.05f || v.X > 0) Assert.True(Vector3.Distance(v, after[i]) < 1e-4f); // body, arms and the right leg stay
             else if (v.Y > RunnerModel.HipHeight - 0.2f) Assert.Equal(v.Y, after[i].Y, 3); // the left thigh stays
         }
         // the left sole (lowest point) now sticks out behind at knee height
@@ -331,12 +331,11 @@ public class LegSkinPlacementTests
         model.Transform.Position = new Vector3(7, 0, -3);
         model.Transform.EulerAngles = new Vector3(0, 120, 0);
         host.RunFrames(3);
-        var legs = model.Transform.Find(RunnerModel.Legs)!;
-        var mesh = legs.GameObject.GetComponent<LegSkin>()!.Mesh!;
-        // every leg vertex, seen from the legs node, is within reach of the hips, below them
+        var mesh = model.Transform.Find(RunnerModel.Bones)!.GameObject.GetComponent<JointedMesh>()!.Mesh!;
+        // every vertex, seen from the bones node, stays on the runner: a body's width, feet to crown
         foreach (var v in mesh.Vertices)
         {
-            Assert.True(MathF.Abs(v.X) < 0.35f && MathF.Abs(v.Z) < 0.35f && v.Y > -0.05f && v.Y < RunnerModel.HipHeight + 0.1f, $"leg vertex at {v}");
+            Assert.True(MathF.Abs(v.X) < 0.7f && MathF.Abs(v.Z) < 0.7f && v.Y > -0.05f && v.Y < RunnerModel.Height + 0.1f, $"vertex at {v}");
         }
     }
 }

@@ -116,12 +116,14 @@ public static class BlueArt
     {
         var material = VertexColourMaterial("blue monster");
         var model = Child("Model", root, Vector3.Zero);
+        var skin = model.AddComponent<JointedMesh>();
         var body = Child("Body", model.Transform, bodyRest);
-        AddRenderer(body, BodyMesh, material, shadow: true, shadowRadius: 1.1f);
-        AddRenderer(Child("ArmL", body.Transform, shoulderL - bodyRest), ArmMesh, material);
-        AddRenderer(Child("ArmR", body.Transform, shoulderR - bodyRest), ArmMesh, material);
-        AddRenderer(Child("LegL", model.Transform, hipL), LegMesh, material);
-        AddRenderer(Child("LegR", model.Transform, hipR), LegMesh, material);
+        skin.AddRigid(body.Transform, BodyMesh);
+        skin.AddRigid(Child("ArmL", body.Transform, shoulderL - bodyRest).Transform, ArmMesh);
+        skin.AddRigid(Child("ArmR", body.Transform, shoulderR - bodyRest).Transform, ArmMesh);
+        skin.AddRigid(Child("LegL", model.Transform, hipL).Transform, LegMesh);
+        skin.AddRigid(Child("LegR", model.Transform, hipR).Transform, LegMesh);
+        skin.Build(material, "blue monster", castShadow: true, shadowRadius: 1.1f);
         return model;
     }
 

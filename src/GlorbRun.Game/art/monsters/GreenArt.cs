@@ -116,15 +116,17 @@ public static class GreenArt
     {
         var material = VertexColourMaterial("green monster");
         var model = Child("Model", root, Vector3.Zero);
+        var skin = model.AddComponent<JointedMesh>();
         var body = Child("Body", model.Transform, bodyRest);
-        AddRenderer(body, bodyMesh ??= BuildBody(), material, shadow: true, shadowRadius: 1.3f);
-        AddRenderer(Child("Jaw", body.Transform, jawHinge), jawMesh ??= BuildJaw(), material);
+        skin.AddRigid(body.Transform, bodyMesh ??= BuildBody());
+        skin.AddRigid(Child("Jaw", body.Transform, jawHinge).Transform, jawMesh ??= BuildJaw());
         var arm = armMesh ??= BuildArm();
-        AddRenderer(Child("ArmL", body.Transform, shoulderL), arm, material);
-        AddRenderer(Child("ArmR", body.Transform, shoulderR), arm, material);
+        skin.AddRigid(Child("ArmL", body.Transform, shoulderL).Transform, arm);
+        skin.AddRigid(Child("ArmR", body.Transform, shoulderR).Transform, arm);
         var leg = legMesh ??= BuildLeg();
-        AddRenderer(Child("LegL", model.Transform, hipL), leg, material);
-        AddRenderer(Child("LegR", model.Transform, hipR), leg, material);
+        skin.AddRigid(Child("LegL", model.Transform, hipL).Transform, leg);
+        skin.AddRigid(Child("LegR", model.Transform, hipR).Transform, leg);
+        skin.Build(material, "green monster", castShadow: true, shadowRadius: 1.3f);
         return model;
     }
 

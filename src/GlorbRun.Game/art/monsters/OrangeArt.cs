@@ -52,11 +52,11 @@ public static class GlorbKit
         return p;
     }
 
-    /// <summary>A bone object with one merged mesh on it.</summary>
-    public static GameObject Bone(string name, Transform parent, Vector3 local, MeshKit.Parts? parts, Material material, float shadow = 0f)
+    /// <summary>A bone object whose piece joins the model's one mesh.</summary>
+    public static GameObject Bone(string name, Transform parent, Vector3 local, MeshKit.Parts? parts, JointedMesh skin)
     {
         var go = MeshKit.Child(name, parent, local);
-        if (parts is not null) MeshKit.AddRenderer(go, parts.Build(name), material, shadow > 0f, shadow);
+        if (parts is not null) skin.AddRigid(go.Transform, parts.Build(name));
         return go;
     }
 
@@ -87,6 +87,7 @@ public static class OrangeArt
     {
         material ??= MeshKit.VertexColourMaterial("orange glorb");
         var root = new GameObject("OrangeModel");
+        var joints = root.AddComponent<JointedMesh>();
 
         var body = new MeshKit.Parts()
             .Blob(GlorbKit.V(0, 0, 0), GlorbKit.V(1.7f, 1.45f, 1.5f), skin)
@@ -103,7 +104,7 @@ public static class OrangeArt
             var at = Quat.Rotate(Quat.Euler(a, 0, 0), GlorbKit.V(0, 0.7f, 0));
             body.Spike(at, 0.11f, 0.38f - i * 0.03f, dark, new Vector3(a - 35f, 0, 0));
         }
-        var bodyGo = GlorbKit.Bone("Body", root.Transform, GlorbKit.V(0, BodyHeight, 0), body, material, 0.8f);
+        var bodyGo = GlorbKit.Bone("Body", root.Transform, GlorbKit.V(0, BodyHeight, 0), body, joints);
 
         foreach (var (name, sign) in new[] { ("ArmL", -1f), ("ArmR", 1f) })
         {
@@ -112,16 +113,17 @@ public static class OrangeArt
                 .Blob(GlorbKit.V(0, -0.82f, 0.05f), GlorbKit.V(0.3f, 0.24f, 0.3f), skin);
             for (int c = -1; c <= 1; c++)
                 arm.Spike(GlorbKit.V(c * 0.08f, -0.88f, 0.1f), 0.045f, 0.22f, GlorbKit.Tooth, new Vector3(150, 0, 0));
-            GlorbKit.Bone(name, bodyGo.Transform, GlorbKit.V(0.8f * sign, 0.1f, 0), arm, material);
+            GlorbKit.Bone(name, bodyGo.Transform, GlorbKit.V(0.8f * sign, 0.1f, 0), arm, joints);
         }
         foreach (var (name, sign) in new[] { ("LegL", -1f), ("LegR", 1f) })
         {
             var leg = new MeshKit.Parts()
                 .Limb(Vector3.Zero, 0.17f, 0.42f, dark)
                 .Blob(GlorbKit.V(0, -0.5f, 0.1f), GlorbKit.V(0.36f, 0.18f, 0.5f), dark);
-            GlorbKit.Bone(name, root.Transform, GlorbKit.V(0.38f * sign, 0.58f, 0), leg, material);
+            GlorbKit.Bone(name, root.Transform, GlorbKit.V(0.38f * sign, 0.58f, 0), leg, joints);
         }
 
+        joints.Build(material, "orange glorb", castShadow: true, shadowRadius: 0.8f);
         root.AddComponent<Animator>().Controller = Controller;
         return root;
     }

@@ -52,7 +52,8 @@ public static class PurpleArt
     {
         material ??= MeshKit.VertexColourMaterial("purple glorb");
         var root = new GameObject("PurpleModel");
-        MeshKit.AddRenderer(MeshKit.Child("Vent", root.Transform, Vector3.Zero), VentMesh, material);
+        var joints = root.AddComponent<JointedMesh>();
+        joints.AddRigid(MeshKit.Child("Vent", root.Transform, Vector3.Zero).Transform, VentMesh);
 
         // the worm's neck: a lathe that narrows up to the head, rooted in the hole
         var neck = MeshKit.Lathe(new[]
@@ -65,7 +66,7 @@ public static class PurpleArt
             float a = i * 60f * MathF.PI / 180f, y = 0.3f + (i % 3) * 0.35f;
             body.Blob(new Vector3(MathF.Sin(a) * 0.62f, y, MathF.Cos(a) * 0.62f), new Vector3(0.2f, 0.16f, 0.2f), spots);
         }
-        var bodyGo = GlorbKit.Bone("Body", root.Transform, Vector3.Zero, body, material, 0.9f);
+        var bodyGo = GlorbKit.Bone("Body", root.Transform, Vector3.Zero, body, joints);
 
         var head = new MeshKit.Parts()
             .Blob(Vector3.Zero, new Vector3(1.4f, 1.2f, 1.3f), skin)
@@ -77,7 +78,7 @@ public static class PurpleArt
             .Fangs(-0.3f, 0.3f, -0.18f, 0.62f, 6, 0.18f);
         for (int i = 0; i < 3; i++)
             head.Spike(new Vector3((i - 1) * 0.3f, 0.5f, -0.1f), 0.09f, 0.4f, dark, new Vector3(-25, 0, (1 - i) * 25f));
-        GlorbKit.Bone("Head", bodyGo.Transform, new Vector3(0, 1.7f, 0), head, material);
+        GlorbKit.Bone("Head", bodyGo.Transform, new Vector3(0, 1.7f, 0), head, joints);
 
         foreach (var (name, sign) in new[] { ("TentL", -1f), ("TentR", 1f) })
         {
@@ -89,9 +90,10 @@ public static class PurpleArt
                 tent.Blob(new Vector3(sign * f * 0.5f, f * 0.9f, f * f * 0.4f), new Vector3(0.34f - 0.2f * f), k % 2 == 0 ? skin : dark);
             }
             tent.Spike(new Vector3(sign * 0.52f, 0.95f, 0.42f), 0.06f, 0.25f, GlorbKit.Tooth, new Vector3(60, 0, 0));
-            GlorbKit.Bone(name, bodyGo.Transform, new Vector3(0.65f * sign, 0.8f, 0.1f), tent, material);
+            GlorbKit.Bone(name, bodyGo.Transform, new Vector3(0.65f * sign, 0.8f, 0.1f), tent, joints);
         }
 
+        joints.Build(material, "purple glorb", castShadow: true, shadowRadius: 0.9f);
         root.AddComponent<Animator>().Controller = Controller;
         return root;
     }

@@ -29,6 +29,7 @@ public static class RedArt
     {
         material ??= MeshKit.VertexColourMaterial("red glorb");
         var root = new GameObject("RedModel");
+        var joints = root.AddComponent<JointedMesh>();
 
         var torso = MeshKit.Lathe(new[]
         {
@@ -41,7 +42,7 @@ public static class RedArt
         // knobbly shoulders
         body.Spike(new Vector3(-0.55f, 1.2f, 0), 0.12f, 0.3f, dark, new Vector3(0, 0, 50));
         body.Spike(new Vector3(0.55f, 1.2f, 0), 0.12f, 0.3f, dark, new Vector3(0, 0, -50));
-        var bodyGo = GlorbKit.Bone("Body", root.Transform, new Vector3(0, HipHeight, 0), body, material, 0.7f);
+        var bodyGo = GlorbKit.Bone("Body", root.Transform, new Vector3(0, HipHeight, 0), body, joints);
 
         var head = new MeshKit.Parts()
             .Blob(new Vector3(0, 0.35f, 0), new Vector3(0.8f, 0.75f, 0.75f), skin)
@@ -54,7 +55,7 @@ public static class RedArt
             .Eye(new Vector3(0.16f, 0.52f, 0.3f), 0.1f, dark, 25f)
             .Spike(new Vector3(-0.25f, 0.65f, -0.05f), 0.09f, 0.5f, horn, new Vector3(-15, 0, 30))
             .Spike(new Vector3(0.25f, 0.65f, -0.05f), 0.09f, 0.5f, horn, new Vector3(-15, 0, -30));
-        GlorbKit.Bone("Head", bodyGo.Transform, new Vector3(0, 1.35f, 0.05f), head, material);
+        GlorbKit.Bone("Head", bodyGo.Transform, new Vector3(0, 1.35f, 0.05f), head, joints);
 
         foreach (var (name, sign) in new[] { ("ArmL", -1f), ("ArmR", 1f) })
         {
@@ -64,16 +65,17 @@ public static class RedArt
                 .Blob(new Vector3(0, -1.15f, 0.02f), new Vector3(0.3f, 0.32f, 0.26f), dark);
             for (int c = -1; c <= 1; c++)
                 arm.Spike(new Vector3(c * 0.08f, -1.28f, 0.06f), 0.04f, 0.18f, horn, new Vector3(170, 0, 0));
-            GlorbKit.Bone(name, bodyGo.Transform, new Vector3(0.62f * sign, 1.15f, 0), arm, material);
+            GlorbKit.Bone(name, bodyGo.Transform, new Vector3(0.62f * sign, 1.15f, 0), arm, joints);
         }
         foreach (var (name, sign) in new[] { ("LegL", -1f), ("LegR", 1f) })
         {
             var leg = new MeshKit.Parts()
                 .Limb(Vector3.Zero, 0.15f, 0.88f, dark)
                 .Blob(new Vector3(0, -0.95f, 0.12f), new Vector3(0.34f, 0.16f, 0.5f), dark);
-            GlorbKit.Bone(name, root.Transform, new Vector3(0.25f * sign, HipHeight, 0), leg, material);
+            GlorbKit.Bone(name, root.Transform, new Vector3(0.25f * sign, HipHeight, 0), leg, joints);
         }
 
+        joints.Build(material, "red glorb", castShadow: true, shadowRadius: 0.7f);
         root.AddComponent<Animator>().Controller = Controller;
         return root;
     }

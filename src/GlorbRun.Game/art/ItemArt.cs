@@ -183,14 +183,15 @@ public static class ItemArt
     static Mesh MakePinBody()
     {
         var p = new Parts();
-        p.Add(Lathe(new[] { Ring.Round(-0.42f, 0f), Ring.Round(-0.42f, 0.3f), Ring.Round(-0.38f, 0.34f), Ring.Round(-0.05f, 0.34f) }, 16), Matrix4x4.Identity, H("#2B2B33"));
-        p.Add(Lathe(new[] { Ring.Round(-0.05f, 0.34f), Ring.Round(0.5f, 0.34f), Ring.Round(0.54f, 0.3f), Ring.Round(0.55f, 0f) }, 16), Matrix4x4.Identity, H("#F0B020"));
-        p.Add(Primitives.Cylinder(0.12f, 0.12f, 12), new Vector3(0, 0.6f, 0), H("#C9D1D9"));
+        p.Add(Lathe(new[] { Ring.Round(-0.42f, 0f), Ring.Round(-0.42f, 0.3f), Ring.Round(-0.38f, 0.34f), Ring.Round(-0.05f, 0.34f) }, 12), Matrix4x4.Identity, H("#2B2B33"));
+        p.Add(Lathe(new[] { Ring.Round(-0.05f, 0.34f), Ring.Round(0.5f, 0.34f), Ring.Round(0.54f, 0.3f), Ring.Round(0.55f, 0f) }, 12), Matrix4x4.Identity, H("#F0B020"));
+        p.Add(Primitives.Cylinder(0.12f, 0.12f, 8), new Vector3(0, 0.6f, 0), H("#C9D1D9"));
         // a friendly face and a plus sign
         foreach (float s in new[] { -1f, 1f })
         {
-            p.Add(Primitives.Sphere(0.065f, 10, 8), new Vector3(0.11f * s, 0.28f, 0.3f), H("#FFFFFF"));
-            p.Add(Primitives.Sphere(0.035f, 8, 6), new Vector3(0.11f * s, 0.28f, 0.35f), H("#1E1A1C"));
+            // nine pins lie about the map at once: eyes a few pixels across get few triangles
+            p.Add(Primitives.Sphere(0.065f, 6, 4), new Vector3(0.11f * s, 0.28f, 0.3f), H("#FFFFFF"));
+            p.Add(Primitives.Sphere(0.035f, 5, 3), new Vector3(0.11f * s, 0.28f, 0.35f), H("#1E1A1C"));
         }
         p.Add(Primitives.Box(new Vector3(0.12f, 0.03f, 0.03f)), new Vector3(0, 0.13f, 0.335f), H("#7A2230"));
         p.Add(Primitives.Box(new Vector3(0.14f, 0.04f, 0.03f)), new Vector3(0, -0.22f, 0.335f), H("#FFFFFF"));
@@ -199,8 +200,8 @@ public static class ItemArt
     }
 
     static Mesh PinLeg => pinLeg ??= new Parts()
-        .Add(Primitives.Cylinder(0.045f, 0.5f, 8), new Vector3(0, -0.62f, 0), H("#C9D1D9"))
-        .Add(Primitives.Sphere(0.5f, 10, 8), Matrix4x4.CreateScale(0.16f, 0.09f, 0.22f) * Matrix4x4.CreateTranslation(0, -0.92f, 0.04f), H("#E84A3C"))
+        .Add(Primitives.Cylinder(0.045f, 0.5f, 6, caps: false), new Vector3(0, -0.62f, 0), H("#C9D1D9"))
+        .Add(Primitives.Sphere(0.5f, 8, 5), Matrix4x4.CreateScale(0.16f, 0.09f, 0.22f) * Matrix4x4.CreateTranslation(0, -0.92f, 0.04f), H("#E84A3C"))
         .Build("pin leg");
 
     /// <summary>A pin: a battery body on two legs, "foot1" and "foot2", standing.</summary>

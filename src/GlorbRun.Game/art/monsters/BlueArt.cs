@@ -56,7 +56,7 @@ public static class BlueArt
         };
         var parts = new Parts().Add(Lathe(rings, 20, name: "blue torso"), Matrix4x4.Identity, Fur);
         // a pale belly patch
-        parts.Add(Primitives.Sphere(0.5f, 16, 10), Trs(new Vector3(0, 0.45f, 0.45f), Vector3.Zero, new Vector3(1.3f, 1.5f, 0.8f)), Belly);
+        parts.Add(Primitives.Sphere(0.5f, 10, 6), Trs(new Vector3(0, 0.45f, 0.45f), Vector3.Zero, new Vector3(1.3f, 1.5f, 0.8f)), Belly);
         // fur tufts on the crown and down the back
         for (int i = 0; i < 5; i++)
         {
@@ -71,13 +71,13 @@ public static class BlueArt
         // eyes under angry brows
         foreach (float s in stackalloc[] { -1f, 1f })
         {
-            parts.Add(Primitives.Sphere(0.24f, 14, 10), At(s * 0.3f, 1.62f, 0.56f), eye);
-            parts.Add(Primitives.Sphere(0.1f, 10, 8), Trs(new Vector3(s * 0.28f, 1.6f, 0.78f), Vector3.Zero, new Vector3(0.7f, 1.2f, 0.6f)), pupil);
+            parts.Add(Primitives.Sphere(0.24f, 10, 7), At(s * 0.3f, 1.62f, 0.56f), eye);
+            parts.Add(Primitives.Sphere(0.1f, 7, 5), Trs(new Vector3(s * 0.28f, 1.6f, 0.78f), Vector3.Zero, new Vector3(0.7f, 1.2f, 0.6f)), pupil);
             parts.Add(Primitives.Box(new Vector3(0.46f, 0.1f, 0.16f)), Trs(new Vector3(s * 0.3f, 1.86f, 0.66f), new Vector3(0, 0, s * 22f)), brow);
         }
         // the grin: a dark slot with fangs top and bottom and a tongue
-        parts.Add(Primitives.Sphere(0.5f, 18, 10), Trs(new Vector3(0, 1.12f, 0.62f), Vector3.Zero, new Vector3(1.25f, 0.42f, 0.42f)), mouth);
-        parts.Add(Primitives.Sphere(0.2f, 10, 8), Trs(new Vector3(0.12f, 1.0f, 0.74f), Vector3.Zero, new Vector3(1.2f, 0.45f, 0.8f)), tongue);
+        parts.Add(Primitives.Sphere(0.5f, 10, 6), Trs(new Vector3(0, 1.12f, 0.62f), Vector3.Zero, new Vector3(1.25f, 0.42f, 0.42f)), mouth);
+        parts.Add(Primitives.Sphere(0.2f, 7, 5), Trs(new Vector3(0.12f, 1.0f, 0.74f), Vector3.Zero, new Vector3(1.2f, 0.45f, 0.8f)), tongue);
         for (int i = 0; i < 6; i++)
         {
             float x = -0.5f + i * 0.2f;
@@ -96,9 +96,9 @@ public static class BlueArt
     {
         // hangs down from the shoulder: a thick upper arm, a fist and three claws
         var parts = new Parts()
-            .Add(Primitives.Sphere(0.3f, 12, 8), At(0, -0.05f, 0), Fur)
+            .Add(Primitives.Sphere(0.3f, 10, 6), At(0, -0.05f, 0), Fur)
             .Add(Primitives.Capsule(0.24f, 1.3f, 12, 4), At(0, -0.6f, 0), Fur)
-            .Add(Primitives.Sphere(0.32f, 12, 8), Trs(new Vector3(0, -1.3f, 0.04f), Vector3.Zero, new Vector3(1f, 0.9f, 1.1f)), FurDark);
+            .Add(Primitives.Sphere(0.32f, 10, 6), Trs(new Vector3(0, -1.3f, 0.04f), Vector3.Zero, new Vector3(1f, 0.9f, 1.1f)), FurDark);
         for (int i = 0; i < 3; i++)
             parts.Add(Primitives.Cone(0.07f, 0.3f, 6), Trs(new Vector3((i - 1) * 0.15f, -1.5f, 0.22f), new Vector3(150, 0, 0)), tooth);
         return parts.Build("blue arm");
@@ -106,7 +106,7 @@ public static class BlueArt
 
     static Mesh BuildLeg() => new Parts()
         .Add(Primitives.Capsule(0.3f, 0.95f, 12, 4), At(0, -0.4f, 0), FurDark)
-        .Add(Primitives.Sphere(0.34f, 12, 8), Trs(new Vector3(0, -0.78f, 0.14f), Vector3.Zero, new Vector3(1f, 0.5f, 1.4f)), FurDark)
+        .Add(Primitives.Sphere(0.34f, 10, 6), Trs(new Vector3(0, -0.78f, 0.14f), Vector3.Zero, new Vector3(1f, 0.5f, 1.4f)), FurDark)
         .Add(Primitives.Cone(0.06f, 0.18f, 6), Trs(new Vector3(-0.12f, -0.8f, 0.6f), new Vector3(90, 0, 0)), tooth)
         .Add(Primitives.Cone(0.06f, 0.18f, 6), Trs(new Vector3(0.12f, -0.8f, 0.6f), new Vector3(90, 0, 0)), tooth)
         .Build("blue leg");

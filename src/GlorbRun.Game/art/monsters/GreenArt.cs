@@ -52,8 +52,8 @@ public static class GreenArt
         };
         var parts = new Parts().Add(Lathe(rings, 22, name: "green mound"), Matrix4x4.Identity, Skin);
         // the upper mouth: a dark cavity with a gum line and a fringe of crooked fangs
-        parts.Add(Primitives.Sphere(0.5f, 18, 10), Trs(new Vector3(0, 0.72f, 0.78f), Vector3.Zero, new Vector3(1.75f, 0.55f, 0.6f)), mouth);
-        parts.Add(Primitives.Sphere(0.5f, 18, 8), Trs(new Vector3(0, 0.93f, 0.82f), Vector3.Zero, new Vector3(1.7f, 0.16f, 0.55f)), gum);
+        parts.Add(Primitives.Sphere(0.5f, 10, 6), Trs(new Vector3(0, 0.72f, 0.78f), Vector3.Zero, new Vector3(1.75f, 0.55f, 0.6f)), mouth);
+        parts.Add(Primitives.Sphere(0.5f, 12, 6), Trs(new Vector3(0, 0.93f, 0.82f), Vector3.Zero, new Vector3(1.7f, 0.16f, 0.55f)), gum);
         for (int i = 0; i < 9; i++)
         {
             float x = -0.72f + i * 0.18f;
@@ -63,11 +63,11 @@ public static class GreenArt
         }
         // no eyes: smooth bulges where they should be, which is worse
         foreach (float s in stackalloc[] { -1f, 1f })
-            parts.Add(Primitives.Sphere(0.22f, 12, 8), Trs(new Vector3(s * 0.42f, 1.45f, 0.72f), Vector3.Zero, new Vector3(1.2f, 0.7f, 0.6f)), SkinDark);
+            parts.Add(Primitives.Sphere(0.22f, 10, 6), Trs(new Vector3(s * 0.42f, 1.45f, 0.72f), Vector3.Zero, new Vector3(1.2f, 0.7f, 0.6f)), SkinDark);
         // warts
         var spots = new[] { new Vector3(-0.7f, 1.2f, 0.2f), new Vector3(0.75f, 1.0f, 0.35f), new Vector3(-0.9f, 0.5f, 0.4f),
             new Vector3(0.95f, 0.55f, -0.2f), new Vector3(0.2f, 1.75f, -0.1f), new Vector3(-0.3f, 1.55f, 0.45f), new Vector3(0.5f, 1.5f, -0.45f) };
-        foreach (var s in spots) parts.Add(Primitives.Sphere(0.12f, 8, 6), At(s), wart);
+        foreach (var s in spots) parts.Add(Primitives.Sphere(0.12f, 6, 4), At(s), wart);
         // spikes down the back
         for (int i = 0; i < 6; i++)
         {
@@ -84,8 +84,8 @@ public static class GreenArt
     {
         // hinged at the back of the mouth, reaching forward; teeth point up
         var parts = new Parts()
-            .Add(Primitives.Sphere(0.5f, 18, 10), Trs(new Vector3(0, -0.12f, 0.42f), Vector3.Zero, new Vector3(1.9f, 0.45f, 1.0f)), Skin)
-            .Add(Primitives.Sphere(0.5f, 16, 8), Trs(new Vector3(0, 0.0f, 0.45f), Vector3.Zero, new Vector3(1.6f, 0.2f, 0.8f)), gum);
+            .Add(Primitives.Sphere(0.5f, 10, 6), Trs(new Vector3(0, -0.12f, 0.42f), Vector3.Zero, new Vector3(1.9f, 0.45f, 1.0f)), Skin)
+            .Add(Primitives.Sphere(0.5f, 12, 6), Trs(new Vector3(0, 0.0f, 0.45f), Vector3.Zero, new Vector3(1.6f, 0.2f, 0.8f)), gum);
         for (int i = 0; i < 8; i++)
         {
             float x = -0.63f + i * 0.18f;
@@ -98,9 +98,9 @@ public static class GreenArt
     static Mesh BuildArm()
     {
         var parts = new Parts()
-            .Add(Primitives.Sphere(0.36f, 12, 8), Vector3.Zero, Skin)
+            .Add(Primitives.Sphere(0.36f, 10, 6), Vector3.Zero, Skin)
             .Add(Primitives.Capsule(0.28f, 1.0f, 12, 4), Trs(new Vector3(0, -0.4f, 0.05f), new Vector3(-10, 0, 0)), Skin)
-            .Add(Primitives.Sphere(0.36f, 12, 8), Trs(new Vector3(0, -0.85f, 0.12f), Vector3.Zero, new Vector3(1.1f, 0.75f, 1.2f)), SkinDark);
+            .Add(Primitives.Sphere(0.36f, 10, 6), Trs(new Vector3(0, -0.85f, 0.12f), Vector3.Zero, new Vector3(1.1f, 0.75f, 1.2f)), SkinDark);
         for (int i = 0; i < 3; i++)
             parts.Add(Primitives.Cone(0.08f, 0.26f, 6), Trs(new Vector3((i - 1) * 0.17f, -0.98f, 0.45f), new Vector3(110, 0, 0)), tooth);
         return parts.Build("green arm");
@@ -108,7 +108,7 @@ public static class GreenArt
 
     static Mesh BuildLeg() => new Parts()
         .Add(Primitives.Capsule(0.34f, 0.8f, 12, 4), At(0, -0.32f, 0), SkinDark)
-        .Add(Primitives.Sphere(0.38f, 12, 8), Trs(new Vector3(0, -0.62f, 0.16f), Vector3.Zero, new Vector3(1f, 0.45f, 1.35f)), SkinDark)
+        .Add(Primitives.Sphere(0.38f, 10, 6), Trs(new Vector3(0, -0.62f, 0.16f), Vector3.Zero, new Vector3(1f, 0.45f, 1.35f)), SkinDark)
         .Build("green leg");
 
     /// <summary>Builds the model under <paramref name="root"/> and returns its "Model" node.</summary>

@@ -8,8 +8,12 @@ namespace GlorbRun.Game.Art.Monsters;
 /// <summary>Bits every glorb is made of: blobs, eyes, teeth, horns, all tinted through vertex colours.</summary>
 public static class GlorbKit
 {
-    static Mesh? sphere, cone, capsule, box;
-    public static Mesh Sphere => sphere ??= Primitives.Sphere(0.5f, 10, 7); // smooth normals hide the coarser ring count; the software renderer pays per vertex
+    static Mesh? sphere, smallSphere, cone, capsule, box;
+    // smooth normals hide coarse rings, and software GL pays for every triangle of every monster
+    public static Mesh Sphere => sphere ??= Primitives.Sphere(0.5f, 9, 6);
+    /// <summary>For eyes, pupils, spots and knuckles: a few pixels across, they need few triangles.</summary>
+    public static Mesh SmallSphere => smallSphere ??= Primitives.Sphere(0.5f, 6, 4);
+    const float SmallBlob = 0.45f;
     public static Mesh Cone => cone ??= Primitives.Cone(0.5f, 1f, 8);
     public static Mesh Capsule => capsule ??= Primitives.Capsule(0.5f, 2f, 10, 4);
     public static Mesh Box => box ??= Primitives.Box(Vector3.One);
@@ -21,7 +25,7 @@ public static class GlorbKit
 
     /// <summary>An ellipsoid of full size <paramref name="size"/>.</summary>
     public static MeshKit.Parts Blob(this MeshKit.Parts p, Vector3 at, Vector3 size, Color c, Vector3 euler = default) =>
-        p.Add(Sphere, MeshKit.Trs(at, euler, size), c);
+        p.Add(MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < SmallBlob ? SmallSphere : Sphere, MeshKit.Trs(at, euler, size), c);
 
     /// <summary>A cone standing on <paramref name="at"/>, pointing along its turned +Y.</summary>
     public static MeshKit.Parts Spike(this MeshKit.Parts p, Vector3 at, float radius, float length, Color c, Vector3 euler = default) =>

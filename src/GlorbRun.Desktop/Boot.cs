@@ -18,12 +18,12 @@ public static class Boot
 
         if (cl.Mode is int mode && cl.Scene is null)
         {
-            // straight into a round until the loading and home screens exist
-            GlorbRun.Game.GameBoot.StartRound(app, mode);
+            // a round of that mode, through the loading screen
+            GlorbRun.Game.GameBoot.StartRoundThroughLoading(app, mode);
             return;
         }
 
-        string first = cl.Scene ?? GlorbRun.Game.GameBoot.FirstScene ?? ShowcaseScene.Name;
+        string first = cl.Scene ?? GlorbRun.Game.GameBoot.FirstScene;
         if (!app.Scenes.HasScene(first))
         {
             Console.Error.WriteLine($"There is no scene named '{first}'. Scenes: {string.Join(", ", app.Scenes.SceneNames)}");

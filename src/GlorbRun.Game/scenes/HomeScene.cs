@@ -94,7 +94,7 @@ public static class HomeScene
 
         var title = Label("Title", rt, "CHOOSE YOUR MODE", 76f, Color.White);
         Place(title, Top, new Vector2(0f, -262f), new Vector2(1200f, 100f));
-        var hint = Label("Hint", rt, "Tap a card to play  ·  drag to see more", 30f, Color.White with { A = 0.9f });
+        var hint = Label("Hint", rt, "Tap a card to play  ·  diamonds unlock new modes", 30f, Color.White with { A = 0.9f });
         Place(hint, Top, new Vector2(0f, -327f), new Vector2(1200f, 50f));
 
         TopBar(rt, home);
@@ -156,10 +156,15 @@ public static class HomeScene
         var rt = (RectTransform)list.Transform;
         float width = ListMargin * 2f + indices.Length * CardWidth + (indices.Length - 1) * CardGap;
         Place(rt, BottomLeft, new Vector2(0f, 470f), new Vector2(width, CardHeight), new Vector2(0f, 0.5f));
-        list.AddComponent<ListWidth>().width = width;
+        var row = GameObject.CreateUI("Cards", rt);
+        var rowRt = (RectTransform)row.Transform;
+        Place(rowRt, Left, Vector2.Zero, new Vector2(width, CardHeight), new Vector2(0f, 0.5f));
+        var fit = list.AddComponent<ListWidth>();
+        fit.width = width;
+        fit.cards = rowRt;
         for (int i = 0; i < indices.Length; i++)
         {
-            var card = ModeCard(rt, indices[i], levelNewList, i);
+            var card = ModeCard(rowRt, indices[i], levelNewList, i);
             Place((RectTransform)card.Transform, Left, new Vector2(ListMargin + i * (CardWidth + CardGap), 0f), new Vector2(CardWidth, CardHeight), new Vector2(0f, 0.5f));
             cards.Add(card);
         }
@@ -318,5 +323,55 @@ public static class HomeScene
         Place(go, Bottom, new Vector2(0f, 110f), new Vector2(440f, 120f));
         root.SetActive(false);
         return profile;
+    }
+}
+
+/// <summary>
+/// Scenes for looking at screens deep in a flow (the desktop's --scene): a round with its pause screen
+/// open, the home settings, and a mode card's message. Never reached in play.
+/// </summary>
+public static class HomeCheckScenes
+{
+    public const string Pause = "pausecheck", Settings = "settingscheck", Message = "messagecheck";
+
+    public static void Register(App app)
+    {
+        app.Scenes.Register(Pause, () =>
+        {
+            if (Session.MngLogic.indexMode < 0) Session.MngLogic.indexMode = 0;
+            return Then(GameplayScene.Build(), 9f, () => Session.Mng.ins.ui.uiPlay.Pause());
+        });
+        app.Scenes.Register(Settings, () => Then(HomeScene.Build(), 0.5f, () => MngHome.ins?.home.Setting()));
+        app.Scenes.Register(Message, () => Then(HomeScene.Build(), 0.5f, () =>
+        {
+            foreach (var card in MngHome.ins!.home.modeUIs)
+                if (card.index == 3 && card.GameObject.ActiveInHierarchy) { card.Play(); return; }
+        }));
+    }
+
+    static IEnumerable<float> Then(IEnumerable<float> scene, float seconds, Action open)
+    {
+        foreach (var p in scene) yield return p;
+        var go = new GameObject("ScreenCheck");
+        var check = go.AddComponent<OpenLater>();
+        check.seconds = seconds;
+        check.open = open;
+    }
+
+    sealed class OpenLater : Behaviour
+    {
+        public float seconds;
+        public Action open = null!;
+        float waited;
+
+        protected override void Update()
+        {
+            if (open is null) return;
+            waited += Time.UnscaledDeltaTime;
+            if (waited < seconds) return;
+            var o = open;
+            open = null!;
+            o();
+        }
     }
 }

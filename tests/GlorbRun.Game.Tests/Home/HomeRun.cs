@@ -65,7 +65,7 @@ sealed class HomeRun : IDisposable
     {
         var list = Hub.home.scroll.Content!;
         foreach (var card in Hub.home.modeUIs)
-            if (card.index == index && card.Transform.Parent == list) return card;
+            if (card.index == index && card.Transform.Parent?.Parent == list) return card;
         throw new InvalidOperationException($"No card {index} in the list in use.");
     }
 

@@ -95,7 +95,7 @@ public class ModeTests
             Assert.True(home.contentMode.GameObject.ActiveSelf);
             Assert.False(home.contentModeNew.GameObject.ActiveSelf);
             Assert.Equal(1, classic.Card(1).index);
-            Assert.Same(home.contentMode.GetChild(1), classic.Card(1).Transform);
+            Assert.Same(home.contentMode.GetChild(0).GetChild(1), classic.Card(1).Transform);
             classic.Card(1).Play();
             Assert.Equal(ModeUI.ComingSoon, Box(classic).contentText!.Content);
             classic.Host.Step();

@@ -66,13 +66,17 @@ public class Home : Behaviour
     }
 
     /// <summary>
-    /// The scroll view measures a list by its own rectangle, not by its scale: shrink the rectangle to what
-    /// the scaled cards cover, so the list stops at its last card and not short of it.
+    /// The scroll view measures a list by its own rectangle, not by its scale: give the rectangle what the
+    /// scaled cards cover, so the list stops at its last card; a list narrower than the screen is centred.
     /// </summary>
-    static void FitScrollRange(RectTransform list, float scale)
+    void FitScrollRange(RectTransform list, float scale)
     {
         if (list.GameObject.GetComponent<ListWidth>() is not { } width) return;
-        list.SizeDelta = new Vector2(width.width * scale, list.SizeDelta.Y);
+        float covered = width.width * scale;
+        float view = scroll.RectTransform?.Size.X ?? covered;
+        list.SizeDelta = new Vector2(MathF.Max(covered, view), list.SizeDelta.Y);
+        if (width.cards is { } cards)
+            cards.AnchoredPosition = new Vector2(covered < view ? (view - covered) * 0.5f / scale : 0f, cards.AnchoredPosition.Y);
     }
 
     protected override void OnEnable()
@@ -111,6 +115,8 @@ public class Home : Behaviour
 public sealed class ListWidth : Component
 {
     public float width;
+    /// <summary>The row of cards inside the list, moved to centre a short list.</summary>
+    public RectTransform? cards;
 }
 
 /// <summary>The home screen's nickname label: the saved name, shown exactly as typed.</summary>

@@ -30,6 +30,8 @@ public static class Boot
             Console.Error.WriteLine($"There is no scene named '{first}'. Scenes: {string.Join(", ", app.Scenes.SceneNames)}");
             first = ShowcaseScene.Name;
         }
+        // a run started in some other scene has had its first start: later loads show their real progress
+        if (first != GlorbRun.Game.GameBoot.FirstScene) GlorbRun.Game.UI.Home.Loading.SkipFirstLoad();
         app.Scenes.LoadScene(first);
     }
 }

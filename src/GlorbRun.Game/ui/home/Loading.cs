@@ -48,9 +48,12 @@ public class Loading : Behaviour
     /// <summary>Goes to <paramref name="nameScene"/> with real progress, skipping the first load's stretch (the desktop's --mode).</summary>
     public static void LoadSceneNow(string nameScene)
     {
-        begin = true;
+        SkipFirstLoad();
         LoadScene(nameScene);
     }
+
+    /// <summary>For a run started straight in a scene (the desktop's --scene): every load shows real progress.</summary>
+    public static void SkipFirstLoad() => begin = true;
 
     /// <summary>"Loading..." and the percentage, halves going to the even neighbour: a third reads Loading...33%.</summary>
     public static string PercentText(float progress) => "Loading..." + Percent(progress).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";

@@ -124,12 +124,16 @@ public static class HomeScene
         var hello = Label("Hello", badge.RectTransform!, "RUNNER", 28f, HudArt.Gold);
         hello.Alignment = TextAlignment.MiddleLeft;
         Place(hello, Left, new Vector2(140f, 26f), new Vector2(400f, 40f), new Vector2(0f, 0.5f));
-        var name = Label("Nickname", badge.RectTransform!, "", 44f, Color.White);
+        // a name of any length shrinks, and what still does not fit is cut at the badge's edge
+        var clip = GameObject.CreateUI("NameClip", badge.RectTransform!);
+        Place((RectTransform)clip.Transform, Left, new Vector2(140f, -18f), new Vector2(400f, 60f), new Vector2(0f, 0.5f));
+        clip.AddComponent<RectMask>();
+        var name = Label("Nickname", (RectTransform)clip.Transform, "", 44f, Color.White);
         name.Alignment = TextAlignment.MiddleLeft;
         name.WrapLines = false;
         name.BestFit = true;
-        name.MinFontSize = 18f;
-        Place(name, Left, new Vector2(140f, -18f), new Vector2(400f, 56f), new Vector2(0f, 0.5f));
+        name.MinFontSize = 24f;
+        ((RectTransform)name.Transform).Stretch();
         name.GameObject.AddComponent<NameTag>().text = name;
 
         home.diamondText = Balance("Diamonds", rt, HomeArt.Gem, new Vector2(-420f, -40f));
@@ -252,8 +256,9 @@ public static class HomeScene
             ((RectTransform)bar.Transform).Stretch();
             ((RectTransform)bar.Transform).SizeDelta = new Vector2(-8f, -8f);
             card.diamondProgess = bar;
-            card.diamondText = Label("Diamonds", frame.RectTransform!, "<color=#FFFF00>0</color>/10", 34f, Color.White);
-            ((RectTransform)card.diamondText.Transform).Stretch();
+            // the text is the lock bar's own child: the card hides the bar through it
+            card.diamondText = Label("Diamonds", (RectTransform)lockBar.Transform, "<color=#FFFF00>0</color>/10", 34f, Color.White);
+            Place(card.diamondText, Left, new Vector2(86f, 0f), new Vector2(236f, 48f), new Vector2(0f, 0.5f));
         }
         else if (!free)
         {

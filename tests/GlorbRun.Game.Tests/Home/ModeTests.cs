@@ -40,6 +40,8 @@ public class ModeTests
         Assert.Equal(1, run.App.Store.GetInt(SaveKeys.UnlockMode(2)));
         Assert.Equal("0", run.Hub.home.diamondText.Content);
         Assert.False(card.lockObj.ActiveSelf);
+        Assert.False(card.diamondText.GameObject.ActiveInHierarchy);
+        Assert.False(card.Transform.Find("Strip/LockBar/Gem")!.GameObject.ActiveInHierarchy);
         Assert.True(card.winText.GameObject.ActiveSelf);
         Assert.Equal(Color.White, card.icon.Color);
         foreach (int other in new[] { 3, 4 })

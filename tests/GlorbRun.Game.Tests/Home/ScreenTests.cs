@@ -44,7 +44,7 @@ public class ScreenTests
         run.Hub.profile.nickname.Text = typed;
         run.Hub.profile.Confirm();
         Assert.Equal(typed, run.App.Store.GetString(SaveKeys.Nickname));
-        var tag = run.Hub.home.Transform.Find("PlayerBadge/Nickname")!.GameObject.GetComponent<Text>()!;
+        var tag = run.Hub.home.Transform.Find("PlayerBadge/NameClip/Nickname")!.GameObject.GetComponent<Text>()!;
         Assert.Equal(typed, tag.VisibleText);
 
         // the settings field shows and saves it unchanged

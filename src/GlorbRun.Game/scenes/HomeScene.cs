@@ -39,12 +39,10 @@ public static class HomeScene
         var hub = new GameObject("MngHome").AddComponent<MngHome>();
 
         Backdrop();
-        // the pictures are the slow part: one step each, so a background load shows real progress
-        for (int i = 0; i <= ModePictures.ComingSoon; i++)
-        {
-            _ = ModePictures.For(i);
-            yield return 0.1f + 0.1f * i;
-        }
+        yield return 0.1f;
+        // the cards' pictures are the slow part: a step of their own, so a background load shows it
+        ModePictures.PaintAll();
+        yield return 0.6f;
 
         hub.messenge = BuildMessenge();
         hub.profile = BuildProfile();

@@ -41,13 +41,36 @@ public static class ModePictures
         _ => new[] { new Pose(Who.Blue, 0f, 0f, 3f, 0f) },
     };
 
-    static Sprite Paint(int index)
+    /// <summary>
+    /// Paints every picture not painted yet: the models are posed here, on the main thread, and the
+    /// painting, the slow part, runs on all cores.
+    /// </summary>
+    public static void PaintAll()
+    {
+        var todo = new List<(int Index, List<IconPainter.Item> Items)>();
+        lock (gate)
+            for (int i = 0; i <= ComingSoon; i++)
+                if (pictures[i] is null) todo.Add((i, Members(i)));
+        var done = new Sprite[todo.Count];
+        Parallel.For(0, todo.Count, k => done[k] = Render(todo[k].Index, todo[k].Items));
+        lock (gate)
+            for (int k = 0; k < todo.Count; k++) pictures[todo[k].Index] ??= done[k];
+    }
+
+    static Sprite Paint(int index) => Render(index, Members(index));
+
+    static List<IconPainter.Item> Members(int index)
     {
         var items = new List<IconPainter.Item>();
         foreach (var pose in Group(index)) AddMember(items, pose);
         // the coming mode is a mystery: a dark shape only
         if (index == ComingSoon)
-            for (int i = 0; i < items.Count; i++) items[i] = items[i] with { Texture = null, Color = new Color(0.16f, 0.12f, 0.26f) };
+            for (int i = 0; i < items.Count; i++) items[i] = items[i] with { Texture = null, Color = new Color(0.1f, 0.08f, 0.2f) };
+        return items;
+    }
+
+    static Sprite Render(int index, List<IconPainter.Item> items)
+    {
         var tex = IconPainter.Render(items, Size, new Vector3(10f, 180f, 0f), "mode picture " + index, margin: 0.04f, outline: 3f);
         return new Sprite(tex, "mode picture " + index);
     }
@@ -98,7 +121,7 @@ public static class ModePictures
         runner.Transform.SetParent(root, false);
         if (pose.Weapon < 0) return;
         var arm = runner.Transform.Find(RunnerModel.ArmUpperR);
-        if (arm is not null) arm.LocalRotation = Quat.Euler(-150f, 0f, -15f); // swung up, ready to strike
+        if (arm is not null) arm.LocalRotation = Quat.Euler(-20f, 0f, 125f); // swung up and out, ready to strike
         var hand = runner.Transform.Find(RunnerModel.HandR);
         if (hand is null) return;
         var weapon = new GameObject("Weapon", hand);

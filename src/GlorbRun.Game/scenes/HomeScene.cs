@@ -316,6 +316,9 @@ public static class HomeScene
         PauseBuilder.Dim(root, 0.35f);
         var panel = PauseBuilder.Popup(root, new Vector2(1040f, 600f));
         profile.popup = panel.GameObject;
+        // the monsters peek over the corner to say hello
+        var peek = Icon("Monsters", panel, ModePictures.For(0));
+        Place(peek, TopRight, new Vector2(90f, 40f), new Vector2(270f, 270f), new Vector2(1f, 0.5f));
         PauseBuilder.Title(panel, "WELCOME!");
         var ask = Label("Ask", panel, "What should the other runners call you?", 44f, Color.White);
         Place(ask, Top, new Vector2(0f, -175f), new Vector2(940f, 70f));

@@ -15,20 +15,23 @@ public static class Boot
         Ui.UiCheckScene.Register(app);
         GlorbRun.Game.Art.ArtCheckScene.Register(app);
         GlorbRun.Game.GameBoot.Register(app);
+        GlorbRun.Game.Scenes.HomeCheckScenes.Register(app);
 
         if (cl.Mode is int mode && cl.Scene is null)
         {
-            // straight into a round until the loading and home screens exist
-            GlorbRun.Game.GameBoot.StartRound(app, mode);
+            // a round of that mode, through the loading screen
+            GlorbRun.Game.GameBoot.StartRoundThroughLoading(app, mode);
             return;
         }
 
-        string first = cl.Scene ?? GlorbRun.Game.GameBoot.FirstScene ?? ShowcaseScene.Name;
+        string first = cl.Scene ?? GlorbRun.Game.GameBoot.FirstScene;
         if (!app.Scenes.HasScene(first))
         {
             Console.Error.WriteLine($"There is no scene named '{first}'. Scenes: {string.Join(", ", app.Scenes.SceneNames)}");
             first = ShowcaseScene.Name;
         }
+        // a run started in some other scene has had its first start: later loads show their real progress
+        if (first != GlorbRun.Game.GameBoot.FirstScene) GlorbRun.Game.UI.Home.Loading.SkipFirstLoad();
         app.Scenes.LoadScene(first);
     }
 }

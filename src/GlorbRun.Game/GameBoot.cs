@@ -2,24 +2,35 @@ namespace GlorbRun.Game;
 
 using GlorbRun.Game.Scenes;
 using GlorbRun.Game.Session;
+using GlorbRun.Game.UI.Home;
 
 /// <summary>What the host needs to start the game: its scenes and the first one.</summary>
 public static class GameBoot
 {
-    /// <summary>The scene the game opens on; null until the game has its loading and home scenes.</summary>
-    public static string? FirstScene => null;
+    /// <summary>The scene the game opens on: the loading screen, which goes on to the home screen.</summary>
+    public static string FirstScene => LoadingScene.Name;
 
     public static void Register(App app)
     {
         TextResources.For(app).Register(typeof(GameBoot).Assembly);
         GameLayers.Define(app);
+        app.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        app.Scenes.Register(HomeScene.Name, HomeScene.Build);
         app.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
     }
 
-    /// <summary>Straight into a round of <paramref name="mode"/> (the desktop's --mode).</summary>
+    /// <summary>Straight into a round of <paramref name="mode"/>, built at once (tests and benchmarks).</summary>
     public static void StartRound(App app, int mode)
     {
         MngLogic.indexMode = mode;
         app.Scenes.LoadScene(GameplayScene.Name);
+    }
+
+    /// <summary>A round of <paramref name="mode"/> through the loading screen, without the first start's wait (the desktop's --mode).</summary>
+    public static void StartRoundThroughLoading(App app, int mode)
+    {
+        _ = app;
+        MngLogic.indexMode = mode;
+        Loading.LoadSceneNow(GameplayScene.Name);
     }
 }

@@ -1,10 +1,12 @@
 namespace GlorbRun.Game.UI.Home;
 
+using GlorbRun.Game.Services;
 using GlorbRun.Game.UI.Round;
 
 /// <summary>The home scene's hub; every home screen reaches the others through <see cref="ins"/>.</summary>
 public class MngHome : Behaviour
 {
+    /// <summary>The live home hub; null once the home scene is gone.</summary>
     public static MngHome? ins;
 
     static MngHome() => StaticReset.Register(static () => ins = null);
@@ -20,8 +22,11 @@ public class MngHome : Behaviour
     protected override void Awake()
     {
         ins = this;
+        // the win screen leaves the game frozen; home always runs
         Time.TimeScale = 1f;
     }
+
+    protected override void Start() => AdsController.ins?.ShowBanner();
 
     protected override void OnDestroy()
     {

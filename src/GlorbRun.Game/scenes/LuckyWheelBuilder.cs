@@ -17,7 +17,7 @@ public static class LuckyWheelBuilder
     static readonly Vector2 WheelCentre = new(110f, -40f);
     const float WheelSize = 660f, LabelRadius = 240f, IconRadius = 122f, HatRadius = 196f;
     static readonly Vector2 ColumnCentre = new(720f, 0f);
-    static readonly Vector2 ProgressPos = new(-560f, -360f), ProgressSize = new(720f, 330f);
+    static readonly Vector2 ProgressPos = new(-560f, -340f), ProgressSize = new(560f, 360f);
     const int Coins = 6;
 
     public static LuckyWheel? Build(int sortOrder)
@@ -131,11 +131,11 @@ public static class LuckyWheelBuilder
         var panel = Panel("Progress", p, ShopArt.Plum with { A = 0.9f });
         Place(panel, Middle, ProgressPos, ProgressSize);
         var caption = Label("Caption", panel.RectTransform!, "SPIN PRIZES", 40f, ShopArt.Sun);
-        Place(caption, Top, new Vector2(-200f, -36f), new Vector2(300f, 56f));
+        Place(caption, Top, new Vector2(0f, -36f), new Vector2(400f, 56f));
         // the holder's origin puts the bar's ends at −340 and −340 + 447.4, as the counter's label slides
         var holder = GameObject.CreateUI("Bar", panel.RectTransform!);
         var h = (RectTransform)holder.Transform;
-        Place(h, Top, new Vector2(116f, -44f), new Vector2(10f, 10f));
+        Place(h, Top, new Vector2(100f, -50f), new Vector2(10f, 10f));
         float mid = LuckyWheel.BarStart + LuckyWheel.BarLength * 0.5f;
         var back = GameObject.CreateUI("Back", h).AddComponent<Image>();
         back.Sprite = ShopArt.Bar;
@@ -179,7 +179,7 @@ public static class LuckyWheelBuilder
             Place(at, Top, new Vector2(0f, 8f), new Vector2(60f, 40f));
         }
         var note = Label("NoteGrand", panel.RectTransform!, "Grand prize at 20 spins!", 30f, Color.White);
-        Place(note, Top, new Vector2(150f, -36f), new Vector2(400f, 50f));
+        Place(note, Bottom, new Vector2(0f, 30f), new Vector2(500f, 46f));
         wheel.textNoteGrand = note.GameObject;
     }
 

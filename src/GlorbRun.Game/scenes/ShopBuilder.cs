@@ -51,15 +51,6 @@ public static class ShopBuilder
         if (wheel.Transform.Find("Caption")?.GameObject.GetComponent<Text>() is { } wheelCaption) wheelCaption.FontSize = 44f;
         BalanceLabel(p, out shop.gold);
 
-        // tabs above the grid
-        float tabY = GridPos.Y + GridSize.Y * 0.5f + 10f;
-        shop.hatTab = Tab(p, "HatTab", Hats.Icons[0], "HATS", "1", Key.Digit1, new Vector2(GridPos.X - 270f, tabY), shop.Hat);
-        shop.skinTab = Tab(p, "SkinTab", data.skinSp[0], "SKINS", "2", Key.Digit2, new Vector2(GridPos.X, tabY), shop.Skin);
-        shop.weaponTab = Tab(p, "WeaponTab", Weapons.Icons[0], "WEAPONS", "3", Key.Digit3, new Vector2(GridPos.X + 270f, tabY), shop.Weapon);
-        shop.hatTab.Sprite = ShopArt.TabOff;
-        shop.skinTab.Sprite = ShopArt.TabOn;
-        shop.weaponTab.Sprite = ShopArt.TabOff;
-
         // the grid: one content area per tab inside a clipped scroll view
         var frame = Panel("GridFrame", p, ShopArt.Plum with { A = 0.9f });
         Place(frame, Right, GridPos, GridSize + new Vector2(30f, 30f));
@@ -81,6 +72,15 @@ public static class ShopBuilder
         shop.hatContent.GameObject.SetActive(false);
         shop.weaponContent.GameObject.SetActive(false);
         shop.scroll.Content = shop.skinContent;
+
+        // tabs above the grid
+        float tabY = GridPos.Y + GridSize.Y * 0.5f + 10f;
+        shop.hatTab = Tab(p, "HatTab", Hats.Icons[0], "HATS", "1", Key.Digit1, new Vector2(GridPos.X - 270f, tabY), shop.Hat);
+        shop.skinTab = Tab(p, "SkinTab", data.skinSp[0], "SKINS", "2", Key.Digit2, new Vector2(GridPos.X, tabY), shop.Skin);
+        shop.weaponTab = Tab(p, "WeaponTab", Weapons.Icons[0], "WEAPONS", "3", Key.Digit3, new Vector2(GridPos.X + 270f, tabY), shop.Weapon);
+        shop.hatTab.Sprite = ShopArt.TabOff;
+        shop.skinTab.Sprite = ShopArt.TabOn;
+        shop.weaponTab.Sprite = ShopArt.TabOff;
 
         // actions under the preview
         var actions = GameObject.CreateUI("Actions", p);
@@ -223,6 +223,7 @@ public static class ShopBuilder
     public static void RegisterCheckScene(App app)
     {
         if (!app.Scenes.HasScene(CheckSceneName)) app.Scenes.Register(CheckSceneName, () => ShopCheck.Build(wheel: false));
+        if (!app.Scenes.HasScene(CheckSceneName + "2")) app.Scenes.Register(CheckSceneName + "2", () => ShopCheck.Build(wheel: false, hats: true));
         if (!app.Scenes.HasScene(LuckyWheelBuilder.CheckSceneName)) app.Scenes.Register(LuckyWheelBuilder.CheckSceneName, () => ShopCheck.Build(wheel: true));
     }
 }
@@ -233,7 +234,7 @@ public static class ShopBuilder
 /// </summary>
 static class ShopCheck
 {
-    public static void Build(bool wheel)
+    public static void Build(bool wheel, bool hats = false)
     {
         ServicesBuilder.Build();
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -266,5 +267,7 @@ static class ShopCheck
         var toWheel = PillButton("Wheel", hr, ShopArt.Lilac, "WHEEL", "W", Key.W, () => { home.GameObject.SetActive(false); hub.luckyWheel!.GameObject.SetActive(true); });
         Place((RectTransform)toWheel.Transform, Middle, new Vector2(220f, -60f), new Vector2(360f, 120f));
         (wheel ? hub.luckyWheel!.GameObject : hub.shop!.GameObject).SetActive(true);
+        // the hat tab with a locked hat picked, a frame after the grids exist
+        if (hats) hub.shop!.Invoke(() => { hub.shop.Hat(); hub.shop.eleHats[4].Select(true); }, 0.1f);
     }
 }

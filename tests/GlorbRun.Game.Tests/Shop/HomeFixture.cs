@@ -26,6 +26,7 @@ sealed class HomeFixture : IDisposable
 {
     public const string SceneName = "ShopTestHome";
     readonly string dir;
+    readonly bool keepDir;
     public HeadlessHost Host { get; }
     public App App => Host.App;
     public FakeDevice Device { get; } = new();
@@ -36,9 +37,11 @@ sealed class HomeFixture : IDisposable
     public Messenge Box => Hub.messenge;
 
     /// <param name="save">Saved data written before the scene is built (the player's earlier sessions).</param>
-    public HomeFixture(Action<App>? save = null, bool levelNew = false, bool openShop = true, bool openWheel = false)
+    /// <param name="dataDir">A data folder the test keeps for a later run; a fresh one otherwise, removed afterwards.</param>
+    public HomeFixture(Action<App>? save = null, bool levelNew = false, bool openShop = true, bool openWheel = false, string? dataDir = null)
     {
-        dir = Path.Combine(Path.GetTempPath(), "glorb-shop-" + Guid.NewGuid().ToString("N"));
+        keepDir = dataDir is not null;
+        dir = dataDir ?? Path.Combine(Path.GetTempPath(), "glorb-shop-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new AppOptions { Seed = 1, DataDirectory = dir });
         GameBoot.Register(App);
         App.Services.Device = Device;
@@ -101,6 +104,6 @@ sealed class HomeFixture : IDisposable
     {
         Host.Dispose();
         MngLogic.levelNew = false;
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        if (!keepDir) try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

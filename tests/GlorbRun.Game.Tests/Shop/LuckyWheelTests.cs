@@ -167,6 +167,13 @@ public class LuckyWheelTests
         Assert.True(wheel.exit.Interactable);
         Assert.True(wheel.adsSpinBtn.Interactable);
         Assert.False(f.Claim.GameObject.ActiveSelf);
+
+        // a hat won at 20 adds no step, and its claim still gives the buttons back
+        f.SpinTo(31);
+        f.PressClaim();
+        Assert.Equal(20, f.Get("AccumulateReward"));
+        Assert.True(wheel.exit.Interactable);
+        Assert.True(wheel.adsSpinBtn.Interactable);
     }
 
     [Fact]

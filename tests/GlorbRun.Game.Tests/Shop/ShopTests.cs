@@ -278,4 +278,39 @@ public class ShopTests
         Assert.True(f.Hub.home.GameObject.ActiveSelf);
         Assert.False(f.Shop.characterShop.ActiveSelf);
     }
+
+    [Fact]
+    public void What_the_player_equips_in_the_shop_is_worn_in_the_next_round()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "glorb-shop-round-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var f = new HomeFixture(app =>
+            {
+                app.Store.SetInt("Buy_0_4", 1);
+                app.Store.SetInt("Buy_1_5", 1);
+            }, dataDir: dir))
+            {
+                f.Shop.Hat();
+                f.Shop.eleHats[4].Select(true);
+                f.Shop.Eqiup();
+                f.Shop.Skin();
+                f.Shop.eleSkins[5].Select(true);
+                f.Shop.Eqiup();
+                f.Host.Step(); // the store writes its file by the end of the frame
+            }
+            using var host = new Engine.Headless.HeadlessHost(new AppOptions { Seed = 1, DataDirectory = dir });
+            GameBoot.Register(host.App);
+            GameBoot.StartRound(host.App, 0);
+            host.RunFrames(3);
+            var player = Mng.ins.logic.player;
+            Assert.NotNull(player.hat);
+            Assert.Contains(GlorbRun.Game.Art.Hats.Names[4], player.hat!.GameObject.Name, StringComparison.Ordinal);
+            Assert.All(player.renderers.renderer, r => Assert.Same(GlorbRun.Game.Art.Skins.Get(5), r.Material!.MainTexture));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

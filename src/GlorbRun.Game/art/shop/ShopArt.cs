@@ -51,7 +51,7 @@ public static class ShopArt
         p.Fill(RoundBox(48, 45, 44, 44, 18), new Color(0, 0, 0, 0.3f), 4f);
         p.Fill(box, p.Vertical(Color.White, new Color(0.86f, 0.87f, 0.93f)));
         p.Fill(Subtract(RoundBox(48, 60, 38, 28, 14), RoundBox(48, 20, 60, 30, 8)), new Color(1, 1, 1, 0.5f), 2f);
-        if (on) p.Stroke(RoundBox(48, 48, 41, 41, 16), 6f, Sun);
+        if (on) p.Stroke(RoundBox(48, 48, 40, 40, 15), 9f, Color.FromHex("#FFB000"));
         else p.Stroke(box, 2.5f, new Color(0.2f, 0.15f, 0.45f, 0.35f));
         return Done(p, on ? "shop tile on" : "shop tile off", (34, 34, 34, 34));
     }

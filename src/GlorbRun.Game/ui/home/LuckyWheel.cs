@@ -396,7 +396,8 @@ public class LuckyWheel : Behaviour
         };
         if (claim is not null && sp is not null) claim.Init(sp, rect, claimed);
         Set(SaveKeys.Buy(0, hatIndex), 1);
-        if (claim is null || sp is null) claimed();
+        // no claim screen came up: the prize is the player's all the same, and the wheel must not stay locked
+        if (claim is null || sp is null || !claim.GameObject.ActiveSelf) claimed();
     }
 
     Sprite? PrizeSprite(int type, int index, Image? fallback)
@@ -487,6 +488,8 @@ public class LuckyWheel : Behaviour
             SelectInShop(MilestoneType[k], MilestoneItem[k]);
             if (k == 2) textNoteGrand.SetActive(false);
         });
+        // a claim screen that declined to open must not leave the game frozen
+        if (!claim.GameObject.ActiveSelf) Time.TimeScale = 1f;
     }
 
     /// <summary>A milestone icon tapped: a prize reached but never taken can be claimed here, without wearing it.</summary>

@@ -225,6 +225,7 @@ public static class ShopBuilder
         if (!app.Scenes.HasScene(CheckSceneName)) app.Scenes.Register(CheckSceneName, () => ShopCheck.Build(wheel: false));
         if (!app.Scenes.HasScene(CheckSceneName + "2")) app.Scenes.Register(CheckSceneName + "2", () => ShopCheck.Build(wheel: false, hats: true));
         if (!app.Scenes.HasScene(LuckyWheelBuilder.CheckSceneName)) app.Scenes.Register(LuckyWheelBuilder.CheckSceneName, () => ShopCheck.Build(wheel: true));
+        if (!app.Scenes.HasScene(LuckyWheelBuilder.CheckSceneName + "2")) app.Scenes.Register(LuckyWheelBuilder.CheckSceneName + "2", () => ShopCheck.Build(wheel: true, spin: true));
     }
 }
 
@@ -234,7 +235,7 @@ public static class ShopBuilder
 /// </summary>
 static class ShopCheck
 {
-    public static void Build(bool wheel, bool hats = false)
+    public static void Build(bool wheel, bool hats = false, bool spin = false)
     {
         ServicesBuilder.Build();
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -268,6 +269,8 @@ static class ShopCheck
         Place((RectTransform)toWheel.Transform, Middle, new Vector2(220f, -60f), new Vector2(360f, 120f));
         (wheel ? hub.luckyWheel!.GameObject : hub.shop!.GameObject).SetActive(true);
         // the hat tab with a locked hat picked, a frame after the grids exist
+        // a spin under way, as after a granted ad
+        if (spin) hub.luckyWheel!.Invoke(hub.luckyWheel.OnAdsSpinReward, 0.1f);
         if (hats) hub.shop!.Invoke(() => { hub.shop.Hat(); hub.shop.eleHats[4].Select(true); }, 0.1f);
     }
 }

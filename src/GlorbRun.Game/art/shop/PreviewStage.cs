@@ -44,9 +44,12 @@ public sealed class PreviewStage : Behaviour
         var cam = Camera.Main;
         if (cam is null) return;
         var ct = cam.Transform;
-        float halfH = distance * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
+        // the screens' panels shrink towards the middle on wide windows; the stage follows them
+        float fit = UI.Round.MngUI.PopupScale(Screen.Width, Screen.Height);
+        float d = distance / fit;
+        float halfH = d * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
         float aspect = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 16f / 9f;
-        var local = new Vector3(screenX * halfH * aspect, screenY * halfH, distance);
+        var local = new Vector3(screenX * fit * halfH * aspect, screenY * fit * halfH, d);
         Transform.Position = ct.Position + Vector3.Transform(local, ct.Rotation);
         // the stage faces the camera, upright whatever the camera's tilt
         Transform.Rotation = ct.Rotation * Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f);

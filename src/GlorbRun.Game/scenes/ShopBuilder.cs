@@ -179,6 +179,10 @@ public static class ShopBuilder
         var padlock = Icon("Padlock", lockShade.RectTransform!, ShopArt.Lock);
         Place(padlock, TopRight, new Vector2(-40f, -40f), new Vector2(64f, 64f));
         tile.objLock = lockShade.GameObject;
+        var tag = Panel("Price", lockShade.RectTransform!, new Color(0.08f, 0.05f, 0.22f, 0.8f));
+        Place(tag, Bottom, new Vector2(0f, 30f), new Vector2(170f, 46f));
+        tile.priceText = Label("Caption", tag.RectTransform!, "", 30f, HudArt.Gold);
+        ((RectTransform)tile.priceText.Transform).Stretch();
 
         var check = Icon("Check", rt, ShopArt.Check);
         Place(check, BottomRight, new Vector2(-38f, 38f), new Vector2(64f, 64f));

@@ -18,6 +18,8 @@ public class EleShop : Behaviour
     public int type = -1;
     public int price;
     public int priceType;
+    /// <summary>How a locked item unlocks, written on its lock; optional.</summary>
+    public Text? priceText;
 
     static Shop? ShopIns => MngHome.ins?.shop;
 
@@ -41,6 +43,7 @@ public class EleShop : Behaviour
             if ((uint)index < (uint)sprites.Length) icon.Sprite = sprites[index];
         }
         hot.SetActive(type == 1 && index is 1 or 2 or 3);
+        if (priceText is not null) priceText.Content = PriceCaption(price, priceType);
         if (icon.Sprite is { } sp && icon.RectTransform is { } rt) rt.SizeDelta = IconSize(sp.Rect.Width, sp.Rect.Height);
         if (!IsUnlocked) bg.Color = LockedTint;
         else
@@ -50,6 +53,15 @@ public class EleShop : Behaviour
             bg.Color = Color.White;
         }
     }
+
+    public static string PriceCaption(int price, int priceType) => priceType switch
+    {
+        DataShop.PriceGold => price.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        DataShop.PriceAds => "AD",
+        DataShop.PriceWheel => "WHEEL",
+        DataShop.PriceWinReward => "WIN",
+        _ => "",
+    };
 
     /// <summary>The sprite fitted into the icon box with its proportions kept.</summary>
     public static Vector2 IconSize(float w, float h)

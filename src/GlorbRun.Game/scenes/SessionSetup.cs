@@ -44,14 +44,21 @@ public static class SessionSetup
     /// <summary>The name of the effect clip at a sound index, as the mixer reports it.</summary>
     public static string EffectName(int index) => Bank.Value.Effects[index].Name;
 
-    /// <summary>The catalogue the round wears: the art's skins, member portraits, hats and weapons.</summary>
-    public static DataShop BuildShopData() => new()
+    /// <summary>The catalogue: the art's skins, member portraits, hats and weapons, with their prices.</summary>
+    public static DataShop BuildShopData()
     {
-        skinTexture = Skins.All(),
-        skinSp = MemberIcons.All(),
-        hatSp = Hats.Icons,
-        hatModels = Hats.Templates,
-        weaponSp = Weapons.Icons,
-        weaponModels = Weapons.Templates,
-    };
+        var data = new DataShop
+        {
+            skinTexture = Skins.All(),
+            skinSp = MemberIcons.All(),
+            hatSp = Hats.Icons,
+            hatModels = Hats.Templates,
+            weaponSp = Weapons.Icons,
+            weaponModels = Weapons.Templates,
+        };
+        data.priceHat = DataShop.HatPrices(data.hatSp.Length);
+        data.priceSkin = DataShop.SkinPrices(data.skinSp.Length);
+        data.priceWeapon = DataShop.WeaponPrices(data.weaponSp.Length);
+        return data;
+    }
 }

@@ -19,6 +19,8 @@ public class ConsentManager : Behaviour
     public bool onConsent;
     public bool offConsent;
     public bool onCallBack;
+    // set when the game was frozen at start for want of a connection, so the flow's end lets it go again
+    bool heldOffline;
 
     static ConsentManager() => StaticReset.Register(static () => Instance = null!);
 
@@ -35,7 +37,11 @@ public class ConsentManager : Behaviour
     protected override void Start()
     {
         if (Instance != this) return;
-        if (!LostConnect.IsInternetReachable) onConsent = true; // the connectivity gate starts the flow later
+        if (!LostConnect.IsInternetReachable)
+        {
+            onConsent = true; // the connectivity gate starts the flow later
+            heldOffline = true;
+        }
         else if (!inited) OnInitConsent();
     }
 
@@ -73,9 +79,13 @@ public class ConsentManager : Behaviour
             // a platform without a consent service has told us once already; that is no error
             if (App.Services.Consent.IsAvailable) Debug.LogError("Consent: " + consentError);
             else Debug.Log("Consent: " + consentError);
+            // no form follows, so no resume would come: the freeze made while offline ends here
+            if (heldOffline) _resumeFunc?.Invoke();
+            heldOffline = false;
             _callback?.Invoke();
             return;
         }
+        heldOffline = false; // the form's own resume follows
         _pauseFunc?.Invoke();
         var consent = App.Services.Consent;
         consent.ShowFormIfRequired().WhenDone(form =>

@@ -32,21 +32,21 @@ public static class ConsentDialog
 
         var panel = Panel("Popup", rt, HudArt.Navy with { A = 0.97f });
         panel.RaycastTarget = true;
-        Place(panel, Middle, Vector2.Zero, new Vector2(1180f, 700f));
+        Place(panel, Middle, Vector2.Zero, new Vector2(1180f, 780f));
         panel.GameObject.AddComponent<PopupFit>();
         var card = panel.RectTransform!;
 
         var icon = Icon("Shield", card, ServicesArt.Shield);
-        Place(icon, Top, new Vector2(0f, -110f), new Vector2(150f, 150f));
+        Place(icon, Top, new Vector2(0f, -105f), new Vector2(150f, 150f));
         var title = Label("Title", card, Title, 76f, Color.White);
-        Place(title, Top, new Vector2(0f, -235f), new Vector2(1000f, 96f));
+        Place(title, Top, new Vector2(0f, -230f), new Vector2(1000f, 96f));
         var body = Label("Body", card, Body, 40f, HudArt.Sky);
         body.Outline = null;
         body.LineSpacing = 1.1f;
-        Place(body, Top, new Vector2(0f, -370f), new Vector2(1000f, 170f));
+        Place(body, Top, new Vector2(0f, -385f), new Vector2(1040f, 200f));
         var foot = Label("Footnote", card, Footnote, 30f, HudArt.Sky with { A = 0.7f });
         foot.Outline = null;
-        Place(foot, Top, new Vector2(0f, -478f), new Vector2(1000f, 40f));
+        Place(foot, Top, new Vector2(0f, -520f), new Vector2(1000f, 40f));
 
         bool done = false;
         void Answer(bool personalised)

@@ -24,7 +24,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     readonly List<double> sceneTimes = new();
     readonly List<double> workTimes = new();
     int appliedCap = -1;
-    int appliedVSync;
+    int? appliedVSync;
     bool focused = true, minimised;
     double lastSceneSeconds;
     App? app;
@@ -65,9 +65,13 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         }, clock);
         app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
         app.Renderer = this;
-        app.Services.Reachability = new Services.DesktopReachability(cl.Online);
+        // the bench is an automated round: it takes the connection as there unless told --offline, and
+        // answers the privacy question for the session, so the round plays instead of waiting behind a panel
+        bool? online = cl.Online ?? (cl.Bench ? true : null);
+        app.Services.Reachability = new Services.DesktopReachability(online);
         app.Services.Device = new Services.DesktopDevice(dataDir);
-        GlorbRun.Game.Platform.LocalServices.Install(app, new GlorbRun.Game.Platform.LocalServiceOptions(dataDir) { ForcedReachability = cl.Online });
+        GlorbRun.Game.Platform.LocalServices.Install(app, new GlorbRun.Game.Platform.LocalServiceOptions(dataDir) { ForcedReachability = online });
+        if (cl.Bench) app.Services.Consent = GlorbRun.Game.Platform.LocalConsentService.AnsweredForSession(app, personalised: false);
 
         scene = new SceneRenderer();
         ui = new UiRenderer();
@@ -114,6 +118,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         }
 
         if (cl.Bench) PrintBench();
+        if (cl.Bench) Console.WriteLine($"bench: the frame pacer waited in {app.Pacing.WaitingFrames} of {frame} frames");
         return 0;
     }
 
@@ -145,11 +150,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             Raylib.SetTargetFPS(Math.Max(0, cap));
             appliedCap = cap;
         }
-        int vsync = a.Pacing.VSyncCount ?? 0;
-        if (vsync != appliedVSync)
+        // left alone until the game asks: the driver's own default stays
+        if (a.Pacing.VSyncCount is int vsync && vsync != appliedVSync)
         {
-            if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            // raylib only clears the swap interval when its flag was set, so set it first to turn it off for sure
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            if (vsync <= 0) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             appliedVSync = vsync;
         }
     }

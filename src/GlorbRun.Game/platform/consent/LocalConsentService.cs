@@ -28,6 +28,9 @@ public sealed class LocalConsentService : IConsentService
     public ConsentStatus Status => status;
     public bool CanRequestAds => status is ConsentStatus.Obtained or ConsentStatus.NotRequired;
 
+    /// <summary>A service already answered for this run only, nothing read or kept: automated sessions (the bench) play at once.</summary>
+    public static LocalConsentService AnsweredForSession(App app, bool personalised) => new(app, null) { Personalised = personalised };
+
     /// <summary>The player's answer: true for personalised ads; null before there is one.</summary>
     public bool? Personalised { get; private set; }
 

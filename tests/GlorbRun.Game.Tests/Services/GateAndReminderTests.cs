@@ -47,6 +47,23 @@ public class GateAndReminderTests
     }
 
     [Fact]
+    public void An_offline_round_holds_behind_the_panel_and_plays_on_once_the_connection_is_back()
+    {
+        var net = new FixedReachability(false);
+        using var round = Session.Round.Start(0, beforeLoad: app => app.Services.Reachability = net);
+        var gate = round.App.FindFirst<LostConnect>()!;
+        round.Host.RunSeconds(3f);
+        Assert.True(gate.lost.ActiveInHierarchy);
+        Assert.Equal("GAME WILL START IN  00:07  SECONDS", round.Hud.textStartTime.VisibleText);
+
+        net.Online = true;
+        round.Host.RunSeconds(1.1f);
+        Assert.False(gate.lost.ActiveInHierarchy);
+        round.Host.RunSeconds(2f);
+        Assert.Equal("GAME WILL START IN  00:05  SECONDS", round.Hud.textStartTime.VisibleText);
+    }
+
+    [Fact]
     public void A_second_set_of_service_objects_removes_itself()
     {
         using var s = new ServiceHost();

@@ -22,6 +22,10 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     readonly List<int> drawCalls = new();
     readonly List<int> sceneCalls = new();
     readonly List<double> sceneTimes = new();
+    readonly List<double> workTimes = new();
+    int appliedCap = -1;
+    int? appliedVSync;
+    bool focused = true, minimised;
     double lastSceneSeconds;
     App? app;
     SceneRenderer? scene;
@@ -50,7 +54,6 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         SetIcon();
         if (cl.FullScreen) Raylib.ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        if (!cl.Bench) Raylib.SetTargetFPS(60);
 
         string dataDir = cl.DataDirectory ?? DataFolder.Default();
         app = new App(new AppOptions
@@ -62,9 +65,13 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         }, clock);
         app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
         app.Renderer = this;
-        app.Services.Reachability = new Services.DesktopReachability(cl.Online);
+        // the bench is an automated round: it takes the connection as there unless told --offline, and
+        // answers the privacy question for the session, so the round plays instead of waiting behind a panel
+        bool? online = cl.Online ?? (cl.Bench ? true : null);
+        app.Services.Reachability = new Services.DesktopReachability(online);
         app.Services.Device = new Services.DesktopDevice(dataDir);
-        GlorbRun.Game.Platform.LocalServices.Install(app, new GlorbRun.Game.Platform.LocalServiceOptions(dataDir) { ForcedReachability = cl.Online });
+        GlorbRun.Game.Platform.LocalServices.Install(app, new GlorbRun.Game.Platform.LocalServiceOptions(dataDir) { ForcedReachability = online });
+        if (cl.Bench) app.Services.Consent = GlorbRun.Game.Platform.LocalConsentService.AnsweredForSession(app, personalised: false);
 
         scene = new SceneRenderer();
         ui = new UiRenderer();
@@ -90,13 +97,17 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             frame++;
             if (lastFrame is int n && frame == n && cl.Screenshot is not null) screenshotTarget = cl.Screenshot;
 
+            ApplyPacing(app);
+            ReportFocus(app);
             var watch = Stopwatch.StartNew();
             app.Tick(dt);
             audio.Update();
-            lastFrameSeconds = watch.Elapsed.TotalSeconds;
+            // the frame's own work, without the pacer's wait at its end
+            lastFrameSeconds = watch.Elapsed.TotalSeconds - app.Pacing.WaitedSeconds;
             if (frame > 30)
             {
                 frameTimes.Add(dt);
+                workTimes.Add(lastFrameSeconds);
                 drawTimes.Add(lastDrawSeconds);
                 drawCalls.Add(scene.DrawCalls + ui.DrawCalls);
                 sceneCalls.Add(scene.DrawCalls);
@@ -107,6 +118,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         }
 
         if (cl.Bench) PrintBench();
+        if (cl.Bench) Console.WriteLine($"bench: the frame pacer waited in {app.Pacing.WaitingFrames} of {frame} frames");
         return 0;
     }
 
@@ -124,6 +136,45 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         if (screenshotTarget is not null || screenshotRequested) SaveScreenshot(a);
         Raylib.EndDrawing();
         lastDrawSeconds = watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>
+    /// The cap and vertical sync the game asks for. Until it asks (no pacer of its own), the host caps at 60
+    /// itself, except in the bench; with the game's pacer in charge the host neither caps nor syncs.
+    /// </summary>
+    void ApplyPacing(App a)
+    {
+        int cap = a.Pacing.TargetFrameRate ?? (cl.Bench ? 0 : 60);
+        if (cap != appliedCap)
+        {
+            Raylib.SetTargetFPS(Math.Max(0, cap));
+            appliedCap = cap;
+        }
+        // left alone until the game asks: the driver's own default stays
+        if (a.Pacing.VSyncCount is int vsync && vsync != appliedVSync)
+        {
+            // raylib only clears the swap interval when its flag was set, so set it first to turn it off for sure
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            if (vsync <= 0) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            appliedVSync = vsync;
+        }
+    }
+
+    /// <summary>Focus and minimising reach the game as the app's focus and pause callbacks.</summary>
+    void ReportFocus(App a)
+    {
+        bool nowMinimised = Raylib.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            a.SetApplicationPaused(minimised);
+        }
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            a.SetApplicationFocus(focused);
+        }
     }
 
     void HandleHostKeys()
@@ -198,8 +249,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         int callsMedian = drawCalls.Order().ElementAt(drawCalls.Count / 2);
         int sceneMedian = sceneCalls.Order().ElementAt(sceneCalls.Count / 2);
         double sceneTime = sceneTimes.Order().ElementAt(sceneTimes.Count / 2) * 1000;
+        var work = workTimes.Order().ToArray();
+        double workMedian = work[work.Length / 2] * 1000;
+        double workP99 = work[Math.Min(work.Length - 1, (int)(work.Length * 0.99))] * 1000;
         Console.WriteLine($"bench: {sorted.Length} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
                           $"median {median:0.00} ms ({1000 / median:0} fps), 99th percentile {p99:0.00} ms; " +
+                          $"work before the pacer's wait median {workMedian:0.00} ms, 99th percentile {workP99:0.00} ms; " +
                           $"drawing and presenting median {drawMedian:0.00} ms (3D scene {sceneTime:0.00} ms), " +
                           $"{callsMedian} draw calls ({sceneMedian} for the 3D scene)");
     }

@@ -69,6 +69,8 @@ public sealed class App : IDisposable
     public AudioMixer Audio { get; }
     public SaveStore Store { get; }
     public PlatformServices Services { get; }
+    /// <summary>The host's frame cap and vertical sync, and the blocking waits of a frame pacer (step 10).</summary>
+    public FramePacing Pacing { get; }
 
     public IFrameRenderer? Renderer { get; set; }
 
@@ -104,6 +106,7 @@ public sealed class App : IDisposable
         Audio = new AudioMixer(this);
         Store = new SaveStore(this, Options.DataDirectory);
         Services = new PlatformServices(this);
+        Pacing = new FramePacing(Clock, clockStart);
     }
 
     public void RequestQuit() => QuitRequested = true;
@@ -117,6 +120,7 @@ public sealed class App : IDisposable
         {
             // 1. time
             Time.BeginFrame(realSeconds);
+            Pacing.BeginFrame();
             Time.RealtimeSinceStartup = Clock.Now - clockStart;
 
             // 2. input and service callbacks
@@ -176,7 +180,7 @@ public sealed class App : IDisposable
             // 9. draw
             Renderer?.Render(this);
 
-            // 10. end of frame
+            // 10. end of frame (a frame pacer waiting for the end of the frame blocks here)
             Coroutines.ResumeEndOfFrame();
             FlushDestroyed();
             Coroutines.Compact();

@@ -27,6 +27,8 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(AppOptions? options = null)
     {
         App = new App(options ?? new AppOptions(), Clock);
+        // a frame pacer's sleep and spin become manual-clock time: tests never wait
+        App.Pacing.Pacer = new ManualClockFramePacer(Clock);
         App.Log.LineWritten += logs.Add;
         App.ExceptionRaised += exceptions.Add;
         App.Audio.ClipStarted += (clip, _) => soundsStarted.Add(clip.Name);

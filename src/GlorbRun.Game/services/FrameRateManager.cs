@@ -1,0 +1,50 @@
+namespace GlorbRun.Game.Services;
+
+using System.Collections;
+
+/// <summary>
+/// Paces the frame loop at 60 frames per second by wall-clock deadlines, with vertical sync off and the
+/// host's own cap set out of reach. The wait happens at the end of each frame, after drawing.
+/// </summary>
+public class FrameRateManager : Behaviour
+{
+    public int MaxRate = 9999;
+    public float TargetFrameRate = 60f;
+    /// <summary>Real seconds since start-up at which the current frame may end. Double: a float drifts off 1/60 within minutes.</summary>
+    public double currentFrameTime;
+
+    public static FrameRateManager ins = null!;
+
+    static FrameRateManager() => StaticReset.Register(static () => ins = null!);
+
+    protected override void Awake()
+    {
+        if (ins is not null)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        var pacing = App.Pacing;
+        pacing.VSyncCount = 0;
+        pacing.TargetFrameRate = MaxRate;
+        currentFrameTime = pacing.RealtimeSinceStartup;
+        StartCoroutine(WaitForNextFrame());
+        ins = this;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    IEnumerator WaitForNextFrame()
+    {
+        var pacing = App.Pacing;
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            currentFrameTime += 1.0 / TargetFrameRate;
+            double t = pacing.RealtimeSinceStartup;
+            double sleep = currentFrameTime - t - 0.01;
+            // sleep to 10 ms before the deadline, spin the rest: a sleep wakes too late to hit it exactly
+            if (sleep > 0) pacing.Sleep((int)(sleep * 1000));
+            pacing.SpinUntil(currentFrameTime);
+        }
+    }
+}

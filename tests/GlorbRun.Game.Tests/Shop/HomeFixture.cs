@@ -64,7 +64,7 @@ sealed class HomeFixture : IDisposable
         box.GameObject.SetActive(false);
         Hub.messenge = box;
         Hub.claimReward = ClaimRewardBuilder.Build(50);
-        Hub.home = new GameObject("Home").AddComponent<Home>();
+        Hub.home = new GameObject("Home").AddComponent<GlorbRun.Game.UI.Home.Home>();
         Hub.home.GameObject.SetActive(false);
         Hub.shop = ShopBuilder.Build(10);
         Hub.luckyWheel = LuckyWheelBuilder.Build(11);

@@ -14,7 +14,7 @@ public static class ClaimRewardBuilder
 {
     public static ClaimReward Build(int sortOrder)
     {
-        var root = ScreenRoot("ClaimReward", sortOrder);
+        var root = FitRoot("ClaimReward", sortOrder);
         var claim = root.AddComponent<ClaimReward>();
         var rt = (RectTransform)root.Transform;
 
@@ -27,33 +27,33 @@ public static class ClaimRewardBuilder
         Place(dim, Middle, Vector2.Zero, new Vector2(8000f, 6000f));
         dim.Color = ScreenArt.Night with { A = 0.86f };
 
-        Spin(Glow(prt, new Vector2(0f, 40f), 1000f, HudArt.Gold with { A = 0.45f }), 18f);
+        Spin(Glow(prt, new Vector2(0f, 70f), 1000f, HudArt.Gold with { A = 0.45f }), 18f);
         var halo = Icon("Halo", prt, HudArt.Glow);
         halo.Color = new Color(1f, 0.95f, 0.7f, 0.7f);
-        Place(halo, Middle, new Vector2(0f, 40f), new Vector2(560f, 560f));
+        Place(halo, Middle, new Vector2(0f, 70f), new Vector2(560f, 560f));
 
         var title = Label("Title", prt, "CONGRATULATIONS!", 96f, HudArt.Gold);
         title.OutlineWidth = 8f;
-        Place(title, Middle, new Vector2(0f, 380f), new Vector2(1400f, 130f));
+        Place(title, Middle, new Vector2(0f, 400f), new Vector2(1400f, 130f));
         var sub = Label("Subtitle", prt, "A NEW LOOK FOR YOUR RUNNER", 42f, Color.White);
-        Place(sub, Middle, new Vector2(0f, 290f), new Vector2(1200f, 60f));
+        Place(sub, Middle, new Vector2(0f, 312f), new Vector2(1200f, 60f));
 
         // the frame shakes; the picture inside it flies in from where it was won
         var frame = GameObject.CreateUI("Frame", prt);
-        Place((RectTransform)frame.Transform, Middle, new Vector2(0f, 40f), new Vector2(400f, 400f));
+        Place((RectTransform)frame.Transform, Middle, new Vector2(0f, 70f), new Vector2(400f, 400f));
         var icon = Icon("IconReward", (RectTransform)frame.Transform, null);
         Place(icon, Middle, ClaimReward.RestPosition.AsVector2(), new Vector2(ClaimReward.PictureSide, ClaimReward.PictureSide));
         icon.PreserveAspect = false;
         claim.iconReward = icon;
 
         claim.claimIt = PillButton("BtnClaim", prt, HudArt.GoGreen, "CLAIM", "ENTER", Key.Enter, claim.Claim);
-        Place((RectTransform)claim.claimIt.Transform, Middle, new Vector2(0f, -300f), new Vector2(480f, 140f));
+        Place((RectTransform)claim.claimIt.Transform, Middle, new Vector2(0f, -240f), new Vector2(480f, 140f));
         Pulse(claim.claimIt.Transform);
         claim.getIt = AdPill("BtnGetIt", prt, HudArt.GoGreen, "GET IT", "ENTER", Key.Enter, claim.GetIt, new Vector2(560f, 140f));
-        Place((RectTransform)claim.getIt.Transform, Middle, new Vector2(0f, -300f), new Vector2(560f, 140f));
+        Place((RectTransform)claim.getIt.Transform, Middle, new Vector2(0f, -240f), new Vector2(560f, 140f));
         Pulse(claim.getIt.Transform);
         claim.loseIt = TextButton("BtnLoseIt", prt, "NO, THANKS", "ESC", Key.Escape, claim.LoseIt);
-        Place((RectTransform)claim.loseIt.Transform, Middle, new Vector2(0f, -440f), new Vector2(420f, 80f));
+        Place((RectTransform)claim.loseIt.Transform, Middle, new Vector2(0f, -370f), new Vector2(420f, 70f));
         claim.getIt.SetActive(false);
         claim.loseIt.SetActive(false);
 

@@ -34,23 +34,24 @@ public static class RoundScreensBuilder
 
     static Win BuildWin()
     {
-        var root = ScreenRoot("Win", WinOrder);
+        var root = FitRoot("Win", WinOrder);
         var win = root.AddComponent<Win>();
         var rt = (RectTransform)root.Transform;
         Dim(rt, 0.78f);
 
         var popup = GameObject.CreateUI("Popup", rt);
         var prt = (RectTransform)popup.Transform;
-        Place(prt, Middle, Vector2.Zero, new Vector2(1120f, 1000f));
+        // a little above the middle: the banner strip may stand at the bottom of the window
+        Place(prt, Middle, new Vector2(0f, 40f), new Vector2(1120f, 1000f));
         win.popup = popup;
         Spin(Glow(prt, new Vector2(0f, 330f), 980f, HudArt.Gold with { A = 0.35f }), 30f);
 
-        var card = Card(prt, new Vector2(0f, -40f), new Vector2(1080f, 800f));
-        Title(prt, new Vector2(0f, 360f), "VICTORY!", HudArt.Gold);
+        var card = Card(prt, new Vector2(0f, -30f), new Vector2(1080f, 780f));
+        Title(prt, new Vector2(0f, 350f), "VICTORY!", HudArt.Gold);
         for (int i = 0; i < 3; i++)
         {
             var star = Icon("Star" + Num(i), prt, ScreenArt.StarIcon);
-            Place(star, Middle, new Vector2((i - 1) * 120f, i == 1 ? 470f : 450f), new Vector2(i == 1 ? 110f : 86f, i == 1 ? 110f : 86f));
+            Place(star, Middle, new Vector2((i - 1) * 120f, i == 1 ? 445f : 425f), new Vector2(i == 1 ? 110f : 86f, i == 1 ? 110f : 86f));
             star.Transform.TweenScale(new Vector3(1.15f, 1.15f, 1f), 0.6f + i * 0.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
         }
 
@@ -131,7 +132,7 @@ public static class RoundScreensBuilder
         claim.Transform.TweenScale(new Vector3(1.05f, 1.05f, 1f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
 
         win.noThanks = TextButton("BtnNoThanks", prt, "NO THANKS", "ESC", Key.Escape, win.NoThanks);
-        Place((RectTransform)win.noThanks.Transform, Middle, new Vector2(0f, -412f), new Vector2(420f, 80f));
+        Place((RectTransform)win.noThanks.Transform, Middle, new Vector2(0f, -384f), new Vector2(420f, 70f));
         win.noThanks.SetActive(false);
 
         root.SetActive(false);
@@ -140,7 +141,7 @@ public static class RoundScreensBuilder
 
     static Revive BuildRevive()
     {
-        var root = ScreenRoot("Revive", ReviveOrder);
+        var root = FitRoot("Revive", ReviveOrder);
         var revive = root.AddComponent<Revive>();
         var rt = (RectTransform)root.Transform;
         Dim(rt, 0.72f);
@@ -198,11 +199,11 @@ public static class RoundScreensBuilder
     /// <summary>The booster offer: three cards for an ad each, and a way past it.</summary>
     static Boosters BuildBoosters()
     {
-        var root = ScreenRoot("Boosters", BoostersOrder);
+        var root = FitRoot("Boosters", BoostersOrder);
         var boosters = root.AddComponent<Boosters>();
         var popup = GameObject.CreateUI("Popup", root.Transform);
         var prt = (RectTransform)popup.Transform;
-        Place(prt, new Vector2(0.5f, 0.29f), Vector2.Zero, new Vector2(1020f, 470f));
+        Place(prt, new Vector2(0.5f, 0.345f), Vector2.Zero, new Vector2(1020f, 470f));
         boosters.popup = popup;
         var back = Panel("Card", prt, HudArt.Navy with { A = 0.9f });
         back.RaycastTarget = true;
@@ -259,6 +260,17 @@ public static class RoundScreensBuilder
 /// <summary>The pieces the round's end screens share besides the common kit.</summary>
 public static class RoundScreenKit
 {
+    /// <summary>
+    /// A screen's canvas laid out on the reference width: with it the popup fit scales a 16:9 panel to
+    /// fit any window exactly, wide or narrow.
+    /// </summary>
+    public static GameObject FitRoot(string name, int order)
+    {
+        var root = ScreenRoot(name, order);
+        root.GetComponent<Canvas>()!.MatchWidthOrHeight = 0f;
+        return root;
+    }
+
     /// <summary>A full-window shade that also takes every pointer, so nothing behind a popup is pressed.</summary>
     public static Image Dim(RectTransform parent, float alpha)
     {

@@ -117,7 +117,7 @@ public static class RoundScreensBuilder
 
         // the claim button: the ad pays the gold of the zone under the arrow
         var claim = AdPill("BtnClaim", prt, HudArt.GoGreen, "CLAIM", "ENTER", Key.Enter, win.ClaimReward, new Vector2(660f, 150f));
-        Place((RectTransform)claim.Transform, Middle, new Vector2(0f, -270f), new Vector2(660f, 150f));
+        Place((RectTransform)claim.Transform, Middle, new Vector2(0f, -262f), new Vector2(660f, 150f));
         var crt = (RectTransform)claim.Transform;
         var reward = Label("TextGoldReward", crt, "1200", 64f, Color.White);
         reward.WrapLines = false;
@@ -132,7 +132,7 @@ public static class RoundScreensBuilder
         claim.Transform.TweenScale(new Vector3(1.05f, 1.05f, 1f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
 
         win.noThanks = TextButton("BtnNoThanks", prt, "NO THANKS", "ESC", Key.Escape, win.NoThanks);
-        Place((RectTransform)win.noThanks.Transform, Middle, new Vector2(0f, -384f), new Vector2(420f, 70f));
+        Place((RectTransform)win.noThanks.Transform, Middle, new Vector2(0f, -400f), new Vector2(420f, 64f));
         win.noThanks.SetActive(false);
 
         root.SetActive(false);

@@ -276,7 +276,12 @@ public class AdsController : Behaviour
     /// <summary>2, 4, 6, 8, 10, then 12 s for every further failure in a row.</summary>
     public static float BackOffSeconds(int attempt) => 2f * Math.Min(Math.Max(attempt, 1), MaxBackOffSteps);
 
-    void OnInterstitialDisplayFailed(AdError error, AdInfo adInfo) => LoadInterstitial();
+    void OnInterstitialDisplayFailed(AdError error, AdInfo adInfo)
+    {
+        LoadInterstitial();
+        // nothing was shown, so no close will ever start the countdown: the gate must not stay shut
+        isShowIntertitial = true;
+    }
 
     void OnInterstitialDisplayed(AdInfo adInfo) => Attribution("af_inters_displayed");
 

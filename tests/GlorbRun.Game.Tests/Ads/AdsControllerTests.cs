@@ -119,6 +119,12 @@ public class AdsControllerTests
         ads.ShowInterstitial();
         Assert.Equal(2, rig.Net.Count("show inter"));
 
+        // an ad that fails to display leaves the gate open for the next one
+        Assert.False(ads.isShowIntertitial);
+        rig.Net.Interstitial.RaiseDisplayFailed(new AdError(AdErrorCode.DisplayFailed, "x"), ScriptedAdNetwork.Info("INTER"));
+        rig.H.Step();
+        Assert.True(ads.isShowIntertitial);
+
         // with an interval of 0 the gate opens at the end of the first frame after the ad
         ads.ads_interval = 0;
         rig.Net.Interstitial.RaiseHidden(ScriptedAdNetwork.Info("INTER"));

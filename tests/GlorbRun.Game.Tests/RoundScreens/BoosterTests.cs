@@ -38,6 +38,26 @@ public class BoosterTests
     }
 
     [Fact]
+    public void The_countdown_waits_while_a_booster_ad_plays_and_a_skipped_ad_gives_nothing()
+    {
+        using var r = new AdRound(0);
+        var b = Mng.ins.ui.boosters;
+        var hud = r.Round.Hud;
+        int left = hud.StartTimeLeft;
+        b.Time();
+        r.H.Step();
+        Assert.Equal(0f, Time.TimeScale);
+        r.H.RunSeconds(AdRound.RewardedSeconds * 0.5f);
+        r.Net.Screen!.Close(); // skipped
+        r.H.RunSeconds(0.1f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(left, hud.StartTimeLeft);
+        Assert.True(b.GameObject.ActiveSelf);
+        Assert.Equal(0, r.Diamonds);
+        Assert.Equal(60, hud.timeBegin);
+    }
+
+    [Fact]
     public void The_fighting_mode_offers_speed_and_time_side_by_side_and_no_magnet()
     {
         using var r = new AdRound(1, fill: false);

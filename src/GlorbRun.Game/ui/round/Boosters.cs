@@ -33,22 +33,37 @@ public class Boosters : Behaviour
         time.Transform.LocalPosition = FightingTimePlace;
     }
 
-    public void Speed()
+    public void Speed() => Ask(OnSpeed);
+
+    public void Time() => Ask(OnTime);
+
+    public void Magnet() => Ask(OnMagnet);
+
+    bool heldForAd;
+
+    /// <summary>
+    /// A booster's ad. While it plays the start countdown waits, as the game does behind a full-window
+    /// ad on a phone, so a reward that comes at the end of the ad still finds the round unstarted.
+    /// </summary>
+    void Ask(Action reward)
     {
         MngSound.ins?.PlaySound(ClickSound);
-        AdsController.ins?.ShowRewardedAd(OnSpeed);
+        var ads = AdsController.ins;
+        if (ads is null) return;
+        ads.ShowRewardedAd(reward);
+        if (ads.IsWaitingForReward && Engine.Time.TimeScale == 1f)
+        {
+            Engine.Time.TimeScale = 0f;
+            heldForAd = true;
+        }
     }
 
-    public void Time()
+    protected override void Update()
     {
-        MngSound.ins?.PlaySound(ClickSound);
-        AdsController.ins?.ShowRewardedAd(OnTime);
-    }
-
-    public void Magnet()
-    {
-        MngSound.ins?.PlaySound(ClickSound);
-        AdsController.ins?.ShowRewardedAd(OnMagnet);
+        // the ad left without its reward (a reward sets the time scale back itself)
+        if (!heldForAd || AdsController.ins is { IsWaitingForReward: true }) return;
+        heldForAd = false;
+        if (Engine.Time.TimeScale == 0f) Engine.Time.TimeScale = 1f;
     }
 
     public void Exit()

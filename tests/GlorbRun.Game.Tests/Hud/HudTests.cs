@@ -109,7 +109,8 @@ public class HudTests
         using var round = Round.Start(fighting ? 1 : 0, afterBuild: r => r.Hud.timeBegin = 2);
         var hud = round.Hud;
         if (fighting) Assert.False(hud.textStartTime.GameObject.ActiveSelf);
-        round.Host.RunSeconds(fighting ? RoundScreensBuilder.OfferAutoCloseSeconds + 0.02f : 7.02f);
+        if (fighting) Mng.ins.ui.boosters.Exit(); // the fighting round waits for the player's choice
+        else round.Host.RunSeconds(7.02f);
         Assert.True(TimerPanel(hud).ActiveSelf);
         if (characterGone) round.Logic.player.GameObject.SetActive(false);
         round.Host.RunSeconds(2.05f);
@@ -140,14 +141,15 @@ public class HudTests
     }
 
     [Fact]
-    public void Fighting_mode_waits_for_the_offer_which_closes_itself()
+    public void Fighting_mode_waits_for_the_players_choice_at_the_offer()
     {
         using var round = Round.Start(1);
         var hud = round.Hud;
-        round.Host.RunSeconds(RoundScreensBuilder.OfferAutoCloseSeconds - 0.1f);
+        round.Host.RunSeconds(10f);
         Assert.True(Mng.ins.ui.boosters.GameObject.ActiveSelf);
         Assert.False(TimerPanel(hud).ActiveSelf);
-        round.Host.RunSeconds(0.2f);
+        Assert.All(round.Pool.humans, h => Assert.False(h.isPlay));
+        Mng.ins.ui.boosters.Exit();
         Assert.False(Mng.ins.ui.boosters.GameObject.ActiveSelf);
         Assert.True(TimerPanel(hud).ActiveSelf);
         Assert.All(round.Pool.humans, h => Assert.True(h.isPlay));

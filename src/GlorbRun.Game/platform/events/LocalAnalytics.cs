@@ -1,0 +1,29 @@
+namespace GlorbRun.Game.Platform.Events;
+
+using GlorbRun.Engine.Platform;
+
+/// <summary>The desktop's analytics: every event goes to the events log.</summary>
+public sealed class LocalAnalytics(App app, EventLog log) : IAnalytics
+{
+    public EventLog Log => log;
+    public bool IsAvailable => true;
+
+    /// <summary>Nothing to install or update on the desktop: always available.</summary>
+    public ServiceCall<ServiceStatus> CheckDependencies()
+    {
+        var call = new ServiceCall<ServiceStatus>(app.MainThread);
+        call.TrySucceed(ServiceStatus.Available);
+        return call;
+    }
+
+    public void LogEvent(string name, params IReadOnlyList<AnalyticsParameter> parameters) =>
+        log.Analytics(name, parameters ?? Array.Empty<AnalyticsParameter>());
+}
+
+/// <summary>The desktop's attribution service: every in-app event goes to the events log.</summary>
+public sealed class LocalAttribution(EventLog log) : IAttribution
+{
+    public EventLog Log => log;
+    public bool IsAvailable => true;
+    public void SendEvent(string name, IReadOnlyDictionary<string, string>? values = null) => log.Attribution(name, values);
+}

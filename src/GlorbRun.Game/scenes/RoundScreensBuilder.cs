@@ -222,7 +222,7 @@ public static class RoundScreensBuilder
 
         var skip = PillButton("BtnExit", prt, new Color(0.36f, 0.42f, 0.58f, 1f), MngLogic.indexMode == 1 ? "FIGHT!" : "NO THANKS", "ENTER", Key.Enter, boosters.Exit);
         Place((RectTransform)skip.Transform, Bottom, new Vector2(0f, 62f), new Vector2(340f, 84f));
-        skip.GetComponentInChildren<Text>()!.FontSize = 40f;
+        skip.GetComponentInChildren<Text>(true)!.FontSize = 40f;
         return boosters;
     }
 

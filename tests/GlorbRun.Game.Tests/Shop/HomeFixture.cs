@@ -19,12 +19,11 @@ sealed class FakeDevice : IDeviceInfo
 }
 
 /// <summary>
-/// A bare home scene in the headless host: the hub with a message box, the claim screen, a home screen,
-/// the shop and the wheel, all built by the game's own builders.
+/// The home scene of a returning player in the headless host, with the shop or the wheel open; the
+/// clock is the test's.
 /// </summary>
 sealed class HomeFixture : IDisposable
 {
-    public const string SceneName = "ShopTestHome";
     readonly string dir;
     readonly bool keepDir;
     public HeadlessHost Host { get; }
@@ -45,29 +44,16 @@ sealed class HomeFixture : IDisposable
         Host = new HeadlessHost(new AppOptions { Seed = 1, DataDirectory = dir });
         GameBoot.Register(App);
         App.Services.Device = Device;
+        App.Store.SetString(SaveKeys.Nickname, "Tester");
         save?.Invoke(App);
         MngLogic.levelNew = levelNew;
-        App.Scenes.Register(SceneName, Build);
-        App.Scenes.LoadScene(SceneName);
-        if (openShop) Shop.GameObject.SetActive(true);
-        if (openWheel) Wheel.GameObject.SetActive(true);
+        App.Scenes.LoadScene(HomeScene.Name);
+        Hub = MngHome.ins!;
+        Host.Step(); // the home screen starts
+        if (openShop) { Hub.home.GameObject.SetActive(false); Shop.GameObject.SetActive(true); }
+        if (openWheel) { Hub.home.GameObject.SetActive(false); Wheel.GameObject.SetActive(true); }
         Host.Step(); // the screens start and build their grids
         Host.Step(); // the tiles start
-    }
-
-    void Build()
-    {
-        ServicesBuilder.Build();
-        Hub = new GameObject("MngHome").AddComponent<MngHome>();
-        var box = new GameObject("Messenge").AddComponent<Messenge>();
-        box.contentText = new GameObject("Content", box.Transform).AddComponent<Text>();
-        box.GameObject.SetActive(false);
-        Hub.messenge = box;
-        Hub.claimReward = ClaimRewardBuilder.Build(50);
-        Hub.home = new GameObject("Home").AddComponent<GlorbRun.Game.UI.Home.Home>();
-        Hub.home.GameObject.SetActive(false);
-        Hub.shop = ShopBuilder.Build(10);
-        Hub.luckyWheel = LuckyWheelBuilder.Build(11);
     }
 
     public int Gold { get => App.Store.GetInt(SaveKeys.Gold); set => App.Store.SetInt(SaveKeys.Gold, value); }
@@ -76,11 +62,8 @@ sealed class HomeFixture : IDisposable
     /// <summary>The claim screen's button: hides it, runs its callback, unfreezes the game.</summary>
     public void PressClaim()
     {
-        Assert.True(Claim.GameObject.ActiveSelf, "the claim screen is not open");
-        var cb = Claim.callback;
-        Claim.GameObject.SetActive(false);
-        cb?.Invoke();
-        Time.TimeScale = 1f;
+        Assert.True(Claim.IsOpen, "the claim screen is not open");
+        Claim.Claim();
     }
 
     /// <summary>Opens the wheel from the shop's button, as a player does.</summary>

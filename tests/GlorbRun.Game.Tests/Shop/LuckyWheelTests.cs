@@ -58,7 +58,7 @@ public class LuckyWheelTests
         if (gold > 0)
         {
             Assert.Equal(gold, f.Gold);
-            Assert.False(f.Claim.GameObject.ActiveSelf);
+            Assert.False(f.Claim.IsOpen);
         }
         else
         {
@@ -66,7 +66,7 @@ public class LuckyWheelTests
             int hat = LuckyWheel.SlotHat[slot];
             Assert.Equal(0, f.Gold);
             Assert.Equal(1, f.Get("Buy_0_" + hat));
-            Assert.True(f.Claim.GameObject.ActiveSelf);
+            Assert.True(f.Claim.IsOpen);
             Assert.False(wheel.hat[slot].ActiveSelf);
             Assert.True(wheel.textHat[slot].ActiveSelf);
             f.PressClaim();
@@ -83,7 +83,7 @@ public class LuckyWheelTests
         Assert.True(wheel.gemHat[1].ActiveSelf);
         f.SpinTo(45);
         Assert.Equal(100, f.Gold);
-        Assert.False(f.Claim.GameObject.ActiveSelf);
+        Assert.False(f.Claim.IsOpen);
         // the coins set off from the 100-gold icon of hat 13's segment
         Assert.Equal(wheel.gemHat[1].Transform.Position, wheel.effGold[wheel.effGold.Count - 1].Transform.Position);
         f.Host.RunSeconds(2.5f);
@@ -126,7 +126,7 @@ public class LuckyWheelTests
         f.OpenWheel();
         var wheel = f.Wheel;
         f.SpinTo(0);
-        Assert.True(f.Host.RunUntil(() => f.Claim.GameObject.ActiveSelf, 5f), "no claim screen");
+        Assert.True(f.Host.RunUntil(() => f.Claim.IsOpen, 5f), "no claim screen");
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(before + 1, f.Get("AccumulateReward"));
         Assert.Equal(0, f.Get(owned));
@@ -166,7 +166,7 @@ public class LuckyWheelTests
         Assert.Equal(20, f.Get("AccumulateReward"));
         Assert.True(wheel.exit.Interactable);
         Assert.True(wheel.adsSpinBtn.Interactable);
-        Assert.False(f.Claim.GameObject.ActiveSelf);
+        Assert.False(f.Claim.IsOpen);
 
         // a hat won at 20 adds no step, and its claim still gives the buttons back
         f.SpinTo(31);
@@ -183,7 +183,7 @@ public class LuckyWheelTests
         var wheel = f.Wheel;
         wheel.ClaimReward(2); // not reached
         wheel.ClaimReward(3); // no such milestone
-        Assert.False(f.Claim.GameObject.ActiveSelf);
+        Assert.False(f.Claim.IsOpen);
         wheel.ClaimReward(1);
         Assert.Equal(1f, Time.TimeScale);
         f.PressClaim();
@@ -191,7 +191,7 @@ public class LuckyWheelTests
         Assert.Equal(-1, f.Get("Use_1", -1));
         Assert.True(wheel.objCheckReward[1].ActiveSelf);
         wheel.ClaimReward(1); // taken already
-        Assert.False(f.Claim.GameObject.ActiveSelf);
+        Assert.False(f.Claim.IsOpen);
     }
 
     [Theory]

@@ -397,7 +397,7 @@ public class LuckyWheel : Behaviour
         if (claim is not null && sp is not null) claim.Init(sp, rect, claimed);
         Set(SaveKeys.Buy(0, hatIndex), 1);
         // no claim screen came up: the prize is the player's all the same, and the wheel must not stay locked
-        if (claim is null || sp is null || !claim.GameObject.ActiveSelf) claimed();
+        if (claim is null || sp is null || !claim.IsOpen) claimed();
     }
 
     Sprite? PrizeSprite(int type, int index, Image? fallback)
@@ -445,7 +445,7 @@ public class LuckyWheel : Behaviour
 
     int ShownCount() => int.TryParse(textFillCur.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
 
-    bool ClaimOpen => MngHome.ins?.claimReward is { } c && c.GameObject.ActiveSelf;
+    bool ClaimOpen => MngHome.ins?.claimReward is { } c && c.IsOpen;
 
     public void MoveTextCur()
     {
@@ -489,7 +489,7 @@ public class LuckyWheel : Behaviour
             if (k == 2) textNoteGrand.SetActive(false);
         });
         // a claim screen that declined to open must not leave the game frozen
-        if (!claim.GameObject.ActiveSelf) Time.TimeScale = 1f;
+        if (!claim.IsOpen) Time.TimeScale = 1f;
     }
 
     /// <summary>A milestone icon tapped: a prize reached but never taken can be claimed here, without wearing it.</summary>

@@ -16,6 +16,8 @@ public class ConsentManager : Behaviour
     Action? _pauseFunc;
     Action? _resumeFunc;
     public bool inited;
+    bool frozen;
+    float scaleBefore = 1f;
     public bool onConsent;
     public bool offConsent;
     public bool onCallBack;
@@ -120,13 +122,17 @@ public class ConsentManager : Behaviour
         {
             onConsent = false;
             Debug.Log("Consent: game frozen.");
+            // a screen that had frozen the game already (pause, win, lose) stays frozen afterwards
+            if (!frozen) scaleBefore = Time.TimeScale;
+            frozen = true;
             Time.TimeScale = 0f;
         }
         if (offConsent)
         {
             offConsent = false;
             Debug.Log("Consent: game running again.");
-            Time.TimeScale = 1f;
+            Time.TimeScale = frozen ? scaleBefore : 1f;
+            frozen = false;
         }
     }
 }

@@ -25,6 +25,8 @@ sealed class AdRound : IDisposable
         Round = Round.Start(mode, beforeLoad: app =>
         {
             LocalServices.Install(app, new LocalServiceOptions(Dir));
+            // a returning player: the consent question was answered on an earlier run
+            app.Services.Consent = LocalConsentService.AnsweredForSession(app, personalised: true);
             beforeLoad?.Invoke(app);
         });
         if (fill) Assert.True(H.RunUntil(() => AdsController.ins.IsRewardedAdLoaded(), 1f));

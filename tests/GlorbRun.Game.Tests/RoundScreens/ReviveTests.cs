@@ -1,4 +1,5 @@
 using GlorbRun.Engine;
+using GlorbRun.Game.Scenes;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Home;
 using GlorbRun.Game.UI.Round;
@@ -112,7 +113,7 @@ public class ReviveTests
             Assert.True(revive.GameObject.ActiveSelf);
             Assert.Equal(0f, Time.TimeScale);
             Assert.Equal(0, r.Diamonds);
-            Assert.Equal("", Loading.sceneToLoad);
+            Assert.Equal(GameplayScene.Name, r.H.App.Scenes.ActiveScene.Name); // no scene change was asked for
         }
     }
 }

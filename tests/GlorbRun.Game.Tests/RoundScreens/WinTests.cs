@@ -1,4 +1,5 @@
 using GlorbRun.Engine;
+using GlorbRun.Game.Scenes;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Home;
 using GlorbRun.Game.UI.Round;
@@ -108,7 +109,7 @@ public class WinTests
         Assert.True(win.IsSpinning);
         Assert.Equal(0, r.Store.GetInt(SaveKeys.Gold));
         Assert.Equal(1, r.Sounds(Win.ClickSound));
-        Assert.Equal("", Loading.sceneToLoad);
+        Assert.Equal(GameplayScene.Name, r.H.App.Scenes.ActiveScene.Name); // no scene change was asked for
     }
 
     [Theory]

@@ -26,6 +26,21 @@ public class ConsentTests
     }
 
     [Fact]
+    public void The_flow_ending_leaves_a_screen_that_froze_the_game_frozen()
+    {
+        using var s = new ServiceHost();
+        s.App.Services.Reachability = new FixedReachability(true);
+        var consent = new GameObject("ConsentManager").AddComponent<ConsentManager>();
+        s.Host.Step();
+        Time.TimeScale = 0f; // the lose screen, say
+        consent.PauseFunc();
+        s.Host.Step();
+        consent.ResumeFunc();
+        s.Host.Step();
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
     public void The_first_run_asks_with_the_game_frozen_and_the_answer_is_kept_for_the_next()
     {
         using var s = new ServiceHost();

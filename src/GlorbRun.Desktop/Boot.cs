@@ -15,6 +15,7 @@ public static class Boot
         Ui.UiCheckScene.Register(app);
         GlorbRun.Game.Art.ArtCheckScene.Register(app);
         GlorbRun.Game.GameBoot.Register(app);
+        GlorbRun.Game.Scenes.ShopBuilder.RegisterCheckScene(app);
         GlorbRun.Game.Scenes.HomeCheckScenes.Register(app);
 
         if (cl.Mode is int mode && cl.Scene is null)

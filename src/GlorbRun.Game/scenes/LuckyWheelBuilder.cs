@@ -17,7 +17,7 @@ public static class LuckyWheelBuilder
     static readonly Vector2 WheelCentre = new(110f, -40f);
     const float WheelSize = 660f, LabelRadius = 240f, IconRadius = 122f, HatRadius = 196f;
     static readonly Vector2 ColumnCentre = new(720f, 0f);
-    static readonly Vector2 ProgressPos = new(-560f, -340f), ProgressSize = new(560f, 360f);
+    static readonly Vector2 ProgressPos = new(-660f, -340f), ProgressSize = new(560f, 360f); // left of the banner strip
     const int Coins = 6;
 
     public static LuckyWheel? Build(int sortOrder)

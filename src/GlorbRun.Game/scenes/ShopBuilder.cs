@@ -14,7 +14,8 @@ public static class ShopBuilder
 {
     public const string CheckSceneName = "shopcheck";
     static readonly Vector2 TileSize = new(236f, 236f);
-    static readonly Vector2 GridPos = new(-470f, -110f), GridSize = new(820f, 760f);
+    // the grid and the action button stay clear of the banner strip at the bottom centre
+    static readonly Vector2 GridPos = new(-470f, -60f), GridSize = new(820f, 700f);
     /// <summary>The runner turned so that the end of its turn (150°) shows it from a little to the side.</summary>
     const float TurnBase = -130f;
     const float RunnerScale = 1.35f;
@@ -85,7 +86,7 @@ public static class ShopBuilder
         // actions under the preview
         var actions = GameObject.CreateUI("Actions", p);
         var actRt = (RectTransform)actions.Transform;
-        Place(actRt, Bottom, new Vector2(-480f, 100f), new Vector2(600f, 140f));
+        Place(actRt, Bottom, new Vector2(-630f, 100f), new Vector2(480f, 130f));
         var goldBtn = PillButton("UnlockGold", actRt, ShopArt.Mint, "", "Enter", Key.Enter, shop.UnlockGold);
         ((RectTransform)goldBtn.Transform).Stretch();
         var coin = Icon("Coin", (RectTransform)goldBtn.Transform, ShopArt.Coin);

@@ -142,21 +142,22 @@ public static class HouseAdArt
             1 => ItemArt.CapacitorIcon,
             _ => HudArt.HideIcon,
         });
-        Place(pic, Left, new Vector2(70f, 0f), new Vector2(96f, 96f));
+        Place(pic, Left, new Vector2(52f, 0f), new Vector2(70f, 70f));
         var text = Label("Text", strip, c switch
         {
             0 => "GLORB RUN: NEW SKINS IN THE SHOP!",
             1 => "GLORB RUN: FIVE MODES, ONE CHAMPION!",
             _ => "GLORB RUN: HIDE, RUN, DELIVER!",
-        }, 38f, Color.White);
+        }, 32f, Color.White);
         text.WrapLines = false;
         text.BestFit = true;
         text.MinFontSize = 18f;
         var trt = (RectTransform)text.Transform;
         trt.Stretch();
         trt.AnchorMin = new Vector2(0f, 0f);
-        trt.SizeDelta = new Vector2(-170f, -16f);
-        trt.AnchoredPosition = new Vector2(20f, 0f);
+        // clear of the picture on the left and the "AD" tag on the right
+        trt.SizeDelta = new Vector2(-200f, -16f);
+        trt.AnchoredPosition = new Vector2(10f, 0f);
     }
 
     static void Headline(RectTransform stage, string title, string tagline)

@@ -14,7 +14,7 @@ public sealed class HouseAdDriver : Behaviour
 {
     public const int ScreenOrder = 1000;
     public const int BannerOrder = 900;
-    public static readonly Vector2 BannerSize = new(980f, 120f);
+    public static readonly Vector2 BannerSize = new(728f, 90f); // the desktop leaderboard strip
 
     internal LocalAdNetwork network = null!;
     GameObject? banner;

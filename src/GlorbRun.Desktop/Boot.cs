@@ -16,6 +16,7 @@ public static class Boot
         GlorbRun.Game.Art.ArtCheckScene.Register(app);
         GlorbRun.Game.GameBoot.Register(app);
         GlorbRun.Game.Scenes.ShopBuilder.RegisterCheckScene(app);
+        GlorbRun.Game.Art.Screens.ScreensCheckScene.Register(app);
         GlorbRun.Game.Scenes.HomeCheckScenes.Register(app);
 
         if (cl.Mode is int mode && cl.Scene is null)

@@ -13,7 +13,5 @@ public static partial class LocalServices
         app.Services.Ads = new LocalAdNetwork(app, settings);
         app.Services.Analytics = new LocalAnalytics(app, log);
         app.Services.Attribution = new LocalAttribution(log);
-        // the end screens and house ads by eye, for the desktop's --scene only
-        Art.Screens.ScreensCheckScene.Register(app);
     }
 }

@@ -83,11 +83,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         fogStart = cam.FogStart;
         fogEnd = cam.FogEnd;
 
-        DrawSky(cam, width, height);
         Begin3D(view, proj);
         try
         {
             viewProjection = view * proj;
+            this.view = view;
+            projection = proj;
             ExtractPlanes(viewProjection);
             SetFrameUniforms(app.Rendering, cam);
 
@@ -95,6 +96,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             Array.Sort(keys, order, 0, count);
 
             int i = DrawOpaque();
+            // the sky goes behind what is drawn, so only the pixels it shows are shaded
+            DrawSky(cam, width, height);
+            // hands the opaque pass to software GL's raster threads while the rest of the frame is sent
+            GlFlush.Run();
             DrawShadows();
             DrawBlended(i);
             DrawParticles(app.Rendering);
@@ -142,26 +147,59 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- sky ----
 
+    /// <summary>
+    /// The gradient hangs on the horizon line, so it stays put while the camera pitches. Drawn after
+    /// the opaque pass at the far plane: the depth test leaves only the uncovered pixels to shade.
+    /// </summary>
     void DrawSky(Camera cam, int width, int height)
     {
-        // the gradient hangs on the horizon line, so it stays put while the camera pitches
         var flat = new Vector3(camForward.X, 0, camForward.Z);
         float horizonY;
         if (flat.LengthSquared() < 1e-6f) horizonY = camForward.Y < 0 ? -height : 2 * height;
         else
         {
             var p = cam.WorldToScreenPoint(camPos + Vector3.Normalize(flat) * 1000f, width, height);
-            horizonY = height - p.Y; // raylib's 2D origin is the top left
+            horizonY = height - p.Y; // from the top, like the rest of the 2D maths here
         }
         var top = ToRColor(cam.SkyTop);
         var horizon = ToRColor(cam.SkyHorizon);
-        int hy = (int)Math.Clamp(horizonY, -4f * height, 5f * height);
-        int band = (int)(height * 0.9f);
-        int gradTop = hy - band;
-        if (gradTop > 0) Raylib.DrawRectangle(0, 0, width, gradTop, top);
-        Raylib.DrawRectangleGradientV(0, gradTop, width, band, top, horizon);
-        if (hy < height) Raylib.DrawRectangle(0, Math.Max(hy, 0), width, height - Math.Max(hy, 0), horizon);
+        float hy = Math.Clamp(horizonY, -4f * height, 5f * height);
+        float band = height * 0.9f;
+        float gradTop = hy - band;
+
+        Rlgl.DrawRenderBatchActive();
+        SceneShader.Unbind();
+        currentMaterial = null;
+        surface = SurfaceState.None;
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        SetCulling(false);
+        Rlgl.DisableDepthMask();
+        // corners straight in clip space
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        if (gradTop > 0) SkyBand(0, gradTop, top, top, width, height);
+        SkyBand(gradTop, gradTop + band, top, horizon, width, height);
+        if (hy < height) SkyBand(MathF.Max(hy, 0), height, horizon, horizon, width, height);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthMask();
         DrawCalls++;
+    }
+
+    /// <summary>A full-width strip between two rows (pixels from the top), just in front of the far plane.</summary>
+    static void SkyBand(float y0, float y1, RColor upper, RColor lower, int width, int height)
+    {
+        const float z = 0.99999f;
+        float t = 1f - 2f * y0 / height, b = 1f - 2f * y1 / height;
+        _ = width;
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, 255); Rlgl.Vertex3f(-1f, t, z);
+        Rlgl.Color4ub(lower.R, lower.G, lower.B, 255); Rlgl.Vertex3f(-1f, b, z);
+        Rlgl.Color4ub(lower.R, lower.G, lower.B, 255); Rlgl.Vertex3f(1f, b, z);
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, 255); Rlgl.Vertex3f(1f, t, z);
     }
 
     // ---- 3D state ----
@@ -403,7 +441,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     SceneShader? activeShader;
     Vector4 materialColour;
-    Matrix4x4 viewProjection;
+    Matrix4x4 viewProjection, view, projection;
 
     void ApplyMaterial(EMaterial mat)
     {

@@ -7,8 +7,8 @@ namespace GlorbRun.Desktop.Rendering;
 /// <summary>Our one lit, textured, fogged surface shader and the uniforms the renderer feeds it.</summary>
 sealed unsafe class SceneShader : IDisposable
 {
-    // Lighting is per vertex: our shapes are low-poly and flat-faced, and software GL pays for every
-    // pixel of shading. Fog stays per pixel, since big ground pieces span the whole fog range.
+    // Lighting and fog are per vertex: our shapes are low-poly and flat-faced, the ground is a grid of
+    // small enough cells, and software GL pays for every pixel of shading.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -24,14 +24,18 @@ sealed unsafe class SceneShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 surface;     // cut-off (-1 off), unlit, opaque
-        out vec3 fragPos;
+        uniform vec3 fogRange;    // start, end, on
+        out float fragFog;
         out vec2 fragUV;
         out vec4 fragColor;
         out vec3 fragLight;
         out vec3 fragRim;
         void main()
         {
-            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragFog = fogRange.z > 0.5
+                ? clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0)
+                : 0.0;
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             if (surface.y > 0.5)
@@ -57,16 +61,14 @@ sealed unsafe class SceneShader : IDisposable
 
     const string Fragment = """
         #version 330
-        in vec3 fragPos;
+        in float fragFog;
         in vec2 fragUV;
         in vec4 fragColor;
         in vec3 fragLight;
         in vec3 fragRim;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec3 fogRange;    // start, end, on
         uniform vec3 emission;
         uniform vec3 surface;     // cut-off (-1 off), unlit, opaque
         out vec4 finalColor;
@@ -76,12 +78,7 @@ sealed unsafe class SceneShader : IDisposable
         #ifdef CUT_OUT
             if (base.a < surface.x) discard;
         #endif
-            vec3 color = base.rgb * fragLight + fragRim + emission;
-            if (fogRange.z > 0.5)
-            {
-                float f = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
+            vec3 color = mix(base.rgb * fragLight + fragRim + emission, fogColor, fragFog);
             finalColor = vec4(color, surface.z > 0.5 ? 1.0 : base.a);
         }
         """;

@@ -237,9 +237,12 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             var oc = outline * text.Tint;
             float o = text.OutlineWidth;
-            for (int d = 0; d < 8; d++)
+            // every copy is one more textured quad per glyph for software GL to blend: small text gets
+            // the four diagonals, which read the same at a few pixels wide
+            int copies = size * scale < 40f ? 4 : 8;
+            for (int d = 0; d < copies; d++)
             {
-                float ang = d * MathF.PI / 4f;
+                float ang = copies == 4 ? (d * 2 + 1) * MathF.PI / 4f : d * MathF.PI / 4f;
                 var off = new Vector2(MathF.Cos(ang) * o, MathF.Sin(ang) * o);
                 DrawLines(text, lines, visible, runs, rect, top, lineStep, size, m, off, oc, true);
             }

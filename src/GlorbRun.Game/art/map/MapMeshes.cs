@@ -51,7 +51,7 @@ public static class MapMeshes
     {
         var parts = new List<(Mesh, Matrix4x4, Color?)>();
         // clouds are seen far off through fog: four coarse lumps read as well as finer ones
-        var ball = Primitives.Sphere(0.5f, 7, 4);
+        var ball = Primitives.Sphere(0.5f, 6, 3);
         (Vector3 At, float R)[] balls =
         {
             (new(0f, 0.05f, 0f), 0.55f), (new(-0.28f, 0f, 0.08f), 0.4f), (new(0.3f, -0.02f, -0.05f), 0.42f),
@@ -77,7 +77,7 @@ public static class MapMeshes
 
     static Mesh MakeCrown()
     {
-        var ball = Primitives.Sphere(0.5f, 9, 6);
+        var ball = Primitives.Sphere(0.5f, 8, 5); // smooth normals round it off; software GL pays per triangle
         var parts = new List<(Mesh, Matrix4x4, Color?)>
         {
             (ball, Matrix4x4.CreateScale(3.0f, 2.4f, 3.0f) * Matrix4x4.CreateTranslation(0f, 1.2f, 0f), null),

@@ -12,6 +12,11 @@ public class FrameRateManager : Behaviour
     public float TargetFrameRate = 60f;
     /// <summary>Real seconds since start-up at which the current frame may end. Double: a float drifts off 1/60 within minutes.</summary>
     public double currentFrameTime;
+    /// <summary>
+    /// How far the deadlines may fall behind the clock. After a stall the frames catch up back to back,
+    /// but a long one (a scene load) must not leave the game unpaced for many seconds afterwards.
+    /// </summary>
+    public const double MaxLagSeconds = 0.25;
 
     public static FrameRateManager ins = null!;
 
@@ -41,6 +46,7 @@ public class FrameRateManager : Behaviour
             yield return WaitForEndOfFrame.Instance;
             currentFrameTime += 1.0 / TargetFrameRate;
             double t = pacing.RealtimeSinceStartup;
+            if (t - currentFrameTime > MaxLagSeconds) currentFrameTime = t - MaxLagSeconds;
             double sleep = currentFrameTime - t - 0.01;
             // sleep to 10 ms before the deadline, spin the rest: a sleep wakes too late to hit it exactly
             if (sleep > 0) pacing.Sleep((int)(sleep * 1000));

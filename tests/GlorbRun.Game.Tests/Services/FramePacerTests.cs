@@ -26,22 +26,23 @@ public class FramePacerTests
             Assert.Equal(manager.currentFrameTime, pacing.RealtimeSinceStartup, 9);
         }
 
-        // half a second stalled: the deadline moves on by one frame only, and the frames after it run
-        // without waiting until it has caught up with the clock
+        // half a second stalled: the deadline falls behind the clock by at most a quarter of a second, and
+        // the frames after it run without waiting, each deadline a sixtieth later, until it has caught up
         s.Host.Step(0.5f);
-        n++;
         Assert.Equal(0, pacing.WaitedSeconds);
+        Assert.Equal(pacing.RealtimeSinceStartup - FrameRateManager.MaxLagSeconds, manager.currentFrameTime, 9);
+        double deadline = manager.currentFrameTime;
         int backToBack = 0;
         while (true)
         {
             s.Host.Step(0.001f);
-            n++;
-            Assert.Equal(start + n * Frame, manager.currentFrameTime, 9);
+            deadline += Frame;
+            Assert.Equal(deadline, manager.currentFrameTime, 9);
             if (pacing.WaitedSeconds > 0) break;
             backToBack++;
         }
-        // the lag of 0.5 - 1/60 s shrinks by 1/60 - 0.001 s a frame: 30 frames go by without a wait
-        Assert.Equal(30, backToBack);
+        // the lag of 0.25 s shrinks by 1/60 - 0.001 s a frame
+        Assert.Equal((int)Math.Floor(FrameRateManager.MaxLagSeconds / (Frame - 0.001)), backToBack);
         Assert.Equal(manager.currentFrameTime, pacing.RealtimeSinceStartup, 9);
         s.Host.Step(0.001f);
         Assert.Equal(Frame - 0.001, pacing.WaitedSeconds, 9);

@@ -185,6 +185,14 @@ public sealed class CoroutineRunner
         }
     }
 
+    // apart from SetWait: a lambda there would allocate its captured variable on every wait of any kind
+    static void AwaitOther(Coroutine co, Coroutine other)
+    {
+        co.Kind = Coroutine.Wait.Until;
+        co.Awaited = other;
+        co.Condition = () => other.IsDone;
+    }
+
     void SetWait(Coroutine co, object? value)
     {
         var t = app.Time;
@@ -215,9 +223,7 @@ public sealed class CoroutineRunner
                 co.Condition = w.Condition;
                 break;
             case Coroutine other:
-                co.Kind = Coroutine.Wait.Until;
-                co.Awaited = other;
-                co.Condition = () => other.IsDone;
+                AwaitOther(co, other);
                 break;
             default:
                 co.Kind = Coroutine.Wait.Other;

@@ -197,6 +197,32 @@ public class TimeTests
         Assert.Equal(new[] { "after inner", "end of frame" }, s.Log.TakeLast(2));
     }
 
+    sealed class Waiter : Behaviour
+    {
+        static readonly WaitForSecondsRealtime tick = new(0.05f);
+        public System.Collections.IEnumerator Loop()
+        {
+            while (true)
+            {
+                yield return null;
+                yield return WaitForEndOfFrame.Instance;
+                yield return tick;
+            }
+        }
+    }
+
+    [Fact]
+    public void Waiting_sequences_allocate_nothing_frame_after_frame()
+    {
+        using var host = new HeadlessHost();
+        var w = new GameObject("w").AddComponent<Waiter>();
+        w.StartCoroutine(w.Loop());
+        host.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Timed_sequences_stop_when_their_object_is_deactivated()
     {

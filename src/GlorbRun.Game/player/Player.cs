@@ -7,7 +7,7 @@ using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
 
 /// <summary>The player's character: movement, pickup and delivery, hiding, attack, death and revive.</summary>
-public class Player : Behaviour
+public class Player : Behaviour, IUnscaledTimer
 {
     public float speed;
     public Animator anim = null!;
@@ -358,21 +358,10 @@ public class Player : Behaviour
         StartCoroutine(ResumeAfterNSeconds(2f, PlayRevive));
     }
 
-    static readonly WaitForEndOfFrame endOfFrame = new();
+    /// <summary>A delay in real time that also runs while the game is frozen; counts in <see cref="timer"/>.</summary>
+    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action) => DelayedAction.ResumeAfterNSeconds(this, timePeriod, action);
 
-    /// <summary>A delay in real time that also runs while the game is frozen; feeds <see cref="timer"/>.</summary>
-    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action)
-    {
-        while (true)
-        {
-            yield return endOfFrame;
-            timer += Time.UnscaledDeltaTime;
-            if (timer < timePeriod) continue;
-            action();
-            timer = 0f;
-            yield break;
-        }
-    }
+    float IUnscaledTimer.Timer { get => timer; set => timer = value; }
 
     /// <summary>Re-aims the item pointer (an item, the delivery point, or a living bot in mode 1).</summary>
     public void SetTargetAgain()

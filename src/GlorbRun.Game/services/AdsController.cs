@@ -11,7 +11,7 @@ using GlorbRun.Game.Session;
 /// asked, paid impressions to analytics and the ad funnel to attribution. Screens call
 /// <see cref="ShowInterstitial"/>, <see cref="ShowRewardedAd"/> and <see cref="ShowBanner"/> on <see cref="ins"/>.
 /// </summary>
-public class AdsController : Behaviour
+public class AdsController : Behaviour, IUnscaledTimer
 {
     public static AdsController ins = null!;
 
@@ -41,7 +41,6 @@ public class AdsController : Behaviour
     static AdsController() => StaticReset.Register(static () => ins = null!);
 
     static readonly IReadOnlyDictionary<string, string> NoValues = new Dictionary<string, string>();
-    static readonly WaitForEndOfFrame endOfFrame = WaitForEndOfFrame.Instance;
     static readonly WaitForSeconds rewardPoll = new(RewardPollSeconds);
 
     IAdNetwork ads = null!;
@@ -211,19 +210,10 @@ public class AdsController : Behaviour
 
     // ---- the two timed sequences ----
 
-    /// <summary>The pacing countdown: unscaled frame time into <see cref="timer"/>, so it runs while the game is frozen.</summary>
-    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action)
-    {
-        while (true)
-        {
-            yield return endOfFrame;
-            timer += Time.UnscaledDeltaTime;
-            if (timer < timePeriod) continue;
-            action();
-            timer = 0f;
-            yield break;
-        }
-    }
+    /// <summary>A delay in real time that also runs while the game is frozen; counts in <see cref="timer"/>.</summary>
+    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action) => DelayedAction.ResumeAfterNSeconds(this, timePeriod, action);
+
+    float IUnscaledTimer.Timer { get => timer; set => timer = value; }
 
     IEnumerator WaitReward(RewardRequest request)
     {

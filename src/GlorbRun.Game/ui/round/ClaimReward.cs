@@ -9,7 +9,7 @@ using GlorbRun.Game.Session;
 /// wheel hands its prize over with a plain claim button; the win screen offers its completed skin for
 /// a rewarded ad, with a decline button after 3 s. Its tweens and delays run in unscaled time.
 /// </summary>
-public class ClaimReward : Behaviour
+public class ClaimReward : Behaviour, IUnscaledTimer
 {
     public GameObject popup = null!;
     /// <summary>The flying picture; its parent is the frame that shakes.</summary>
@@ -175,17 +175,8 @@ public class ClaimReward : Behaviour
         callbackRewardWin?.Invoke();
     }
 
-    /// <summary>A delay in real time that also runs while the game is frozen; feeds this popup's timer.</summary>
-    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action)
-    {
-        while (true)
-        {
-            yield return WaitForEndOfFrame.Instance;
-            timer += Time.UnscaledDeltaTime;
-            if (timer < timePeriod) continue;
-            action();
-            timer = 0f;
-            yield break;
-        }
-    }
+    /// <summary>A delay in real time that also runs while the game is frozen; counts in <see cref="timer"/>.</summary>
+    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action) => DelayedAction.ResumeAfterNSeconds(this, timePeriod, action);
+
+    float IUnscaledTimer.Timer { get => timer; set => timer = value; }
 }

@@ -10,7 +10,7 @@ using GlorbRun.Game.UI.Home;
 /// seconds for a rewarded ad, as often as the player likes; the death face ("YOU DIE") gives a diamond
 /// for an ad and replays. Either way the no-thanks button (after 3 s) replays the mode.
 /// </summary>
-public class Revive : Behaviour
+public class Revive : Behaviour, IUnscaledTimer
 {
     public GameObject popup = null!;
     public GameObject noThank = null!;
@@ -125,17 +125,8 @@ public class Revive : Behaviour
         Loading.LoadScene("Gameplay");
     }
 
-    /// <summary>A delay in real time that also runs while the game is frozen; feeds this screen's timer.</summary>
-    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action)
-    {
-        while (true)
-        {
-            yield return WaitForEndOfFrame.Instance;
-            timer += Time.UnscaledDeltaTime;
-            if (timer < timePeriod) continue;
-            action();
-            timer = 0f;
-            yield break;
-        }
-    }
+    /// <summary>A delay in real time that also runs while the game is frozen; counts in <see cref="timer"/>.</summary>
+    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action) => DelayedAction.ResumeAfterNSeconds(this, timePeriod, action);
+
+    float IUnscaledTimer.Timer { get => timer; set => timer = value; }
 }

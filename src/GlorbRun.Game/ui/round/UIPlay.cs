@@ -8,7 +8,7 @@ using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
 
 /// <summary>The in-round display: start countdown, round timer, item count, member icons and the touch areas.</summary>
-public class UIPlay : Behaviour
+public class UIPlay : Behaviour, IUnscaledTimer
 {
     public Joystick joystickLeft = null!;
     public Text textTime = null!;
@@ -256,18 +256,10 @@ public class UIPlay : Behaviour
         player.isTapRight = true;
     }
 
-    /// <summary>A delay in real time that also runs while the game is frozen; feeds this screen's timer.</summary>
-    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action)
-    {
-        yield return WaitForEndOfFrame.Instance;
-        timer += Time.UnscaledDeltaTime;
-        if (timer < timePeriod) StartCoroutine(ResumeAfterNSeconds(timePeriod, action));
-        else
-        {
-            action();
-            timer = 0f;
-        }
-    }
+    /// <summary>A delay in real time that also runs while the game is frozen; counts in <see cref="timer"/>.</summary>
+    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action) => DelayedAction.ResumeAfterNSeconds(this, timePeriod, action);
+
+    float IUnscaledTimer.Timer { get => timer; set => timer = value; }
 
     public void Hide()
     {

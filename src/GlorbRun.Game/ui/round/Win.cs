@@ -12,7 +12,7 @@ using GlorbRun.Game.UI.Home;
 /// ad multiplies it by the zone under the sweeping arrow, the no-thanks button (after 3 s) takes it
 /// plain. Both go home.
 /// </summary>
-public class Win : Behaviour
+public class Win : Behaviour, IUnscaledTimer
 {
     public Text textGold = null!;
     public TextUIOverflow textGoldReward = null!;
@@ -205,17 +205,8 @@ public class Win : Behaviour
         Loading.LoadScene("Home");
     }
 
-    /// <summary>A delay in real time that also runs while the game is frozen; feeds this screen's timer.</summary>
-    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action)
-    {
-        while (true)
-        {
-            yield return WaitForEndOfFrame.Instance;
-            timer += Time.UnscaledDeltaTime;
-            if (timer < timePeriod) continue;
-            action();
-            timer = 0f;
-            yield break;
-        }
-    }
+    /// <summary>A delay in real time that also runs while the game is frozen; counts in <see cref="timer"/>.</summary>
+    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action) => DelayedAction.ResumeAfterNSeconds(this, timePeriod, action);
+
+    float IUnscaledTimer.Timer { get => timer; set => timer = value; }
 }

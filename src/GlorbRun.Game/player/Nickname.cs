@@ -12,6 +12,10 @@ public class Nickname : Behaviour
     const float FontSize = 30f;
     static readonly Vector2 LabelSize = new(420f, 56f);
     static readonly Color Outline = new(0f, 0f, 0f, 0.6f);
+    /// <summary>The HUD's top band (countdown, timer, member bar), in canvas units: far names there would tangle with it.</summary>
+    const float HudTopBand = 270f;
+    /// <summary>Names farther from the camera than this are too small to read and only pile up on the horizon.</summary>
+    const float MaxDistance = 38f;
 
     Transform? follow;
     Vector3 offset;
@@ -50,8 +54,10 @@ public class Nickname : Behaviour
         bool visible = cam is not null && !follow.GameObject.IsDestroyed && follow.GameObject.ActiveInHierarchy;
         if (visible)
         {
-            var p = cam!.WorldToScreenPoint(follow.Position + offset);
-            visible = p.Z > 0f;
+            var at = follow.Position + offset;
+            var p = cam!.WorldToScreenPoint(at);
+            visible = p.Z > 0f && p.Y < Screen.Height - HudTopBand * canvas.Scale
+                && Vector3.DistanceSquared(at, cam.Transform.Position) < MaxDistance * MaxDistance;
             if (visible) text.RectTransform!.AnchoredPosition = new Vector2(p.X, p.Y) / canvas.Scale;
         }
         text.Enabled = visible;

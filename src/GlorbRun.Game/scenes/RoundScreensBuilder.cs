@@ -203,7 +203,7 @@ public static class RoundScreensBuilder
         var boosters = root.AddComponent<Boosters>();
         var popup = GameObject.CreateUI("Popup", root.Transform);
         var prt = (RectTransform)popup.Transform;
-        Place(prt, new Vector2(0.5f, 0.345f), Vector2.Zero, new Vector2(1020f, 470f));
+        Place(prt, new Vector2(0.5f, 0.345f), Vector2.Zero, new Vector2(1020f, 510f)); // room for the title above the cards
         boosters.popup = popup;
         var back = Panel("Card", prt, HudArt.Navy with { A = 0.9f });
         back.RaycastTarget = true;

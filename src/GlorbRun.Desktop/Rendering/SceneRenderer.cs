@@ -179,9 +179,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Quads);
-        if (gradTop > 0) SkyBand(0, gradTop, top, top, width, height);
-        SkyBand(gradTop, gradTop + band, top, horizon, width, height);
-        if (hy < height) SkyBand(MathF.Max(hy, 0), height, horizon, horizon, width, height);
+        if (gradTop > 0) SkyBand(0, gradTop, top, top, height);
+        SkyBand(gradTop, gradTop + band, top, horizon, height);
+        if (hy < height) SkyBand(MathF.Max(hy, 0), height, horizon, horizon, height);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -191,11 +191,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A full-width strip between two rows (pixels from the top), just in front of the far plane.</summary>
-    static void SkyBand(float y0, float y1, RColor upper, RColor lower, int width, int height)
+    static void SkyBand(float y0, float y1, RColor upper, RColor lower, int height)
     {
         const float z = 0.99999f;
         float t = 1f - 2f * y0 / height, b = 1f - 2f * y1 / height;
-        _ = width;
         Rlgl.Color4ub(upper.R, upper.G, upper.B, 255); Rlgl.Vertex3f(-1f, t, z);
         Rlgl.Color4ub(lower.R, lower.G, lower.B, 255); Rlgl.Vertex3f(-1f, b, z);
         Rlgl.Color4ub(lower.R, lower.G, lower.B, 255); Rlgl.Vertex3f(1f, b, z);

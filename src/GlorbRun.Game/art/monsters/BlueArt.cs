@@ -9,7 +9,7 @@ namespace GlorbRun.Game.Art.Monsters;
 /// <summary>
 /// The blue hunter: a tall, pear-shaped furry brute with yellow eyes under angry brows, a toothy grin,
 /// little horns and long arms ending in claws. Feet stand at the root's y = 0; it faces +Z and is about
-/// <see cref="Height"/> tall. Five mesh renderers (body, two arms, two legs), one shared material.
+/// <see cref="Height"/> tall. One mesh on "Model", its pieces (body, two arms, two legs) posed from their bones.
 /// <para>Bones below the animated root: <see cref="Body"/>, <see cref="ArmL"/>, <see cref="ArmR"/>,
 /// <see cref="LegL"/>, <see cref="LegR"/>.</para>
 /// </summary>

@@ -9,8 +9,8 @@ namespace GlorbRun.Game.Art.Monsters;
 /// <summary>
 /// The blind green beast: a squat, lumpy slime-green mound with no eyes at all, a huge hinged jaw full
 /// of crooked teeth, a row of spikes down its back, and thick knuckle-walking arms. Feet at the root's
-/// y = 0, facing +Z, about <see cref="Height"/> tall. Six mesh renderers (body, jaw, two arms, two legs),
-/// one shared material.
+/// y = 0, facing +Z, about <see cref="Height"/> tall. One mesh on "Model", its pieces (body, jaw, two
+/// arms, two legs) posed from their bones.
 /// </summary>
 public static class GreenArt
 {

@@ -106,9 +106,6 @@ public static class HomeScene
         var wheel = RoundButton("BtnWheel", rt, HomeArt.Magenta, HomeArt.Wheel, "SPIN", "L", Key.L, home.LuckyWheel);
         home.dancingWheelBtn = (RectTransform)wheel.Transform;
         Place(home.dancingWheelBtn, BottomRight, new Vector2(-350f, BarY), new Vector2(170f, 170f));
-        // a screen another builder has not made yet has no button
-        shop.SetActive(hub.shop is not null);
-        wheel.SetActive(hub.luckyWheel is not null);
         return home;
     }
 

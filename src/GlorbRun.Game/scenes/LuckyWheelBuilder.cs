@@ -20,7 +20,7 @@ public static class LuckyWheelBuilder
     static readonly Vector2 ProgressPos = new(-660f, -340f), ProgressSize = new(560f, 360f); // left of the banner strip
     const int Coins = 6;
 
-    public static LuckyWheel? Build(int sortOrder)
+    public static LuckyWheel Build(int sortOrder)
     {
         var wheel = Screen<LuckyWheel>("LuckyWheel", sortOrder, active: false);
         var root = (RectTransform)wheel.Transform;

@@ -20,7 +20,7 @@ public static class ShopBuilder
     const float TurnBase = -130f;
     const float RunnerScale = 1.35f;
 
-    public static Shop? Build(int sortOrder)
+    public static Shop Build(int sortOrder)
     {
         var shop = Screen<Shop>("Shop", sortOrder, active: false);
         var root = (RectTransform)shop.Transform;
@@ -268,14 +268,14 @@ static class ShopCheck
         hub.home = home;
         hub.shop = ShopBuilder.Build(10);
         hub.luckyWheel = LuckyWheelBuilder.Build(11);
-        var toShop = PillButton("Shop", hr, ShopArt.Sun, "SHOP", "S", Key.S, () => { home.GameObject.SetActive(false); hub.shop!.GameObject.SetActive(true); });
+        var toShop = PillButton("Shop", hr, ShopArt.Sun, "SHOP", "S", Key.S, () => { home.GameObject.SetActive(false); hub.shop.GameObject.SetActive(true); });
         Place((RectTransform)toShop.Transform, Middle, new Vector2(-220f, -60f), new Vector2(360f, 120f));
-        var toWheel = PillButton("Wheel", hr, ShopArt.Lilac, "WHEEL", "W", Key.W, () => { home.GameObject.SetActive(false); hub.luckyWheel!.GameObject.SetActive(true); });
+        var toWheel = PillButton("Wheel", hr, ShopArt.Lilac, "WHEEL", "W", Key.W, () => { home.GameObject.SetActive(false); hub.luckyWheel.GameObject.SetActive(true); });
         Place((RectTransform)toWheel.Transform, Middle, new Vector2(220f, -60f), new Vector2(360f, 120f));
-        (wheel ? hub.luckyWheel!.GameObject : hub.shop!.GameObject).SetActive(true);
+        (wheel ? hub.luckyWheel.GameObject : hub.shop.GameObject).SetActive(true);
         // the hat tab with a locked hat picked, a frame after the grids exist
         // a spin under way, as after a granted ad
-        if (spin) hub.luckyWheel!.Invoke(hub.luckyWheel.OnAdsSpinReward, 0.1f);
-        if (hats) hub.shop!.Invoke(() => { hub.shop.Hat(); hub.shop.eleHats[4].Select(true); }, 0.1f);
+        if (spin) hub.luckyWheel.Invoke(hub.luckyWheel.OnAdsSpinReward, 0.1f);
+        if (hats) hub.shop.Invoke(() => { hub.shop.Hat(); hub.shop.eleHats[4].Select(true); }, 0.1f);
     }
 }

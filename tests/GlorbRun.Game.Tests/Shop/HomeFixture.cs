@@ -30,8 +30,8 @@ sealed class HomeFixture : IDisposable
     public App App => Host.App;
     public FakeDevice Device { get; } = new();
     public MngHome Hub { get; private set; } = null!;
-    public UI.Home.Shop Shop => Hub.shop!;
-    public LuckyWheel Wheel => Hub.luckyWheel!;
+    public UI.Home.Shop Shop => Hub.shop;
+    public LuckyWheel Wheel => Hub.luckyWheel;
     public ClaimReward Claim => Hub.claimReward;
     public Messenge Box => Hub.messenge;
 

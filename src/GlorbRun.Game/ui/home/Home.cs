@@ -97,17 +97,17 @@ public class Home : Behaviour
     public void Shop()
     {
         MngSound.ins?.PlaySound(0);
-        if (MngHome.ins?.shop is not { } shop) return;
+        if (MngHome.ins is not { } hub) return;
         GameObject.SetActive(false);
-        shop.GameObject.SetActive(true);
+        hub.shop.GameObject.SetActive(true);
     }
 
     public void LuckyWheel()
     {
         MngSound.ins?.PlaySound(0);
-        if (MngHome.ins?.luckyWheel is not { } wheel) return;
+        if (MngHome.ins is not { } hub) return;
         GameObject.SetActive(false);
-        wheel.GameObject.SetActive(true);
+        hub.luckyWheel.GameObject.SetActive(true);
     }
 }
 

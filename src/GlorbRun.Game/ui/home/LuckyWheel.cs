@@ -69,7 +69,7 @@ public class LuckyWheel : Behaviour
     /// <summary>The middle 20° of a segment, where the wheel comes to rest.</summary>
     public static (float From, float To) Window(int segment) => (45f * segment + 12.5f, 45f * segment + 32.5f);
 
-    static DataShop? Catalogue => MngHome.ins?.shop?.dataShop;
+    static DataShop? Catalogue => MngHome.ins?.shop.dataShop;
 
     int Get(string key, int fallback = 0) => App.Store.GetInt(key, fallback);
     void Set(string key, int value) => App.Store.SetInt(key, value);

@@ -13,8 +13,8 @@ public class MngHome : Behaviour
 
     public Home home = null!;
     public Setting setting = null!;
-    public Shop? shop;
-    public LuckyWheel? luckyWheel;
+    public Shop shop = null!;
+    public LuckyWheel luckyWheel = null!;
     public ClaimReward claimReward = null!;
     public Messenge messenge = null!;
     public Profile profile = null!;

@@ -132,7 +132,7 @@ public class Shop : Behaviour
     {
         MngSound.ins?.PlaySound(0);
         GameObject.SetActive(false);
-        MngHome.ins?.luckyWheel?.GameObject.SetActive(true);
+        MngHome.ins?.luckyWheel.GameObject.SetActive(true);
     }
 
     public void UnlockAds() => eleShopSelect?.BuyByAds();

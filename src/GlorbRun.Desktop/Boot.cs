@@ -12,7 +12,7 @@ public static class Boot
     {
         ShowcaseScene.Register(app);
         Rendering.RenderCheckScene.RegisterIfMissing(app);
-        Ui.UiCheckScene.Register(app);
+        UI.UiCheckScene.Register(app);
         GlorbRun.Game.Art.ArtCheckScene.Register(app);
         GlorbRun.Game.GameBoot.Register(app);
         GlorbRun.Game.Scenes.ShopBuilder.RegisterCheckScene(app);

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using GlorbRun.Desktop.Audio;
 using GlorbRun.Desktop.Input;
 using GlorbRun.Desktop.Rendering;
-using GlorbRun.Desktop.Ui;
+using GlorbRun.Desktop.UI;
 using GlorbRun.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -71,7 +71,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         app.Services.Reachability = new Services.DesktopReachability(online);
         app.Services.Device = new Services.DesktopDevice(dataDir);
         GlorbRun.Game.Platform.LocalServices.Install(app, new GlorbRun.Game.Platform.LocalServiceOptions(dataDir) { ForcedReachability = online });
-        if (cl.Bench) app.Services.Consent = GlorbRun.Game.Platform.LocalConsentService.AnsweredForSession(app, personalised: false);
+        if (cl.Bench) app.Services.Consent = GlorbRun.Game.Platform.Consent.LocalConsentService.AnsweredForSession(app, personalised: false);
 
         scene = new SceneRenderer();
         ui = new UiRenderer();

@@ -1,6 +1,7 @@
 global using System.Numerics;
 global using GlorbRun.Engine;
 global using GlorbRun.Engine.Animation;
+global using GlorbRun.Engine.Physics;
 global using GlorbRun.Engine.Audio;
 global using GlorbRun.Engine.Rendering;
 global using GlorbRun.Engine.Storage;

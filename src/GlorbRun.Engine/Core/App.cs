@@ -1,3 +1,4 @@
+using GlorbRun.Engine.Physics;
 using GlorbRun.Engine.Animation;
 using GlorbRun.Engine.Audio;
 using GlorbRun.Engine.Navigation;

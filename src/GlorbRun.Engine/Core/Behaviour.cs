@@ -1,3 +1,4 @@
+using GlorbRun.Engine.Physics;
 using System.Collections;
 
 namespace GlorbRun.Engine;

@@ -1,3 +1,4 @@
+using GlorbRun.Engine.UI;
 namespace GlorbRun.Engine;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using GlorbRun.Engine.Physics;
 using System.Numerics;
 
 namespace GlorbRun.Engine.Navigation;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GlorbRun.Engine;
+namespace GlorbRun.Engine.Physics;
 
 /// <summary>A solid or trigger shape on its object's layer.</summary>
 public abstract class Collider : Component

@@ -1,4 +1,4 @@
-namespace GlorbRun.Engine;
+namespace GlorbRun.Engine.Physics;
 
 /// <summary>The names of the 32 object layers of one app.</summary>
 public sealed class LayerTable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GlorbRun.Engine;
+namespace GlorbRun.Engine.Physics;
 
 /// <summary>Whether a query reports trigger colliders.</summary>
 public enum QueryTriggers { Include, Ignore }

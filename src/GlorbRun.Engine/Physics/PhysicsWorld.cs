@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace GlorbRun.Engine;
+namespace GlorbRun.Engine.Physics;
 
 /// <summary>
 /// The physics of one app: registered colliders and bodies, a uniform grid over the ground plane,

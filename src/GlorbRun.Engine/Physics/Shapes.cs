@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GlorbRun.Engine;
+namespace GlorbRun.Engine.Physics;
 
 internal enum ShapeKind : byte { Box, Sphere, Capsule }
 

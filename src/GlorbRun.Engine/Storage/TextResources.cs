@@ -6,7 +6,7 @@ namespace GlorbRun.Engine.Storage;
 
 /// <summary>
 /// The game's own text files (level data and the like), embedded in its assembly and found by name
-/// without folder or extension: "ItemPos" finds "GlorbRun.Game.data.ItemPos.json".
+/// without folder or extension: "ItemPos" finds "GlorbRun.Game.Data.ItemPos.json".
 /// </summary>
 /// <remarks>
 /// One table per app: <see cref="For"/> (or <see cref="Current"/>) gives the running app's table, so a new

@@ -1,7 +1,7 @@
 using System.Numerics;
 using GlorbRun.Engine.UI;
 
-namespace GlorbRun.Engine;
+namespace GlorbRun.Engine.UI;
 
 public enum RectAxis { Horizontal, Vertical }
 

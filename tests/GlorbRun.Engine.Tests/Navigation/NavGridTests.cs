@@ -1,3 +1,4 @@
+using GlorbRun.Engine.Physics;
 using System.Numerics;
 using GlorbRun.Engine.Headless;
 using GlorbRun.Engine.Navigation;

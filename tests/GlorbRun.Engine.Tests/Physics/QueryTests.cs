@@ -1,10 +1,13 @@
+using GlorbRun.Engine.Physics;
 using System.Numerics;
 using GlorbRun.Engine;
 using GlorbRun.Engine.Headless;
 
 namespace GlorbRun.Engine.Tests.Physics;
 
-using Physics = GlorbRun.Engine.Physics;
+// Inside GlorbRun.Engine the name Physics finds the namespace first; the alias reaches the facade.
+using Physics = GlorbRun.Engine.Physics.Physics;
+
 
 /// <summary>One of each shape laid out along +X, so each case below reads against a known picture.</summary>
 sealed class ShapeRow : IDisposable

@@ -1,10 +1,13 @@
+using GlorbRun.Engine.Physics;
 using System.Numerics;
 using GlorbRun.Engine;
 using GlorbRun.Engine.Headless;
 
 namespace GlorbRun.Engine.Tests.Physics;
 
-using Physics = GlorbRun.Engine.Physics;
+// Inside GlorbRun.Engine the name Physics finds the namespace first; the alias reaches the facade.
+using Physics = GlorbRun.Engine.Physics.Physics;
+
 
 public class SimulationTests
 {

@@ -20,10 +20,10 @@ public class TextResourceTests
     {
         var game = new FakeAssembly(new()
         {
-            ["GlorbRun.Game.data.ItemPos.json"] = "[1]",
-            ["GlorbRun.Game.data.ItemPos.txt"] = "text version",
-            ["GlorbRun.Game.data.Nickname.txt"] = "Zed\nMo",
-            ["GlorbRun.Game.data.PosPurple.json"] = "{}",
+            ["GlorbRun.Game.Data.ItemPos.json"] = "[1]",
+            ["GlorbRun.Game.Data.ItemPos.txt"] = "text version",
+            ["GlorbRun.Game.Data.Nickname.txt"] = "Zed\nMo",
+            ["GlorbRun.Game.Data.PosPurple.json"] = "{}",
         });
         using (var host = new HeadlessHost())
         {

@@ -4,7 +4,7 @@ using GlorbRun.Engine.Audio;
 using GlorbRun.Game.Monsters;
 using GlorbRun.Game.Session;
 
-namespace GlorbRun.Game.Tests.Glorbs;
+namespace GlorbRun.Game.Tests.Monsters;
 
 public class BlueGreenBlueTests
 {

@@ -4,7 +4,7 @@ using GlorbRun.Game.Monsters;
 using GlorbRun.Game.Scenes;
 using GlorbRun.Game.Tests.Session;
 
-namespace GlorbRun.Game.Tests.Glorbs;
+namespace GlorbRun.Game.Tests.Monsters;
 
 /// <summary>
 /// A round with the real blue and green monsters wired in, and a stage where only the runners a test

@@ -3,7 +3,7 @@ using GlorbRun.Game.Data;
 using GlorbRun.Game.Monsters;
 using GlorbRun.Game.Session;
 
-namespace GlorbRun.Game.Tests.Glorbs;
+namespace GlorbRun.Game.Tests.Monsters;
 
 public class BlueGreenSetupTests
 {

@@ -6,7 +6,7 @@ using GlorbRun.Game.Scenes;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.Tests.Session;
 
-namespace GlorbRun.Game.Tests.MonsterRounds;
+namespace GlorbRun.Game.Tests.Monsters;
 
 /// <summary>A round with the orange, purple and red monsters wired into the scene and the spawner.</summary>
 static class OrangePurpleRedRound

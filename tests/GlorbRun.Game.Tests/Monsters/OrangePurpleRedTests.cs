@@ -5,7 +5,7 @@ using GlorbRun.Game.Scenes;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.Tests.Session;
 
-namespace GlorbRun.Game.Tests.MonsterRounds;
+namespace GlorbRun.Game.Tests.Monsters;
 
 public class OrangeTests
 {

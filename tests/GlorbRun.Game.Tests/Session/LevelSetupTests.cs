@@ -177,7 +177,7 @@ public class LevelSetupTests
         using (var round = Round.Start(4, beforeLoad: app => Engine.Storage.TextResources.For(app).Add("PosPurple",
                    "[{\"x\": 5, \"y\": -7, \"angle\": 90}, {\"x\": -12, \"y\": 3, \"angle\": 200}]")))
         {
-            var purples = round.Pool.glorbParent.Children.Select(t => t.GameObject.GetComponent<Monsters.PurpleGlorb>()).ToList();
+            var purples = round.Pool.glorbParent.Children.Select(t => t.GameObject.GetComponent<GlorbRun.Game.Monsters.PurpleGlorb>()).ToList();
             Assert.Equal(2, purples.Count);
             Assert.Equal(new Vector3(5f, 1.61f, -7f), purples[0]!.Transform.Position);
             Assert.Equal(90f, purples[0]!.Transform.EulerAngles.Y, 2);

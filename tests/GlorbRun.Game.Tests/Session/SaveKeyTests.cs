@@ -65,7 +65,7 @@ public class StaticResetTests
             Assert.NotNull(Mng.ins);
             Assert.NotNull(MngSound.ins);
             Assert.False(MngSound.checkSound);
-            Assert.NotNull(Monsters.OrangeGlorb.dataLine);
+            Assert.NotNull(GlorbRun.Game.Monsters.OrangeGlorb.dataLine);
         }
         using var next = new Round();
         Assert.Equal(-1, MngLogic.indexMode);
@@ -73,7 +73,7 @@ public class StaticResetTests
         Assert.Null(MngLogic.dataPosItem);
         Assert.Null(MngLogic.dataNickname);
         Assert.Null(MngLogic.dataPosPurple);
-        Assert.Null(Monsters.OrangeGlorb.dataLine);
+        Assert.Null(GlorbRun.Game.Monsters.OrangeGlorb.dataLine);
         Assert.Null(Mng.ins);
         Assert.Null(MngSound.ins);
         Assert.True(MngSound.checkSound);

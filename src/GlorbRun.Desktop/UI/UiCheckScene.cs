@@ -5,7 +5,7 @@ using GlorbRun.Engine.UI;
 using Color = GlorbRun.Engine.Color;
 using Image = GlorbRun.Engine.UI.Image;
 
-namespace GlorbRun.Desktop.Ui;
+namespace GlorbRun.Desktop.UI;
 
 /// <summary>
 /// A look at every interface facility on one screen (<c>--scene uicheck</c>): a sliced panel, buttons with

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using GlorbRun.Engine.UI;
 using Raylib_cs;
 
-namespace GlorbRun.Desktop.Ui;
+namespace GlorbRun.Desktop.UI;
 
 /// <summary>
 /// The interface's TrueType face, baked once at a large size and minified with mipmaps, plus the glyph

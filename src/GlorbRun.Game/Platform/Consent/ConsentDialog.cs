@@ -1,4 +1,4 @@
-namespace GlorbRun.Game.Platform;
+namespace GlorbRun.Game.Platform.Consent;
 
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Art.Services;

@@ -1,4 +1,4 @@
-namespace GlorbRun.Game.Platform;
+namespace GlorbRun.Game.Platform.Consent;
 
 using System.Text.Json;
 using GlorbRun.Engine.Platform;

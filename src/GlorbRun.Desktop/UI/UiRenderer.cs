@@ -8,7 +8,7 @@ using EColor = GlorbRun.Engine.Color;
 using RTexture = Raylib_cs.Texture2D;
 using Image = GlorbRun.Engine.UI.Image;
 
-namespace GlorbRun.Desktop.Ui;
+namespace GlorbRun.Desktop.UI;
 
 /// <summary>
 /// Draws the interface canvases over the scene, bottom canvas first: images as textured triangles

@@ -1,4 +1,4 @@
-namespace GlorbRun.Game.Platform;
+namespace GlorbRun.Game.Platform.Native;
 
 using System.Globalization;
 using System.Text.Json;

@@ -1,5 +1,8 @@
 namespace GlorbRun.Game.Platform;
 
+using GlorbRun.Game.Platform.Config;
+using GlorbRun.Game.Platform.Consent;
+using GlorbRun.Game.Platform.Native;
 using GlorbRun.Game.Services;
 
 public static partial class LocalServices

@@ -1,4 +1,4 @@
-namespace GlorbRun.Game.Platform;
+namespace GlorbRun.Game.Platform.Config;
 
 using System.Text.Json;
 using GlorbRun.Engine.Platform;
@@ -15,7 +15,7 @@ public enum RemoteValueKind { Integer, Number, Bool, Text }
 public sealed class LocalRemoteConfig : IRemoteConfig
 {
     public const string FileName = "remote-config.json";
-    public const string ShippedResource = "GlorbRun.Game.data.RemoteConfig.json";
+    public const string ShippedResource = "GlorbRun.Game.Data.RemoteConfig.json";
     /// <summary>Fetches allowed within <see cref="ThrottleWindowSeconds"/>, like a real server's quota.</summary>
     public const int FetchesPerWindow = 5;
     public const double ThrottleWindowSeconds = 60;

@@ -1,4 +1,17 @@
 using GlorbRun.Desktop;
+using GlorbRun.Desktop.Simulation;
+
+if (args.Length > 0 && args[0] == SimulateCommand.Command) return SimulateCommand.Run(args[1..]);
+if (args.Length > 0 && args[0] == ProcessRoundPool.WorkerCommand)
+{
+    var worker = SimulateOptions.Parse(args[1..], out var workerError);
+    if (worker is null)
+    {
+        Console.Error.WriteLine(workerError);
+        return 2;
+    }
+    return ProcessRoundPool.Serve(worker, Console.In, Console.Out);
+}
 
 var cl = CommandLine.Parse(args, out var error);
 if (cl is null)

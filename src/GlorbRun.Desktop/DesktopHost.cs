@@ -56,22 +56,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
 
         string dataDir = cl.DataDirectory ?? DataFolder.Default();
-        app = new App(new AppOptions
-        {
-            Seed = cl.Seed,
-            DataDirectory = dataDir,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-        }, clock);
+        app = CreateApp(cl, clock, dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
         app.Renderer = this;
-        // the bench is an automated round: it takes the connection as there unless told --offline, and
-        // answers the privacy question for the session, so the round plays instead of waiting behind a panel
-        bool? online = cl.Online ?? (cl.Bench ? true : null);
-        app.Services.Reachability = new Services.DesktopReachability(online);
-        app.Services.Device = new Services.DesktopDevice(dataDir);
-        GlorbRun.Game.Platform.LocalServices.Install(app, new GlorbRun.Game.Platform.LocalServiceOptions(dataDir) { ForcedReachability = online });
-        if (cl.Bench) app.Services.Consent = GlorbRun.Game.Platform.Consent.LocalConsentService.AnsweredForSession(app, personalised: false);
 
         scene = new SceneRenderer();
         ui = new UiRenderer();
@@ -120,6 +107,26 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         if (cl.Bench) PrintBench();
         if (cl.Bench) Console.WriteLine($"bench: the frame pacer waited in {app.Pacing.WaitingFrames} of {frame} frames");
         return 0;
+    }
+
+    /// <summary>The app and its local services as a run of the desktop has them; a replay builds the same.</summary>
+    public static App CreateApp(CommandLine cl, IClock clock, string dataDir, int width, int height)
+    {
+        var app = new App(new AppOptions
+        {
+            Seed = cl.Seed,
+            DataDirectory = dataDir,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        }, clock);
+        // the bench is an automated round: it takes the connection as there unless told --offline, and
+        // answers the privacy question for the session, so the round plays instead of waiting behind a panel
+        bool? online = cl.Online ?? (cl.Bench ? true : null);
+        app.Services.Reachability = new Services.DesktopReachability(online);
+        app.Services.Device = new Services.DesktopDevice(dataDir);
+        GlorbRun.Game.Platform.LocalServices.Install(app, new GlorbRun.Game.Platform.LocalServiceOptions(dataDir) { ForcedReachability = online });
+        if (cl.Bench) app.Services.Consent = GlorbRun.Game.Platform.Consent.LocalConsentService.AnsweredForSession(app, personalised: false);
+        return app;
     }
 
     /// <summary>Step 9 of the engine's frame.</summary>

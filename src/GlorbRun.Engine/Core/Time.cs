@@ -26,6 +26,15 @@ public sealed class TimeState
         set => timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
 
+    /// <summary>Puts the clocks where a recorded run had them (a replay restarting from a round).</summary>
+    internal void Restore(double time, double unscaledTime, int frameCount, float scale)
+    {
+        Time = time;
+        UnscaledTime = unscaledTime;
+        FrameCount = frameCount;
+        TimeScale = scale;
+    }
+
     internal void BeginFrame(double realSeconds)
     {
         float real = double.IsFinite(realSeconds) ? (float)Math.Clamp(realSeconds, 0, MaxFrameSeconds) : 0f;

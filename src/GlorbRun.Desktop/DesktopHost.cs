@@ -33,6 +33,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     InputMapper? input;
     AudioOutput? audio;
     bool showStats;
+    Replay.RunRecording? recording;
+    Replay.ReplayDriver? replay;
     bool screenshotRequested;
     string? screenshotTarget;
     double lastFrameSeconds;
@@ -56,7 +58,23 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
 
         string dataDir = cl.DataDirectory ?? DataFolder.Default();
-        app = CreateApp(cl, clock, dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (cl.Replay is not null)
+        {
+            replay = Replay.ReplayDriver.Open(cl.Replay, out var why);
+            if (replay is null)
+            {
+                Console.Error.WriteLine(why);
+                return 2;
+            }
+            app = replay.CreateApp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        else
+        {
+            var header = Replay.RunRecording.HeaderFor(cl, dataDir);
+            app = CreateApp(cl, clock, dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            recording = new Replay.RunRecording(app, cl, dataDir, header);
+            if (recording.FilePath is { } recordPath) Console.WriteLine($"Recording the run into {recordPath}");
+        }
         app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
         app.Renderer = this;
 
@@ -65,7 +83,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         input = new InputMapper();
         audio = new AudioOutput(app);
 
-        Boot.Start(app, cl);
+        if (replay is not null) replay.Start(app);
+        else Boot.Start(app, cl);
 
         int frame = 0;
         int? lastFrame = cl.Frames ?? (cl.Bench ? Boot.BenchFrames : null);
@@ -77,17 +96,23 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             last = now;
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            app.Screen.SetSize(w, h);
             HandleHostKeys();
-            input.Poll(app, w, h);
-
             frame++;
             if (lastFrame is int n && frame == n && cl.Screenshot is not null) screenshotTarget = cl.Screenshot;
-
             ApplyPacing(app);
-            ReportFocus(app);
             var watch = Stopwatch.StartNew();
-            app.Tick(dt);
+            if (replay is not null)
+            {
+                // the recording's own time, size and input; the window only shows it
+                if (!replay.Step(app)) break;
+            }
+            else
+            {
+                app.Screen.SetSize(w, h);
+                input.Poll(app, w, h);
+                ReportFocus(app);
+                app.Tick(dt);
+            }
             audio.Update();
             // the frame's own work, without the pacer's wait at its end
             lastFrameSeconds = watch.Elapsed.TotalSeconds - app.Pacing.WaitedSeconds;
@@ -104,6 +129,11 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (lastFrame is int stop && frame >= stop) break;
         }
 
+        if (replay?.Playback is { } playback)
+        {
+            Console.WriteLine(playback.Verdict);
+            if (playback.Diverged) return 3;
+        }
         if (cl.Bench) PrintBench();
         if (cl.Bench) Console.WriteLine($"bench: the frame pacer waited in {app.Pacing.WaitingFrames} of {frame} frames");
         return 0;
@@ -189,6 +219,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F9) && recording is not null) Console.WriteLine(recording.SaveRound());
     }
 
     void DrawStats(App a)
@@ -282,6 +313,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
     public void Dispose()
     {
+        recording?.Dispose();
+        replay?.Dispose();
         audio?.Dispose();
         ui?.Dispose();
         scene?.Dispose();

@@ -25,5 +25,6 @@ if (cl.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (cl.Replay is not null && cl.Headless) return GlorbRun.Desktop.Replay.ReplayDriver.RunHeadless(cl.Replay);
 using var host = new DesktopHost(cl);
 return host.Run();

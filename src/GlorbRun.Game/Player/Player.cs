@@ -180,11 +180,14 @@ public class Player : Behaviour, IUnscaledTimer
         ApplySpeed();
     }
 
-    /// <summary>Turns a heading difference into the short way round; exactly 180 stays positive.</summary>
+    /// <summary>How far past 180 a half turn may read and still count as one: angles read back from a rotation carry float error.</summary>
+    public const float HalfTurnTolerance = 1e-3f;
+
+    /// <summary>Turns a heading difference into the short way round; a half turn stays positive.</summary>
     public static float ShortAngle(float x)
     {
         x -= 360f * MathF.Floor(x / 360f);
-        return x > 180f ? x - 360f : x;
+        return x > 180f + HalfTurnTolerance ? x - 360f : x;
     }
 
     static float Ease => Math.Clamp(5f * Time.DeltaTime, 0f, 1f);

@@ -290,6 +290,8 @@ public sealed class App : IDisposable
 
     internal void OnComponentDestroyed(Component c)
     {
+        // a freeze dies with its owner: a screen that leaves never keeps the game frozen
+        Time.Unfreeze(c);
         if (c is Behaviour b)
         {
             Scheduler.ForgetOwner(b);
@@ -298,7 +300,7 @@ public sealed class App : IDisposable
         }
     }
 
-    internal void OnGameObjectDestroyed(GameObject go) { }
+    internal void OnGameObjectDestroyed(GameObject go) => Time.Unfreeze(go);
 
     void FlushDestroyed()
     {

@@ -78,6 +78,7 @@ static class LabelCanvas
         var go = GameObject.CreateUI("NameLabels");
         current = go.AddComponent<Canvas>();
         current.SortOrder = SortOrder;
+        current.ScaleMode = CanvasScaleMode.Expand;
         return current;
     }
 }

@@ -362,7 +362,8 @@ public sealed class App : IDisposable
         catch (Exception e) { ReportException(e, c); }
     }
 
-    internal void ReportException(Exception e, Component? where)
+    /// <summary>Logs a caught exception and raises <see cref="ExceptionRaised"/>; hosts report their own callbacks' faults here too.</summary>
+    public void ReportException(Exception e, Component? where)
     {
         Log.Write(LogLevel.Error, where is null ? e.ToString() : $"{where}: {e}");
         ExceptionRaised?.Invoke(e);

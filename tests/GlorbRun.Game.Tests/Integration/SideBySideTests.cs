@@ -76,7 +76,7 @@ public class SideBySideTests
         var alone = Play(mode, seed);
         Assert.True(alone.FurthestBotRun > 1f, "no bot ran: the digest would show little");
 
-        var together = new Barrier(2);
+        using var together = new Barrier(2);
         var results = new Outcome?[2];
         var errors = new Exception?[2];
         var threads = new Thread[2];

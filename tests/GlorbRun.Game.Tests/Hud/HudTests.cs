@@ -61,7 +61,7 @@ public class HudTests
 
         round.Host.RunSeconds(0.5f);
         Assert.False(door.ActiveSelf);
-        Assert.Equal(UIPlay.DoorOpenHeight, door.Transform.LocalPosition.Y, 3);
+        Assert.Equal(17.5f, door.Transform.LocalPosition.Y, 3);
         Assert.Equal(9, round.Pool.humans.Count);
         Assert.All(round.Pool.humans, h => Assert.True(h.isPlay));
         Assert.Equal("01:00", hud.textTime.Content);
@@ -358,9 +358,9 @@ public class HudTests
         Assert.Equal(10, hud.bgMember.Length);
         Assert.Equal(10, hud.iconMember.Length);
         hud.MarkMemberDead(4);
-        Assert.Equal(UIPlay.DeadTint, hud.bgMember[4].Color);
+        Assert.Equal(new Color(0.6f, 0.6f, 0.6f, 1f), hud.bgMember[4].Color);
         Assert.Same(hud.spDie, hud.iconMember[4].Sprite);
-        Assert.Equal(UIPlay.DeadIconSize, hud.iconMember[4].RectTransform!.Size);
+        Assert.Equal(new Vector2(61.39f, 52.3f), hud.iconMember[4].RectTransform!.Size);
         Assert.NotSame(hud.spDie, hud.iconMember[5].Sprite);
     }
 

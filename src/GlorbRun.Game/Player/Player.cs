@@ -364,7 +364,7 @@ public class Player : Behaviour, IUnscaledTimer
 
     public void Revive() => anim.SetBool("run", false);
 
-    public void PlayRevive() => Time.TimeScale = 1f;
+    public void PlayRevive() => Time.Unfreeze(this);
 
     /// <summary>Back at the start area after a fall into lava, with everything carried.</summary>
     public void PlayInCheckPoint()
@@ -522,7 +522,7 @@ public class Player : Behaviour, IUnscaledTimer
 
     void FallInLava()
     {
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         rb.UseGravity = false;
         var ui = Mng.ins.ui;
         ui.uiPlay.joystickLeft.GameObject.SetActive(false);

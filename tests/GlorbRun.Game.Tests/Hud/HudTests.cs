@@ -163,7 +163,7 @@ public class HudTests
         round.SetData(MngLogic.FileNickname, "[\"a\", \"b\"]");
         round.Load(0);
         var hud = round.Hud;
-        Time.TimeScale = 1f; // even unfrozen, nothing may start the round
+        Thaw.All(); // even unfrozen, nothing may start the round
         round.Host.RunSeconds(9f);
         Assert.Contains("Nickname", hud.textStartTime.VisibleText);
         Assert.True(hud.textStartTime.GameObject.ActiveInHierarchy);
@@ -264,7 +264,7 @@ public class HudTests
     {
         using var round = Round.Start(0);
         var hud = round.Hud;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         int fired = 0;
         hud.StartCoroutine(hud.ResumeAfterNSeconds(0.5f, () => fired++));
         round.Host.RunSeconds(0.45f, 0.05f);

@@ -27,7 +27,7 @@ public class DeathAndLavaTests
         Assert.Contains(SessionSetup.EffectName(10), rig.H.SoundsStarted);
 
         p.Die(); // again: the effects repeat, the switch-off is scheduled once
-        Time.TimeScale = 1f;
+        Thaw.All();
         rig.H.RunSeconds(2.4f);
         Assert.True(p.GameObject.ActiveSelf);
         rig.H.RunSeconds(0.2f);

@@ -16,6 +16,7 @@ public sealed record CommandLine
     public bool Bench { get; init; }
     public string? Scene { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public bool Headless { get; init; }
@@ -35,6 +36,7 @@ public sealed record CommandLine
           --mode M            go straight to a round of mode M (0-4)
           --bench             run an automated session and print frame-time figures
           --scene NAME        open a named scene (for example: showcase)
+          --version           print the game's version
           --record FILE       record the run (input, time, platform answers) into FILE
           --replay FILE       play a recording back and say whether it matched (exit code 3 if not)
           --headless          with --replay: no window, as fast as the machine runs
@@ -98,6 +100,7 @@ public sealed record CommandLine
                     cl = cl with { Scene = scene };
                     break;
                 case "--help" or "-h": cl = cl with { Help = true }; break;
+                case "--version": cl = cl with { Version = true }; break;
                 case "--record":
                     var record = Next();
                     if (string.IsNullOrWhiteSpace(record)) { error = "--record needs a file name."; return null; }

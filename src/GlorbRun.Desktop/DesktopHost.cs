@@ -148,6 +148,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             DataDirectory = dataDir,
             ScreenWidth = width,
             ScreenHeight = height,
+            Version = GlorbRun.Game.GameVersion.Text,
         }, clock);
         // the bench is an automated round: it takes the connection as there unless told --offline, and
         // answers the privacy question for the session, so the round plays instead of waiting behind a panel
@@ -242,7 +243,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             string dir = Path.Combine(a.Options.DataDirectory ?? ".", "screenshots");
             Directory.CreateDirectory(dir);
-            path = Path.Combine(dir, $"glorb-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            path = Path.Combine(dir, $"glorb-{a.Services.Device.LocalNow:yyyyMMdd-HHmmss}.png");
         }
         screenshotRequested = false;
         try

@@ -25,6 +25,17 @@ if (cl.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (cl.Version)
+{
+    Console.WriteLine($"Glorb Run {GlorbRun.Game.GameVersion.Text}");
+    return 0;
+}
 if (cl.Replay is not null && cl.Headless) return GlorbRun.Desktop.Replay.ReplayDriver.RunHeadless(cl.Replay);
+// without a display the window library would crash; say why instead
+if (DisplayCheck.Problem() is { } noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return 1;
+}
 using var host = new DesktopHost(cl);
 return host.Run();

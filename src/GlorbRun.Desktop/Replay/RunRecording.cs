@@ -60,7 +60,7 @@ public sealed class RunRecording : IDisposable
         {
             string folder = Path.Combine(dataDir, "replays");
             Directory.CreateDirectory(folder);
-            string path = Path.Combine(folder, $"round-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}{Extension}");
+            string path = Path.Combine(folder, $"round-{app.Services.Device.LocalNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}{Extension}");
             round.WriteTo(path, HeaderFor(cl, dataDir, start));
             string kept = round.Full ? $", the round's first {RoundReplayBuffer.MaxSeconds:0} s" : "";
             return string.Create(CultureInfo.InvariantCulture, $"Replay saved to {path} ({round.Frames} frames, {round.Seconds:0.0} s{kept})");

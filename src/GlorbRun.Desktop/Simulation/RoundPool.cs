@@ -22,7 +22,7 @@ public sealed class ProcessRoundPool(int workers, SimulateOptions options) : IRo
 
     public void Run(IReadOnlyList<RoundSetup> jobs, Action<RoundResult> onResult)
     {
-        var results = new BlockingCollection<(RoundResult? Result, string? Error)>();
+        using var results = new BlockingCollection<(RoundResult? Result, string? Error)>();
         var next = new StrongBox<int>(-1);
         int count = Math.Min(workers, jobs.Count);
         var threads = new List<Thread>();

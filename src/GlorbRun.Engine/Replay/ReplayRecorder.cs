@@ -179,7 +179,7 @@ public sealed class RoundReplayBuffer(int capacityBytes = 8 << 20) : IReplaySink
 }
 
 /// <summary>Keeps records in memory (tests, and a recording made to be looked at at once).</summary>
-public sealed class MemoryReplaySink(ReplayHeader header) : IReplaySink
+public sealed class MemoryReplaySink(ReplayHeader header) : IReplaySink, IDisposable
 {
     readonly MemoryStream stream = new();
 
@@ -193,4 +193,6 @@ public sealed class MemoryReplaySink(ReplayHeader header) : IReplaySink
         stream.GetBuffer().AsSpan(0, (int)stream.Length).CopyTo(all.AsSpan(head.Length));
         return all;
     }
+
+    public void Dispose() => stream.Dispose();
 }

@@ -22,7 +22,7 @@ public class ReplayTests
         var sink = new MemoryReplaySink(new ReplayHeader { Seed = Seed });
         app.FrameTap = new ReplayRecorder(new RoundStateHasher(), platform, sink);
         GameBoot.StartRound(app, Mode);
-        var random = new System.Random(inputSeed);
+        var random = new RandomSource(inputSeed);
         var feed = app.Input.Feed;
         var home = new Vector2(230, 180);
         for (int frame = 0; frame < 60 * 75 && !RoundOver(); frame++)
@@ -30,14 +30,14 @@ public class ReplayTests
             // the booster offer covers the countdown: the thumbs wait for the round to run
             bool running = Mng.ins is { } m && m.ui.uiPlay.StartTimeLeft <= 0;
             if (!running) { host.Step(); continue; }
-            if (random.Next(40) == 0)
+            if (random.Range(0, 40) == 0)
             {
                 if (feed.HasFinger(1)) feed.ReleaseFinger(1);
                 else feed.SetFinger(1, home);
             }
-            else if (feed.HasFinger(1) && random.Next(4) == 0)
-                feed.SetFinger(1, home + new Vector2(random.Next(-90, 90), random.Next(-90, 90)));
-            feed.SetKey(Key.Space, random.Next(90) == 0);
+            else if (feed.HasFinger(1) && random.Range(0, 4) == 0)
+                feed.SetFinger(1, home + new Vector2(random.Range(-90, 90), random.Range(-90, 90)));
+            feed.SetKey(Key.Space, random.Range(0, 90) == 0);
             host.Step();
         }
         Assert.True(RoundOver(), "the round should have ended within its time");

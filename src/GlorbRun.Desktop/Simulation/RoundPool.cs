@@ -13,6 +13,47 @@ public interface IRoundPool
 }
 
 /// <summary>
+/// One thread per core, each playing its rounds one after another. Every round has its own app, and the
+/// app is the current one of its thread only, so rounds side by side share nothing.
+/// </summary>
+public sealed class ThreadRoundPool(int workers) : IRoundPool
+{
+    public void Run(IReadOnlyList<RoundSetup> jobs, Action<RoundResult> onResult)
+    {
+        using var results = new BlockingCollection<(RoundResult? Result, string? Error)>();
+        int next = -1;
+        int count = Math.Min(workers, jobs.Count);
+        var threads = new Thread[count];
+        for (int w = 0; w < count; w++)
+        {
+            threads[w] = new Thread(() =>
+            {
+                try
+                {
+                    for (int i = Interlocked.Increment(ref next); i < jobs.Count; i = Interlocked.Increment(ref next))
+                        results.Add((RoundRunner.Run(jobs[i]), null));
+                }
+                catch (Exception e) { results.Add((null, "a simulated round failed: " + e)); }
+            }) { IsBackground = true, Name = "simulation worker " + w };
+            threads[w].Start();
+        }
+        var watcher = new Thread(() =>
+        {
+            foreach (var t in threads) t.Join();
+            results.CompleteAdding();
+        }) { IsBackground = true };
+        watcher.Start();
+        string? firstError = null;
+        foreach (var (result, error) in results.GetConsumingEnumerable())
+        {
+            if (result is { } r) onResult(r);
+            else firstError ??= error;
+        }
+        if (firstError is not null) throw new InvalidOperationException(firstError);
+    }
+}
+
+/// <summary>
 /// One worker process per core, each playing the rounds it is sent one after another. The game keeps its
 /// running state per process, so processes are what lets rounds run side by side without sharing it.
 /// </summary>

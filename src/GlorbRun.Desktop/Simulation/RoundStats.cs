@@ -33,7 +33,8 @@ public sealed class RoundStats
         Rounds++;
         outcomes[(int)r.Outcome]++;
         if (r.Outcome == RoundOutcome.Death) deathsBy[r.Killer] = deathsBy.GetValueOrDefault(r.Killer) + 1;
-        lengthBins[Math.Clamp((int)(r.Seconds / BinSeconds), 0, Bins - 1)]++;
+        // a hair over, so a length that is a whole number of bins lands in its own bin despite rounding
+        lengthBins[Math.Clamp((int)(r.Seconds / BinSeconds + 1e-3f), 0, Bins - 1)]++;
         PlayerItems += r.PlayerItems;
         BotItems += r.BotItems;
         Gold += r.Gold;

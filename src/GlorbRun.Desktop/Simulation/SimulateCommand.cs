@@ -39,7 +39,7 @@ public static class SimulateCommand
                     jobs.Add(new RoundSetup(mode, o.FirstSeed + i, policy) { Overrides = o.Overrides, LevelNew = o.LevelNew });
             }
 
-        Console.WriteLine($"simulate: {jobs.Count} rounds ({o.Rounds} for each of {order.Count} mode and policy pairs) on {Math.Min(o.Workers, jobs.Count)} workers");
+        Console.WriteLine($"simulate: {jobs.Count} rounds ({o.Rounds} for each of {order.Count} mode and policy pairs) on {Math.Min(o.Workers, jobs.Count)} {(o.Processes ? "worker processes" : "threads")}");
         foreach (var (value, number) in o.Overrides)
             Console.WriteLine($"simulate: {value.Name} = {number.ToString(CultureInfo.InvariantCulture)} (default {value.Default})");
 
@@ -49,7 +49,7 @@ public static class SimulateCommand
         using (var csv = new StreamWriter(csvPath, false, new UTF8Encoding(false)))
         {
             csv.WriteLine(RoundResult.CsvHeader);
-            IRoundPool pool = new ProcessRoundPool(o.Workers, o);
+            IRoundPool pool = o.Processes ? new ProcessRoundPool(o.Workers, o) : new ThreadRoundPool(o.Workers);
             pool.Run(jobs, r =>
             {
                 stats[(r.Mode, r.Policy)].Add(r);

@@ -13,6 +13,8 @@ public sealed record SimulateOptions
     public int FirstSeed { get; init; } = 1;
     public int Workers { get; init; } = Environment.ProcessorCount;
     public bool LevelNew { get; init; }
+    /// <summary>Worker processes instead of threads: a fault in one round cannot take the run down.</summary>
+    public bool Processes { get; init; }
     public IReadOnlyList<(TuningValue Value, float Number)> Overrides { get; init; } = Array.Empty<(TuningValue, float)>();
     /// <summary>The overrides as given, handed on to worker processes.</summary>
     public IReadOnlyList<string> SetArgs { get; init; } = Array.Empty<string>();
@@ -26,6 +28,7 @@ public sealed record SimulateOptions
           --seed N            seed of the first round; round i plays seed N + i (default 1)
           --workers N         rounds played at once (default: one per core)
           --level-new         play the faster variant
+          --processes         play in worker processes instead of threads
           --set name=value    override a tuning value for the run (repeatable); values:
         """ + "\n" + string.Join("\n", Tuning.Values.Select(v => $"                        {v.Name,-22} {v.Description} (default {v.Default})"));
 
@@ -83,6 +86,7 @@ public sealed record SimulateOptions
                     o = o with { Workers = workers };
                     break;
                 case "--level-new": o = o with { LevelNew = true }; break;
+                case "--processes": o = o with { Processes = true }; break;
                 case "--set":
                     var set = Next() ?? "";
                     var parsed = Tuning.Parse(set, out error);

@@ -29,6 +29,8 @@ public class Player : Behaviour, IUnscaledTimer
     public Transform objFindEnemy = null!;
     public bool isTapRight;
     public Vector2 posTapRightBegin;
+    /// <summary>The window size <see cref="posTapRightBegin"/> was taken at.</summary>
+    public Vector2 tapRightWindow;
     public Vector2 angleTapRightBegin;
     public bool isDie;
     public int countItemPicked;
@@ -221,8 +223,10 @@ public class Player : Behaviour, IUnscaledTimer
         if (isTapRight)
         {
             if (FindTouch(hud.halfWidth, right: true, out var found)) touch = found;
-            angleXCamera = Math.Clamp(angleTapRightBegin.X + speedRotate.Y * (posTapRightBegin.Y - touch.Position.Y), -90f, 90f);
-            float want = angleTapRightBegin.Y - speedRotate.X * (posTapRightBegin.X - touch.Position.X);
+            ScreenDrag.Follow(ref posTapRightBegin, ref tapRightWindow);
+            var drag = (posTapRightBegin - touch.Position) * ScreenDrag.UnitsPerPixel;
+            angleXCamera = Math.Clamp(angleTapRightBegin.X + speedRotate.Y * drag.Y, -90f, 90f);
+            float want = angleTapRightBegin.Y - speedRotate.X * drag.X;
             if (rig is not null)
             {
                 var a = rig.LocalEulerAngles;

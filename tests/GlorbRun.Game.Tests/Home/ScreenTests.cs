@@ -53,13 +53,13 @@ public class ScreenTests
         var field = run.Hub.setting.nickname!;
         Assert.Equal(typed, field.Text);
         Assert.Equal(typed, field.TextComponent!.VisibleText);
+        // an edit is saved as it stands (some of these names are past the typing limit, so it shortens)
         field.Focus();
-        run.Host.Type("!");
-        run.Host.Step();
+        run.Host.PressKey(Key.Backspace);
         field.EndEdit();
-        Assert.Equal(typed + "!", run.App.Store.GetString(SaveKeys.Nickname));
+        Assert.Equal(typed[..^1], run.App.Store.GetString(SaveKeys.Nickname));
         run.Hub.setting.Exit();
-        Assert.Equal(typed + "!", tag.VisibleText);
+        Assert.Equal(typed[..^1], tag.VisibleText);
     }
 
     [Fact]

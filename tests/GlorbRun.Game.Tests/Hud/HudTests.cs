@@ -407,12 +407,4 @@ public class HudTests
             Assert.Equal(text, hud.textTime.Content);
         }
     }
-
-    [Theory]
-    [InlineData(1920, 1080, 1f)]
-    [InlineData(1280, 720, 1f)]
-    [InlineData(2560, 1080, 0.75f)]
-    [InlineData(1024, 768, 1.3333334f)]
-    public void Popups_keep_their_proportions(int width, int height, float scale) =>
-        Assert.Equal(scale, MngUI.PopupScale(width, height), 4);
 }

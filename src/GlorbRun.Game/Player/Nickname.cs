@@ -85,16 +85,15 @@ public class Nickname : Behaviour
 static class LabelCanvas
 {
     const int SortOrder = -1;
-    static Canvas? current;
-
-    static LabelCanvas() => StaticReset.Register(() => current = null);
+    static readonly AppLocal<Canvas?> canvas = new();
 
     public static Canvas For(App app)
     {
-        if (current is { IsDestroyed: false }) return current;
-        var go = GameObject.CreateUI("NameLabels");
-        current = go.AddComponent<Canvas>();
-        current.SortOrder = SortOrder;
-        return current;
+        if (canvas[app] is { IsDestroyed: false } live) return live;
+        var made = GameObject.CreateUI("NameLabels").AddComponent<Canvas>();
+        made.SortOrder = SortOrder;
+        made.ScaleMode = CanvasScaleMode.Expand;
+        canvas[app] = made;
+        return made;
     }
 }

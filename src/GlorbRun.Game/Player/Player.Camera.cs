@@ -10,8 +10,10 @@ public partial class Player
     {
         var rig = camera.Parent;
         if (FindTouch(hud.halfWidth, right: true, out var found)) touch = found;
-        angleXCamera = Math.Clamp(angleTapRightBegin.X + speedRotate.Y * (posTapRightBegin.Y - touch.Position.Y), -90f, 90f);
-        float want = angleTapRightBegin.Y - speedRotate.X * (posTapRightBegin.X - touch.Position.X);
+        ScreenDrag.Follow(ref posTapRightBegin, ref tapRightWindow);
+        var drag = (posTapRightBegin - touch.Position) * ScreenDrag.UnitsPerPixel;
+        angleXCamera = Math.Clamp(angleTapRightBegin.X + speedRotate.Y * drag.Y, -90f, 90f);
+        float want = angleTapRightBegin.Y - speedRotate.X * drag.X;
         if (rig is not null)
         {
             var a = rig.LocalEulerAngles;

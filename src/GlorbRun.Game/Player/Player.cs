@@ -30,6 +30,8 @@ public partial class Player : Behaviour, IUnscaledTimer
     public Transform objFindEnemy = null!;
     public bool isTapRight;
     public Vector2 posTapRightBegin;
+    /// <summary>The window size <see cref="posTapRightBegin"/> was taken at.</summary>
+    public Vector2 tapRightWindow;
     public Vector2 angleTapRightBegin;
     public bool isDie;
     public int countItemPicked;

@@ -64,6 +64,7 @@ public static class HomeScene
         var root = ScreenRoot("HomeBackdrop", BackdropOrder);
         var sky = Icon("Sky", (RectTransform)root.Transform, HomeArt.Backdrop);
         sky.PreserveAspect = false;
+        sky.CropToFill = true;
         ((RectTransform)sky.Transform).Stretch();
     }
 
@@ -97,6 +98,8 @@ public static class HomeScene
         Place(title, Top, new Vector2(0f, -262f), new Vector2(1200f, 100f));
         var hint = Label("Hint", rt, "Tap a card to play  ·  diamonds unlock new modes", 30f, Color.White with { A = 0.9f });
         Place(hint, Top, new Vector2(0f, -327f), new Vector2(1200f, 50f));
+        home.title = (RectTransform)title.Transform;
+        home.hint = (RectTransform)hint.Transform;
 
         TopBar(rt, home);
 

@@ -129,8 +129,8 @@ public class ScreenTests
         int asked = 0;
         box.Init("Sure?", () => asked++);
         Assert.True(box.no.ActiveSelf);
-        Assert.Equal(-Messenge.ButtonOffset, box.no.Transform.LocalPosition.X);
-        Assert.Equal(Messenge.ButtonOffset, box.yes.Transform.LocalPosition.X);
+        Assert.Equal(-192f, box.no.Transform.LocalPosition.X);
+        Assert.Equal(192f, box.yes.Transform.LocalPosition.X);
         float y = box.yes.Transform.LocalPosition.Y;
 
         box.Init("Just so you know");

@@ -24,7 +24,6 @@ public class Boosters : Behaviour
 
     protected override void Start()
     {
-        MngUI.FitPopup(popup.Transform);
         if (MngLogic.indexMode != 1) return;
         // a shorter round is the fighting mode's advantage: surviving to the end wins
         titleTime.Content = FightingTimeTitle;

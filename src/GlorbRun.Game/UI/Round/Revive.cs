@@ -31,8 +31,6 @@ public class Revive : Behaviour, IUnscaledTimer
     Action? showNoThank;
     Action ShowNoThankCall => showNoThank ??= ShowNoThank;
 
-    protected override void Start() => MngUI.FitPopup(popup.Transform);
-
     /// <summary>The round timer ran out: the time-out face.</summary>
     public void InitRevive()
     {
@@ -77,15 +75,25 @@ public class Revive : Behaviour, IUnscaledTimer
     /// <summary>The revive button: a rewarded ad; the revive itself follows in the next frame.</summary>
     public void ReviveBtn()
     {
+        // after a revive the time-out face stays under the death face; there is no revive after death
+        if (DeathShown) return;
         MngSound.ins?.PlaySound(ClickSound);
         AdsController.ins?.ShowRewardedAd(OnReviveRewarded);
     }
+
+    bool DeathShown => getDiamond.ActiveSelf;
 
     void OnReviveRewarded() => isShowAds = true;
 
     protected override void Update()
     {
         if (!isShowAds) return;
+        if (DeathShown)
+        {
+            // a reward that lands after a death brings nobody back
+            isShowAds = false;
+            return;
+        }
         Time.Unfreeze(this);
         GameObject.SetActive(false);
         var logic = Mng.ins.logic;

@@ -180,16 +180,16 @@ public sealed class RoundStart
 }
 
 /// <summary>The engine's own running numbers that a restart must carry over exactly.</summary>
-public readonly record struct EngineState(double Time, double UnscaledTime, int FrameCount, float TimeScale, double PhysicsRemainder, uint R0, uint R1, uint R2, uint R3)
+public readonly record struct EngineState(double Time, double UnscaledTime, int FrameCount, float TimeScale, double PhysicsRemainder, double StillSeconds, uint R0, uint R1, uint R2, uint R3)
 {
     internal void Write(BinaryWriter w)
     {
-        w.Write(Time); w.Write(UnscaledTime); w.Write(FrameCount); w.Write(TimeScale); w.Write(PhysicsRemainder);
+        w.Write(Time); w.Write(UnscaledTime); w.Write(FrameCount); w.Write(TimeScale); w.Write(PhysicsRemainder); w.Write(StillSeconds);
         w.Write(R0); w.Write(R1); w.Write(R2); w.Write(R3);
     }
 
     internal static EngineState Read(BinaryReader r) =>
-        new(r.ReadDouble(), r.ReadDouble(), r.ReadInt32(), r.ReadSingle(), r.ReadDouble(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32());
+        new(r.ReadDouble(), r.ReadDouble(), r.ReadInt32(), r.ReadSingle(), r.ReadDouble(), r.ReadDouble(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32());
 }
 
 ref struct SpanWriter(Span<byte> span)

@@ -74,8 +74,9 @@ public sealed class ReplayRecorder : IFrameTap
     /// <summary>Copies the frame's clock, window and the feed's contents (fingers, keys, pointer, wheel, text).</summary>
     internal static void Capture(App app, FrameInput f)
     {
-        f.Dt = app.Time.UnscaledDeltaTime;
-        f.Realtime = app.Time.RealtimeSinceStartup;
+        // the host's step and the clock's reading, which the frame turns into its clocks itself
+        f.Dt = app.Time.WallDeltaTime;
+        f.Realtime = app.Time.WallTime;
         f.Width = app.Screen.Width;
         f.Height = app.Screen.Height;
         var feed = app.Input.Feed;

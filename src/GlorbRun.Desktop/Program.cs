@@ -17,6 +17,11 @@ if (cl.Version)
     Console.WriteLine($"Glorb Run {GlorbRun.Game.GameVersion.Text}");
     return 0;
 }
+if (cl.WriteIcon is { } iconFolder)
+{
+    foreach (var file in IconFiles.Write(iconFolder)) Console.WriteLine(file);
+    return 0;
+}
 // without a display the window library would crash; say why instead
 if (DisplayCheck.Problem() is { } noDisplay)
 {

@@ -40,6 +40,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
     public DesktopHost(CommandLine cl) => this.cl = cl;
 
+    /// <summary>Called once the window is open.</summary>
+    public Action? WindowOpened { get; init; }
+
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -50,6 +53,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             Console.Error.WriteLine("Glorb Run could not open a window (is a display available?).");
             return 1;
         }
+        WindowOpened?.Invoke();
         Raylib.SetWindowMinSize(320, 200);
         if (cl.FullScreen) Raylib.ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game

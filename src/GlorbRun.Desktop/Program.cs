@@ -23,10 +23,11 @@ if (cl.WriteIcon is { } iconFolder)
     return 0;
 }
 // without a display the window library would crash; say why instead
-if (DisplayCheck.Problem() is { } noDisplay)
+using var display = DisplayCheck.Run();
+if (display.Problem is { } noDisplay)
 {
     Console.Error.WriteLine(noDisplay);
     return 1;
 }
-using var host = new DesktopHost(cl);
+using var host = new DesktopHost(cl) { WindowOpened = display.Dispose };
 return host.Run();

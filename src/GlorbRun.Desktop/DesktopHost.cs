@@ -209,7 +209,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             string dir = Path.Combine(a.Options.DataDirectory ?? ".", "screenshots");
             Directory.CreateDirectory(dir);
-            path = Path.Combine(dir, $"glorb-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            path = Path.Combine(dir, $"glorb-{a.Services.Device.LocalNow:yyyyMMdd-HHmmss}.png");
         }
         screenshotRequested = false;
         try

@@ -29,11 +29,12 @@ public interface IFrameRenderer
 
 /// <summary>
 /// One run of the game: every engine facility and the frame loop. The host calls <see cref="Tick"/> once
-/// per frame; the static facades read <see cref="Current"/>.
+/// per frame; the static facades read <see cref="Current"/>, the app of the calling thread. Several apps may
+/// live in one process, each on its own thread (or entered in turn with <see cref="Enter"/>).
 /// </summary>
 public sealed class App : IDisposable
 {
-    static App? current;
+    [ThreadStatic] static App? current;
 
     readonly List<Behaviour> behaviours = new();
     readonly List<GameObject> destroyQueue = new();
@@ -43,13 +44,49 @@ public sealed class App : IDisposable
     long creationCounter;
     double physicsAccumulator;
     bool anyBehaviourDestroyed;
+    bool disposed;
     readonly double clockStart;
+    object?[] locals = Array.Empty<object?>();
 
-    public static App Current => current ?? throw new InvalidOperationException("No app is running: create a host first.");
+    /// <summary>The app of the calling thread: the one created or entered last on it.</summary>
+    public static App Current => current ?? throw new InvalidOperationException("No app is running on this thread: create a host first.");
     public static bool TryGetCurrent(out App app)
     {
         app = current!;
         return current is not null;
+    }
+
+    /// <summary>Makes this app the calling thread's current one until the scope ends, then restores the one before.</summary>
+    public CurrentScope Enter()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var outer = current;
+        current = this;
+        return new CurrentScope(outer);
+    }
+
+    public readonly struct CurrentScope : IDisposable
+    {
+        readonly App? outer;
+        internal CurrentScope(App? outer) => this.outer = outer;
+        public void Dispose() => current = outer;
+    }
+
+    // one counter for every AppLocal of any type: slots index one array per app
+    static int localSlots;
+
+    internal static int NewLocalSlot() => Interlocked.Increment(ref localSlots) - 1;
+
+    /// <summary>The value of an <see cref="AppLocal{T}"/> in this app, made on first use.</summary>
+    internal AppLocal<T>.Box Local<T>(AppLocal<T> local)
+    {
+        var s = locals;
+        int i = local.Slot;
+        if ((uint)i < (uint)s.Length && s[i] is AppLocal<T>.Box box) return box;
+        if (i >= s.Length) Array.Resize(ref locals, Math.Max(i + 1, s.Length * 2));
+        var made = new AppLocal<T>.Box(local.Initial());
+        locals[i] = made;
+        return made;
     }
 
     public AppOptions Options { get; }
@@ -89,9 +126,8 @@ public sealed class App : IDisposable
         Options = options ?? new AppOptions();
         Clock = clock ?? new StopwatchClock();
         clockStart = Clock.Now;
-        if (current is not null) current.Dispose();
+        // the newest app on a thread is its current one; an older app lives on and can be entered again
         current = this;
-        StaticReset.RunAll();
 
         Log = new Logger(this);
         Random = new RandomSource(Options.Seed);
@@ -117,7 +153,7 @@ public sealed class App : IDisposable
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of wall time, in the engine's fixed order.</summary>
     public void Tick(double realSeconds)
     {
-        if (current != this) throw new InvalidOperationException("This app has been replaced by a newer one.");
+        using var scope = Enter();
         InFrame = true;
         try
         {
@@ -199,6 +235,7 @@ public sealed class App : IDisposable
 
     void Broadcast(Action<Behaviour> call)
     {
+        using var scope = Enter();
         foreach (var b in behaviours.ToArray())
             if (b.IsActiveAndEnabled)
             {
@@ -290,6 +327,8 @@ public sealed class App : IDisposable
 
     internal void OnComponentDestroyed(Component c)
     {
+        // a freeze dies with its owner: a screen that leaves never keeps the game frozen
+        Time.Unfreeze(c);
         if (c is Behaviour b)
         {
             Scheduler.ForgetOwner(b);
@@ -298,7 +337,7 @@ public sealed class App : IDisposable
         }
     }
 
-    internal void OnGameObjectDestroyed(GameObject go) { }
+    internal void OnGameObjectDestroyed(GameObject go) => Time.Unfreeze(go);
 
     void FlushDestroyed()
     {
@@ -327,7 +366,8 @@ public sealed class App : IDisposable
         catch (Exception e) { ReportException(e, c); }
     }
 
-    internal void ReportException(Exception e, Component? where)
+    /// <summary>Logs a caught exception and raises <see cref="ExceptionRaised"/>; hosts report their own callbacks' faults here too.</summary>
+    public void ReportException(Exception e, Component? where)
     {
         Log.Write(LogLevel.Error, where is null ? e.ToString() : $"{where}: {e}");
         ExceptionRaised?.Invoke(e);
@@ -335,10 +375,11 @@ public sealed class App : IDisposable
 
     public void Dispose()
     {
-        if (current != this) return;
+        if (disposed) return;
+        disposed = true;
         try { Store.Flush(); }
         catch (Exception e) { Log.Write(LogLevel.Error, e.ToString()); }
         Audio.Dispose();
-        current = null;
+        if (current == this) current = null;
     }
 }

@@ -13,7 +13,6 @@ using static GlorbRun.Game.Scenes.UiKit;
 /// </summary>
 public static class LuckyWheelBuilder
 {
-    public const string CheckSceneName = "wheelcheck";
     static readonly Vector2 WheelCentre = new(110f, -40f);
     const float WheelSize = 660f, LabelRadius = 240f, IconRadius = 122f, HatRadius = 196f;
     static readonly Vector2 ColumnCentre = new(720f, 0f);
@@ -29,7 +28,6 @@ public static class LuckyWheelBuilder
         var popup = GameObject.CreateUI("Popup", root);
         var p = (RectTransform)popup.Transform;
         p.Stretch();
-        popup.AddComponent<PopupFit>();
 
         var bar = Panel("TopBar", p, ShopArt.Plum with { A = 0.92f });
         Place(bar, Top, new Vector2(0f, -60f), new Vector2(1920f, 120f));

@@ -18,9 +18,10 @@ public class FrameRateManager : Behaviour
     /// </summary>
     public const double MaxLagSeconds = 0.25;
 
-    public static FrameRateManager ins = null!;
+    public static FrameRateManager ins { get => live.Value!; set => live.Value = value; }
 
-    static FrameRateManager() => StaticReset.Register(static () => ins = null!);
+    static readonly AppLocal<FrameRateManager?> live = new();
+
 
     protected override void Awake()
     {

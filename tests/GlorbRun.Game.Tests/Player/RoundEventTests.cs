@@ -27,7 +27,7 @@ public class DeathAndLavaTests
         Assert.Contains(SessionSetup.EffectName(10), rig.H.SoundsStarted);
 
         p.Die(); // again: the effects repeat, the switch-off is scheduled once
-        Time.TimeScale = 1f;
+        Thaw.All();
         rig.H.RunSeconds(2.4f);
         Assert.True(p.GameObject.ActiveSelf);
         rig.H.RunSeconds(0.2f);
@@ -76,7 +76,7 @@ public class DeathAndLavaTests
 
         rig.H.RunSeconds(2.05f);
         Assert.True(rig.H.LogContains("interstitial"));
-        Assert.Equal(PlayerRigBuilder.StartPosition, p.Transform.Position);
+        Assert.Equal(new Vector3(0f, 1.27f, 54f), p.Transform.Position); // the start area
         Assert.Equal(0f, Mathx.DeltaAngle(20f, rig.RigT.LocalEulerAngles.X), 2);
         Assert.Equal(0f, Mathx.DeltaAngle(180f, rig.RigT.LocalEulerAngles.Y), 2);
         Assert.True(p.rb.UseGravity);
@@ -137,12 +137,52 @@ public class ControlTests
     }
 
     [Fact]
+    public void The_knob_follows_the_finger_but_never_leaves_the_middle_by_more_than_150_units()
+    {
+        using var rig = new PlayerRig(0);
+        var stick = rig.Round.Hud.joystickLeft;
+        rig.LeftDown(new Vector2(300f, 250f));
+        // finger offsets in pixels; at 1280 × 720 a pixel is 1.5 interface units
+        foreach (var (dx, dy, knob) in new[]
+        {
+            (40f, 0f, 60f), (100f, 0f, 150f), (300f, 0f, 150f), (0f, -240f, 150f), (-250f, 300f, 150f), (30f, 40f, 75f),
+        })
+        {
+            rig.H.TouchMove(0, new Vector2(300f + dx, 250f + dy));
+            rig.H.Step();
+            rig.H.Step();
+            var c = stick.center.LocalPosition;
+            Assert.Equal(knob, c.Y, 2);
+            Assert.Equal(0f, c.X, 3);
+        }
+    }
+
+    [Fact]
     public void A_180_degree_offset_turns_the_positive_way()
     {
         Assert.Equal(180f, PlayerChar.ShortAngle(180f));
         Assert.Equal(180f, PlayerChar.ShortAngle(-180f));
         Assert.Equal(-170f, PlayerChar.ShortAngle(190f));
         Assert.Equal(10f, PlayerChar.ShortAngle(-350f));
+        // a half turn read back from a rotation is a hair off 180 either way
+        Assert.True(PlayerChar.ShortAngle(180.00002f) > 0f);
+        Assert.True(PlayerChar.ShortAngle(-180.00002f) > 0f);
+    }
+
+    [Fact]
+    public void Stick_straight_up_at_the_start_heading_turns_the_positive_way()
+    {
+        using var rig = new PlayerRig(0);
+        var p = rig.P;
+        var stick = rig.Round.Hud.joystickLeft;
+        // facing +Z, the camera behind at the start heading: a half turn, as the engine reads the angles back
+        p.Transform.LocalEulerAngles = Vector3.Zero;
+        rig.RigT.LocalEulerAngles = PlayerChar.CheckPointRigAngles;
+        stick.dir.LocalEulerAngles = Vector3.Zero;
+        stick.GameObject.SetActive(true);
+        rig.H.Step();
+        float turned = Mathx.DeltaAngle(0f, p.Transform.LocalEulerAngles.Y);
+        Assert.InRange(turned, 1f, 179f);
     }
 
     [Fact]

@@ -62,10 +62,10 @@ public class BoosterTests
     {
         using var r = new AdRound(1, fill: false);
         var b = Mng.ins.ui.boosters;
-        Assert.Equal(Boosters.FightingTimeTitle, b.titleTime.Content);
+        Assert.Equal("-20 SECONDS", b.titleTime.Content);
         Assert.False(b.magnet.ActiveSelf);
-        Assert.Equal(Boosters.FightingSpeedPlace, b.speed.Transform.LocalPosition);
-        Assert.Equal(Boosters.FightingTimePlace, b.time.Transform.LocalPosition);
+        Assert.Equal(new System.Numerics.Vector3(-200f, 58.65f, 0f), b.speed.Transform.LocalPosition);
+        Assert.Equal(new System.Numerics.Vector3(200f, 58.65f, 0f), b.time.Transform.LocalPosition);
     }
 
     [Fact]

@@ -27,7 +27,8 @@ public class UIPlay : Behaviour, IUnscaledTimer
     public Image[] iconMember = Array.Empty<Image>();
     /// <summary>Member icons by skin index.</summary>
     public Sprite[] spIconMember = Array.Empty<Sprite>();
-    public float halfWidth;
+    /// <summary>Where the screen's two halves meet, in pixels; it follows the window.</summary>
+    public float halfWidth => Screen.Width * 0.5f;
     public int timeValue = 150;
     float timer = 0f;
     int startTimeValue = 7;
@@ -54,7 +55,6 @@ public class UIPlay : Behaviour, IUnscaledTimer
 
     protected override void Start()
     {
-        halfWidth = Screen.Width * 0.5f;
         if (joystickLeft is not null) DressJoystick(joystickLeft);
         if (MngLogic.indexMode == 1)
         {
@@ -70,6 +70,33 @@ public class UIPlay : Behaviour, IUnscaledTimer
         else InitStartTime();
         Mng.ins.logic.Init();
         if (MngLogic.levelNew) timeBegin = 35;
+    }
+
+    // a release while the HUD was off (pause, a revive screen) never reached the press areas
+    protected override void OnEnable()
+    {
+        if (Mng.ins is null || joystickLeft is null) return;
+        TakeFingersAsTheyAre();
+    }
+
+    /// <summary>A thumb that is no longer on its half counts as released.</summary>
+    public void TakeFingersAsTheyAre()
+    {
+        if (joystickLeft.GameObject.ActiveSelf && !HeldOnHalf(right: false)) LeftUp();
+        if (Mng.ins.logic.player is { isTapRight: true } && !HeldOnHalf(right: true)) RightUp();
+    }
+
+    bool HeldOnHalf(bool right)
+    {
+        var touches = App.Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            // the finger that pressed Resume is in this frame's list, already lifted
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            if (right ? t.Position.X > halfWidth : t.Position.X < halfWidth) return true;
+        }
+        return false;
     }
 
     public void InitStartTime()
@@ -249,6 +276,7 @@ public class UIPlay : Behaviour, IUnscaledTimer
             if (touches[i].Position.X > halfWidth)
             {
                 player.posTapRightBegin = touches[i].Position;
+                player.tapRightWindow = ScreenDrag.WindowSize;
                 break;
             }
         }
@@ -272,9 +300,11 @@ public class UIPlay : Behaviour, IUnscaledTimer
     public void Pause()
     {
         MngSound.ins?.PlaySound(ClickSound);
-        Time.TimeScale = 0f;
+        // the pause screen holds the freeze: its Resume ends it
+        var pause = Mng.ins.ui.pause;
+        Time.Freeze(pause);
         GameObject.SetActive(false);
-        Mng.ins.ui.pause.GameObject.SetActive(true);
+        pause.GameObject.SetActive(true);
     }
 
     /// <summary>The stick's look: a ring under the thumb and a knob on it. Used when the rig brought none.</summary>

@@ -17,6 +17,7 @@ public sealed record CommandLine
     public string? Scene { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    public string? WriteIcon { get; init; }
 
     public const string Usage = """
         Usage: GlorbRun.Desktop [options]
@@ -32,6 +33,7 @@ public sealed record CommandLine
           --bench             run an automated session and print frame-time figures
           --scene NAME        open a named scene (for example: showcase)
           --version           print the game's version
+          --write-icon DIR    paint the game's icon into DIR (.png, .ico, .icns) and exit
           --help              show this text
         """;
 
@@ -90,6 +92,11 @@ public sealed record CommandLine
                     break;
                 case "--help" or "-h": cl = cl with { Help = true }; break;
                 case "--version": cl = cl with { Version = true }; break;
+                case "--write-icon":
+                    var icons = Next();
+                    if (string.IsNullOrWhiteSpace(icons)) { error = "--write-icon needs a folder."; return null; }
+                    cl = cl with { WriteIcon = Path.GetFullPath(icons) };
+                    break;
                 default:
                     error = $"Unknown option '{a}'.";
                     return null;

@@ -40,6 +40,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
     public DesktopHost(CommandLine cl) => this.cl = cl;
 
+    /// <summary>Called once the window is open.</summary>
+    public Action? WindowOpened { get; init; }
+
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -50,8 +53,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             Console.Error.WriteLine("Glorb Run could not open a window (is a display available?).");
             return 1;
         }
+        WindowOpened?.Invoke();
         Raylib.SetWindowMinSize(320, 200);
-        SetIcon();
         if (cl.FullScreen) Raylib.ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
 
@@ -65,6 +68,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             Version = GlorbRun.Game.GameVersion.Text,
         }, clock);
         app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
+        SetIcon(GlorbRun.Game.Art.GameIcon.Paint(64));
         app.Renderer = this;
         // the bench is an automated round: it takes the connection as there unless told --offline, and
         // answers the privacy question for the session, so the round plays instead of waiting behind a panel
@@ -260,18 +264,20 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
                           $"{callsMedian} draw calls ({sceneMedian} for the 3D scene)");
     }
 
-    static unsafe void SetIcon()
+    /// <summary>The window's icon, painted by the game like its other pictures.</summary>
+    static unsafe void SetIcon(GlorbRun.Engine.Rendering.Texture2D icon)
     {
-        // a small round monster face, drawn here so the window has an icon of our own
-        var img = Raylib.GenImageColor(64, 64, new RColor(0, 0, 0, 0));
-        Raylib.ImageDrawCircle(ref img, 32, 34, 28, new RColor(70, 140, 255, 255));
-        Raylib.ImageDrawCircle(ref img, 22, 28, 8, RColor.White);
-        Raylib.ImageDrawCircle(ref img, 42, 28, 8, RColor.White);
-        Raylib.ImageDrawCircle(ref img, 24, 29, 4, RColor.Black);
-        Raylib.ImageDrawCircle(ref img, 44, 29, 4, RColor.Black);
-        Raylib.ImageDrawRectangle(ref img, 22, 44, 20, 5, new RColor(30, 30, 60, 255));
-        Raylib.SetWindowIcon(img);
-        Raylib.UnloadImage(img);
+        int row = icon.Width * 4;
+        var pixels = new byte[icon.Pixels.Length];
+        // raylib's rows run top to bottom, the texture's bottom to top
+        for (int y = 0; y < icon.Height; y++)
+            Buffer.BlockCopy(icon.Pixels, y * row, pixels, (icon.Height - 1 - y) * row, row);
+        fixed (byte* data = pixels)
+        {
+            // the window library copies the pixels, so they need to live only for this call
+            var image = new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     public void Dispose()

@@ -17,11 +17,17 @@ if (cl.Version)
     Console.WriteLine($"Glorb Run {GlorbRun.Game.GameVersion.Text}");
     return 0;
 }
+if (cl.WriteIcon is { } iconFolder)
+{
+    foreach (var file in IconFiles.Write(iconFolder)) Console.WriteLine(file);
+    return 0;
+}
 // without a display the window library would crash; say why instead
-if (DisplayCheck.Problem() is { } noDisplay)
+using var display = DisplayCheck.Run();
+if (display.Problem is { } noDisplay)
 {
     Console.Error.WriteLine(noDisplay);
     return 1;
 }
-using var host = new DesktopHost(cl);
+using var host = new DesktopHost(cl) { WindowOpened = display.Dispose };
 return host.Run();

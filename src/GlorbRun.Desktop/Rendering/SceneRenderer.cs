@@ -40,7 +40,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     enum SurfaceState { None, Material, Batch }
 
     GpuResources? gpu;
-    SceneShader? shader, cutShader;
+    SceneShader? shader, cutShader, plainShader;
     RMaterial rmat;
     RTexture shadowTexture, particleAtlas;
     bool ready, reported;
@@ -63,9 +63,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles of the meshes sent this frame.</summary>
+    public int Triangles { get; private set; }
+
     public void Draw(App app, int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         var cam = app.Rendering.MainCamera;
         if (cam is null || width <= 0 || height <= 0) return;
         if (!ready) Init();
@@ -127,6 +131,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         gpu = new GpuResources();
         shader = new SceneShader(cutOut: false);
         cutShader = new SceneShader(cutOut: true);
+        plainShader = new SceneShader(cutOut: false, plain: true);
         rmat = Raylib.LoadMaterialDefault();
         shadowTexture = MakeTexture(ProceduralTextures.BlobShadow(64));
         particleAtlas = MakeTexture(ProceduralTextures.ParticleAtlas(64));
@@ -252,6 +257,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fog = new Vector3(cam.FogStart, cam.FogEnd, cam.FogEnabled ? 1f : 0f);
         shader!.SetFrame(dir, colour, ambient, camPos, ToVec3(cam.FogColor), fog);
         cutShader!.SetFrame(dir, colour, ambient, camPos, ToVec3(cam.FogColor), fog);
+        plainShader!.SetFrame(dir, colour, ambient, camPos, ToVec3(cam.FogColor), fog);
     }
 
     // ---- culling ----
@@ -429,12 +435,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         var chunks = it.Gpu!.Parts[it.SubMesh];
         for (int c = 0; c < chunks.Length; c++)
         {
+            if (chunks[c].Tiled && !Visible(RenderMath.TransformBounds(chunks[c].Bounds, it.World))) continue;
             if (!activeShader!.DrawDirect(chunks[c].Mesh, it.World, viewProjection))
             {
                 Raylib.DrawMesh(chunks[c].Mesh, rmat, Matrix4x4.Transpose(it.World));
                 activeShader.Bind(rmat.Maps[0].Texture.Id, materialColour); // raylib unbinds after its own draw
             }
             DrawCalls++;
+            Triangles += chunks[c].Mesh.TriangleCount;
         }
     }
 
@@ -449,7 +457,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var t = mat.Tiling;
         var o = mat.Offset;
         bool blended = mat.IsTransparent;
-        var s = mat.CutOff is not null ? cutShader! : shader!;
+        var s = mat.CutOff is not null ? cutShader! : mat.MainTexture is null ? plainShader! : shader!;
         activeShader = s;
         rmat.Shader = s.Valid ? s.Shader : DefaultShader();
         s.SetSurface(new Vector4(t.X, t.Y, o.X, o.Y), ToVec3(mat.Emission), mat.CutOff ?? -1f, mat.Unlit, opaque: !blended);
@@ -751,6 +759,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         gpu?.Dispose();
         shader?.Dispose();
         cutShader?.Dispose();
+        plainShader?.Dispose();
         Raylib.UnloadTexture(shadowTexture);
         Raylib.UnloadTexture(particleAtlas);
         // the material's maps are ours, its shader is freed above and its texture belongs to the cache

@@ -20,14 +20,14 @@ public class NavigationBench
     public void Setup()
     {
         host = new HeadlessHost();
-        var rng = new System.Random(7);
+        var rng = new RandomSource(7);
 
         // 100 × 100 units at 0.5: 200 × 200 cells, 300 posts and walls
         Box(new Vector3(50, -0.5f, 50), new Vector3(100, 1, 100), 0, 0f);
         for (int i = 0; i < 300; i++)
         {
-            var at = new Vector3(5 + (float)rng.NextDouble() * 90, 1, 5 + (float)rng.NextDouble() * 90);
-            Box(at, new Vector3(0.5f + (float)rng.NextDouble() * 4, 2, 0.5f + (float)rng.NextDouble() * 2), 1, (float)rng.NextDouble() * 180f);
+            var at = new Vector3(5 + rng.Value * 90, 1, 5 + rng.Value * 90);
+            Box(at, new Vector3(0.5f + rng.Value * 4, 2, 0.5f + rng.Value * 2), 1, rng.Value * 180f);
         }
         grid = host.App.Navigation.Bake(pathSettings);
 
@@ -35,11 +35,11 @@ public class NavigationBench
         Box(new Vector3(1120, -0.5f, 80), new Vector3(240, 1, 160), 0, 0f);
         for (int i = 0; i < 400; i++)
         {
-            var at = new Vector3(1000 + (float)rng.NextDouble() * 240, 1, (float)rng.NextDouble() * 160);
-            Box(at, new Vector3(1 + (float)rng.NextDouble() * 6, 2, 1 + (float)rng.NextDouble() * 3), 1, (float)rng.NextDouble() * 180f);
+            var at = new Vector3(1000 + rng.Value * 240, 1, rng.Value * 160);
+            Box(at, new Vector3(1 + rng.Value * 6, 2, 1 + rng.Value * 3), 1, rng.Value * 180f);
         }
         for (int i = 0; i < 20; i++)
-            Box(new Vector3(1000 + (float)rng.NextDouble() * 240, 0.05f, (float)rng.NextDouble() * 160), new Vector3(6, 0.2f, 6), 2, 0f);
+            Box(new Vector3(1000 + rng.Value * 240, 0.05f, rng.Value * 160), new Vector3(6, 0.2f, 6), 2, 0f);
         PathAcross(); // grow the search buffers once
     }
 

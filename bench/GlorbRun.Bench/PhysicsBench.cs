@@ -26,8 +26,8 @@ public class PhysicsBench
     {
         host = new HeadlessHost();
         world = host.App.Physics;
-        var rng = new System.Random(3);
-        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        var rng = new RandomSource(3);
+        float R(float lo, float hi) => lo + rng.Value * (hi - lo);
 
         Box(new Vector3(0, -0.5f, 0), new Vector3(110, 1, 110), 0f);
         Box(new Vector3(-52, 1, 0), new Vector3(1, 3, 106), 0f);

@@ -1,5 +1,5 @@
 using GlorbRun.Engine;
-using GlorbRun.Engine.Showcase;
+using GlorbRun.Checks;
 
 namespace GlorbRun.Desktop;
 
@@ -8,16 +8,16 @@ public static class Boot
 {
     public const int BenchFrames = 900;
 
+    /// <summary>The game's scenes and the check scenes that <c>--scene</c> opens.</summary>
+    public static void RegisterScenes(App app)
+    {
+        GlorbRun.Game.GameBoot.Register(app);
+        CheckScenes.Register(app);
+    }
+
     public static void Start(App app, CommandLine cl)
     {
-        ShowcaseScene.Register(app);
-        Rendering.RenderCheckScene.RegisterIfMissing(app);
-        UI.UiCheckScene.Register(app);
-        GlorbRun.Game.Art.ArtCheckScene.Register(app);
-        GlorbRun.Game.GameBoot.Register(app);
-        GlorbRun.Game.Scenes.ShopBuilder.RegisterCheckScene(app);
-        GlorbRun.Game.Art.Screens.ScreensCheckScene.Register(app);
-        GlorbRun.Game.Scenes.HomeCheckScenes.Register(app);
+        RegisterScenes(app);
 
         if (cl.Mode is int mode && cl.Scene is null)
         {

@@ -67,6 +67,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             DataDirectory = dataDir,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
+            Version = GlorbRun.Game.GameVersion.Text,
         }, clock);
         app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
         app.Renderer = this;
@@ -226,7 +227,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             string dir = Path.Combine(a.Options.DataDirectory ?? ".", "screenshots");
             Directory.CreateDirectory(dir);
-            path = Path.Combine(dir, $"glorb-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            path = Path.Combine(dir, $"glorb-{a.Services.Device.LocalNow:yyyyMMdd-HHmmss}.png");
         }
         screenshotRequested = false;
         try

@@ -37,6 +37,7 @@ public sealed class InputMapper
         (GamepadButton.LeftFaceRight, Key.Right),
     };
 
+    readonly IInputDevices devices;
     readonly bool[] keys = new bool[Enum.GetValues<Key>().Length];
     readonly Dictionary<int, int> touchSlots = new();
     readonly List<int> liveTouchIds = new();
@@ -44,6 +45,11 @@ public sealed class InputMapper
     Vector2 look;
     bool lookHeld;
     bool lookRegrip;
+
+    public InputMapper() : this(new RaylibInputDevices()) { }
+
+    /// <summary>A mapper over other devices than the window's (tests feed it their own).</summary>
+    public InputMapper(IInputDevices devices) => this.devices = devices;
 
     static (Key, KeyboardKey)[] BuildKeyboard()
     {
@@ -72,16 +78,16 @@ public sealed class InputMapper
         // keys: the keyboard one to one, the gamepad's buttons on top
         Array.Clear(keys);
         foreach (var (key, rk) in Keyboard)
-            if (Raylib.IsKeyDown(rk)) keys[(int)key] = true;
-        bool pad = Raylib.IsGamepadAvailable(0);
+            if (devices.IsKeyDown(rk)) keys[(int)key] = true;
+        bool pad = devices.IsGamepadAvailable();
         if (pad)
             foreach (var (button, key) in PadButtons)
-                if (Raylib.IsGamepadButtonDown(0, button)) keys[(int)key] = true;
+                if (devices.IsGamepadButtonDown(button)) keys[(int)key] = true;
         for (int i = 1; i < keys.Length; i++) feed.SetKey((Key)i, keys[i]);
 
         // finger 0: the left mouse button
-        var mouse = ToEngine(Raylib.GetMousePosition());
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var mouse = ToEngine(devices.MousePosition);
+        bool left = devices.IsMouseButtonDown(MouseButton.Left);
         if (left) feed.SetFinger(MouseFinger, mouse); else feed.ReleaseFinger(MouseFinger);
 
         // finger 1: movement keys and the left stick; not while a text field takes the keys
@@ -96,7 +102,7 @@ public sealed class InputMapper
         }
         if (pad)
         {
-            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            var stick = new Vector2(devices.GamepadAxis(GamepadAxis.LeftX), -devices.GamepadAxis(GamepadAxis.LeftY));
             if (stick.Length() > StickDeadZone) move += stick;
         }
         if (move.Length() > 1f) move = Vector2.Normalize(move);
@@ -110,20 +116,20 @@ public sealed class InputMapper
 
         // finger 2: a drag on the right half from the right mouse button or the right stick
         var delta = Vector2.Zero;
-        bool right = Raylib.IsMouseButtonDown(MouseButton.Right);
+        bool right = devices.IsMouseButtonDown(MouseButton.Right);
         if (right)
         {
-            var md = Raylib.GetMouseDelta();
+            var md = devices.MouseDelta;
             delta += new Vector2(md.X, -md.Y);
         }
         bool stickLook = false;
         if (pad)
         {
-            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            var stick = new Vector2(devices.GamepadAxis(GamepadAxis.RightX), -devices.GamepadAxis(GamepadAxis.RightY));
             if (stick.Length() > StickDeadZone)
             {
                 stickLook = true;
-                delta += stick * StickLookSpeed * h * Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+                delta += stick * StickLookSpeed * h * Math.Clamp(devices.FrameTime, 0f, 0.1f);
             }
         }
         if (right || stickLook)
@@ -152,14 +158,14 @@ public sealed class InputMapper
 
         // real touch points; raylib also reports the mouse as a touch on the desktop, so skip that one
         liveTouchIds.Clear();
-        int count = Raylib.GetTouchPointCount();
+        int count = devices.TouchPointCount;
         bool anyTouch = false;
         Vector2 firstTouch = default;
         for (int i = 0; i < count; i++)
         {
-            var raw = Raylib.GetTouchPosition(i);
-            if ((left || right) && Vector2.DistanceSquared(raw, Raylib.GetMousePosition()) < 4f) continue;
-            int id = Raylib.GetTouchPointId(i);
+            var raw = devices.TouchPosition(i);
+            if ((left || right) && Vector2.DistanceSquared(raw, devices.MousePosition) < 4f) continue;
+            int id = devices.TouchPointId(i);
             if (!touchSlots.TryGetValue(id, out int finger))
             {
                 finger = FirstTouchFinger;
@@ -185,13 +191,13 @@ public sealed class InputMapper
         }
 
         // typing, the primary pointer and the wheel
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        for (int c = devices.NextCharPressed(); c != 0; c = devices.NextCharPressed())
         {
             if (c <= 0xFFFF) feed.Type((char)c);
             else if (c <= 0x10FFFF) feed.Type(char.ConvertFromUtf32(c));
         }
         feed.SetPointer(anyTouch && !left ? firstTouch : mouse, left || anyTouch);
-        float wheel = Raylib.GetMouseWheelMove();
+        float wheel = devices.MouseWheelMove;
         if (wheel != 0) feed.AddScroll(wheel);
     }
 }

@@ -32,7 +32,10 @@ public sealed class DesktopDevice : IDeviceInfo
     }
 
     public string UniqueIdentifier { get; }
+    // the device is where the game's local time comes from
+#pragma warning disable RS0030
     public DateTime LocalNow => DateTime.Now;
+#pragma warning restore RS0030
     public long UnixTimeSeconds => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     static string LoadOrMakeId(string path)

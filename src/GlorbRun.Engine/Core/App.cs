@@ -17,6 +17,8 @@ public sealed record AppOptions
     public string? DataDirectory { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
+    /// <summary>The game's version, recorded in the data folder; null leaves the folder's version alone.</summary>
+    public string? Version { get; init; }
 }
 
 /// <summary>Draws a finished frame (step 9). The desktop host supplies one; headless runs have none.</summary>
@@ -105,7 +107,7 @@ public sealed class App : IDisposable
         Rendering = new RenderWorld(this);
         Ui = new UiSystem(this);
         Audio = new AudioMixer(this);
-        Store = new SaveStore(this, Options.DataDirectory);
+        Store = new SaveStore(this, Options.DataDirectory, Options.Version);
         Services = new PlatformServices(this);
         Pacing = new FramePacing(Clock, clockStart);
     }
@@ -288,6 +290,8 @@ public sealed class App : IDisposable
 
     internal void OnComponentDestroyed(Component c)
     {
+        // a freeze dies with its owner: a screen that leaves never keeps the game frozen
+        Time.Unfreeze(c);
         if (c is Behaviour b)
         {
             Scheduler.ForgetOwner(b);
@@ -296,7 +300,7 @@ public sealed class App : IDisposable
         }
     }
 
-    internal void OnGameObjectDestroyed(GameObject go) { }
+    internal void OnGameObjectDestroyed(GameObject go) => Time.Unfreeze(go);
 
     void FlushDestroyed()
     {
@@ -325,7 +329,8 @@ public sealed class App : IDisposable
         catch (Exception e) { ReportException(e, c); }
     }
 
-    internal void ReportException(Exception e, Component? where)
+    /// <summary>Logs a caught exception and raises <see cref="ExceptionRaised"/>; hosts report their own callbacks' faults here too.</summary>
+    public void ReportException(Exception e, Component? where)
     {
         Log.Write(LogLevel.Error, where is null ? e.ToString() : $"{where}: {e}");
         ExceptionRaised?.Invoke(e);

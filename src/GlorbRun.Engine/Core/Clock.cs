@@ -19,7 +19,10 @@ public sealed class StopwatchClock : IClock
 
     public void Sleep(double seconds)
     {
+        // the clock is the one place that really waits
+#pragma warning disable RS0030
         if (seconds > 0) Thread.Sleep(TimeSpan.FromSeconds(seconds));
+#pragma warning restore RS0030
     }
 }
 

@@ -18,7 +18,10 @@ public sealed class RealTimeFramePacer(IClock clock) : IFramePacer
 {
     public void Sleep(int milliseconds)
     {
+        // the wall-clock pacer is the one place that really waits
+#pragma warning disable RS0030
         if (milliseconds > 0) Thread.Sleep(milliseconds);
+#pragma warning restore RS0030
     }
 
     public void SpinUntil(double clockSeconds)

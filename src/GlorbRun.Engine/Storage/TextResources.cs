@@ -63,7 +63,7 @@ public sealed class TextResources
 
     string? Find(string name, bool readText = true)
     {
-        // "data/ItemPos" and "ItemPos" both work: folders become dots in resource names
+        // "Data/ItemPos" and "ItemPos" both work: folders become dots in resource names
         string suffix = "." + name.Replace('/', '.').Replace('\\', '.');
         foreach (var ext in Extensions)
             foreach (var asm in assemblies)

@@ -193,11 +193,9 @@ public class BlueGlorb : Behaviour
             distancePlayer = DistanceToPlayer();
             if (audioSource is not null) audioSource.Volume = VolumeAt(distancePlayer);
         }
-        bool attacking = anim.GetCurrentStateName() == "Attack";
-        // the swing is done on the spot; the new leg starts once it is over
-        agent.IsStopped = attacking;
         anim.SetFloat(SpeedParameter, agent.Velocity.Length());
-        if (attacking) return;
+        // the new leg was set by the attack: the monster walks on while the swing plays
+        if (anim.GetCurrentStateName() == "Attack") return;
 
         isFinded = false;
         var logic = Mng.ins.logic;
@@ -337,7 +335,7 @@ public static class MonsterSpots
         var logic = Mng.ins.logic;
         if (logic.StartError is not null) return logic.StartError;
         Debug.LogError(message);
-        Time.TimeScale = 0f;
+        Time.Freeze(logic);
         logic.isPlay = false;
         var ui = Mng.ins.ui;
         var uiPlay = ui.uiPlay;

@@ -108,10 +108,8 @@ public class GreenGlorb : Behaviour
             distancePlayer = DistanceToPlayer();
             if (audioSource is not null) audioSource.Volume = BlueGlorb.VolumeAt(distancePlayer);
         }
-        bool attacking = anim.GetCurrentStateName() == "Attack";
-        // the bite is done on the spot; the run to the next spot starts once it is over
-        agent.IsStopped = attacking;
-        if (attacking) return;
+        // the run to a new spot was set by the kill: the monster moves on while the bite plays
+        if (anim.GetCurrentStateName() == "Attack") return;
 
         isFinded = false;
         var player = Mng.ins.logic.player;

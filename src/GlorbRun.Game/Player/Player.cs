@@ -73,10 +73,31 @@ public class Player : Behaviour, IUnscaledTimer
         return new Vector3(0f, carriedBefore * o.X + o.Y, o.Z);
     }
 
+    // the speed follows from these alone, so no order of events can leave a stale one
+    float runSpeed = float.NaN; // out of the box and not boosted: the start value, then what leaving the box sets
+    bool boxSlowdown;           // under the box and no boost taken since
+    bool inObstacle;
+
+    public const float ObstacleSpeed = 10f;
+    static float HiddenSpeed => MngLogic.levelNew ? 8.5f : 5f;
+    static float BoostedSpeed => MngLogic.levelNew ? 20f : 15f;
+    static float LeftBoxSpeed => MngLogic.levelNew ? 15f : 10f;
+
     protected override void Start()
     {
         // the faster variant starts quicker, from the character's first frame
         if (MngLogic.levelNew) speed = 12f;
+        runSpeed = speed;
+    }
+
+    /// <summary>Sets <see cref="speed"/> to what the current state calls for; an obstacle caps it.</summary>
+    void ApplySpeed()
+    {
+        if (float.IsNaN(runSpeed)) runSpeed = speed;
+        float free = isDie ? 0f : boxSlowdown ? HiddenSpeed : isBoostSpeed ? BoostedSpeed : runSpeed;
+        bool capped = inObstacle && !isDie;
+        speedTmp = capped ? free : -1f;
+        speed = capped ? MathF.Min(ObstacleSpeed, free) : free;
     }
 
     /// <summary>Weapon, hat, skin, name label and gravity, once the level is built.</summary>
@@ -153,24 +174,20 @@ public class Player : Behaviour, IUnscaledTimer
     public void CheckObs()
     {
         var box = objCheckObs;
-        int n = Physics.OverlapBox(box.Position, box.LocalScale * 0.5f, box.Rotation, tmpColObs, obsLayer);
-        if (n > 0 && speedTmp == -1f)
-        {
-            speedTmp = speed;
-            speed = 10f;
-        }
-        else if (n == 0 && speedTmp != -1f)
-        {
-            speed = speedTmp;
-            speedTmp = -1f;
-        }
+        bool inside = Physics.OverlapBox(box.Position, box.LocalScale * 0.5f, box.Rotation, tmpColObs, obsLayer) > 0;
+        if (inside == inObstacle) return;
+        inObstacle = inside;
+        ApplySpeed();
     }
 
-    /// <summary>Turns a heading difference into the short way round; exactly 180 stays positive.</summary>
+    /// <summary>How far past 180 a half turn may read and still count as one: angles read back from a rotation carry float error.</summary>
+    public const float HalfTurnTolerance = 1e-3f;
+
+    /// <summary>Turns a heading difference into the short way round; a half turn stays positive.</summary>
     public static float ShortAngle(float x)
     {
         x -= 360f * MathF.Floor(x / 360f);
-        return x > 180f ? x - 360f : x;
+        return x > 180f + HalfTurnTolerance ? x - 360f : x;
     }
 
     static float Ease => Math.Clamp(5f * Time.DeltaTime, 0f, 1f);
@@ -262,7 +279,9 @@ public class Player : Behaviour, IUnscaledTimer
             cardbox.SetActive(false);
             cardboxSmall.SetActive(true);
             renderers.UnHide();
-            speed = isBoostSpeed ? (MngLogic.levelNew ? 20f : 15f) : (MngLogic.levelNew ? 15f : 10f);
+            boxSlowdown = false;
+            runSpeed = LeftBoxSpeed;
+            ApplySpeed();
             hat?.GameObject.SetActive(true);
             exclamationMark.SetActive(false);
         }
@@ -272,7 +291,8 @@ public class Player : Behaviour, IUnscaledTimer
             cardbox.SetActive(true);
             cardboxSmall.SetActive(false);
             renderers.Hide();
-            speed = MngLogic.levelNew ? 8.5f : 5f;
+            boxSlowdown = true;
+            ApplySpeed();
             hat?.GameObject.SetActive(false);
             // ducking under the box right in front of the blue monster fools nobody
             var blue = Mng.ins?.logic.blueGlorb;
@@ -310,8 +330,8 @@ public class Player : Behaviour, IUnscaledTimer
     {
         var sound = MngSound.ins;
         sound?.PlaySound(10);
-        speed = 0f;
         isDie = true;
+        ApplySpeed();
 
         var hud = Mng.ins.ui.uiPlay;
         if (hud.bgMember.Length > 0) hud.bgMember[0].Color = new Color(0.6f, 0.6f, 0.6f, 1f);
@@ -337,12 +357,14 @@ public class Player : Behaviour, IUnscaledTimer
     public void BoostSpeed()
     {
         isBoostSpeed = true;
-        speed = MngLogic.levelNew ? 20f : 15f;
+        // the boost ends the box's slow-down without leaving the box
+        boxSlowdown = false;
+        ApplySpeed();
     }
 
     public void Revive() => anim.SetBool("run", false);
 
-    public void PlayRevive() => Time.TimeScale = 1f;
+    public void PlayRevive() => Time.Unfreeze(this);
 
     /// <summary>Back at the start area after a fall into lava, with everything carried.</summary>
     public void PlayInCheckPoint()
@@ -500,7 +522,7 @@ public class Player : Behaviour, IUnscaledTimer
 
     void FallInLava()
     {
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         rb.UseGravity = false;
         var ui = Mng.ins.ui;
         ui.uiPlay.joystickLeft.GameObject.SetActive(false);

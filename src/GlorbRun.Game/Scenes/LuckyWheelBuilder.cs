@@ -13,7 +13,6 @@ using static GlorbRun.Game.Scenes.UiKit;
 /// </summary>
 public static class LuckyWheelBuilder
 {
-    public const string CheckSceneName = "wheelcheck";
     static readonly Vector2 WheelCentre = new(110f, -40f);
     const float WheelSize = 660f, LabelRadius = 240f, IconRadius = 122f, HatRadius = 196f;
     static readonly Vector2 ColumnCentre = new(720f, 0f);

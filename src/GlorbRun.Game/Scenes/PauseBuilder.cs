@@ -49,6 +49,11 @@ public static class PauseBuilder
 
         var back = IconPill("BtnBack", panel, HudArt.GoGreen, HomeArt.Check, "DONE", "ESC", Key.Escape, setting.Exit);
         Place(back, Bottom, new Vector2(0f, 110f), new Vector2(400f, 120f));
+
+        // which build this is, for a player's report
+        var version = Label("Version", panel, "VERSION " + GameVersion.Text, 30f, HudArt.Sky);
+        version.Alignment = TextAlignment.MiddleRight;
+        Place(version, BottomRight, new Vector2(-180f, 50f), new Vector2(300f, 50f));
         root.SetActive(false);
         return setting;
     }

@@ -73,9 +73,9 @@ public class MngSound : Behaviour
         sourceRun.Play();
     }
 
+    /// <summary>Stops the run loop also while effects are off, so switching them off never strands it.</summary>
     public void StopSoundRun()
     {
-        if (!checkSound) return;
         sourceRun.Stop();
         sourceRun.Clip = null;
     }

@@ -10,11 +10,11 @@ public class GeometryTests
     [Fact]
     public void Capsule_distances_match_a_brute_force_walk()
     {
-        var rng = new System.Random(7);
-        Vector3 R(float s) => new((float)(rng.NextDouble() * 2 - 1) * s, (float)(rng.NextDouble() * 2 - 1) * s, (float)(rng.NextDouble() * 2 - 1) * s);
+        var rng = new RandomSource(7);
+        Vector3 R(float s) => new((rng.Value * 2 - 1) * s, (rng.Value * 2 - 1) * s, (rng.Value * 2 - 1) * s);
         for (int i = 0; i < 300; i++)
         {
-            var rot = Quaternion.Normalize(new Quaternion(R(1), (float)rng.NextDouble() + 0.1f));
+            var rot = Quaternion.Normalize(new Quaternion(R(1), rng.Value + 0.1f));
             var box = WorldShape.Box(R(1), Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot),
                 Vector3.Transform(Vector3.UnitZ, rot), Vector3.Abs(R(2)) + new Vector3(0.1f));
             var a = R(4);

@@ -31,7 +31,7 @@ public class TextResourceTests
             texts.Register(game);
             Assert.Equal("[1]", texts.Load("ItemPos")); // json first, byte-order mark dropped
             Assert.Equal("Zed\nMo", texts.Load("Nickname"));
-            Assert.Equal("{}", texts.Load("data/PosPurple"));
+            Assert.Equal("{}", texts.Load("Data/PosPurple"));
             Assert.Null(texts.Load("Purple")); // only whole names match
             Assert.Null(texts.Load("LineOrange"));
             Assert.True(host.LogContains("LineOrange"));

@@ -56,7 +56,7 @@ public class LocalAdsTests
     {
         using var rig = new LocalAdsRig();
         var ads = rig.Ads!;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         rig.H.RunSeconds(0.4f);
         Assert.False(ads.IsInterstitialLoaded());
         rig.H.RunSeconds(0.2f);
@@ -102,7 +102,7 @@ public class LocalAdsTests
         var ads = rig.Ads!;
         Assert.True(rig.H.RunUntil(ads.IsRewardedAdLoaded, 2f));
         int paid = 0;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         ads.ShowRewardedAd(() => paid++);
         rig.H.Step();
         var screen = rig.Net.Screen!;
@@ -123,7 +123,7 @@ public class LocalAdsTests
         rig.H.RunSeconds(0.2f);
         Assert.True(screen.RewardEarned);
         Assert.Equal(1, paid);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0f, Time.TimeScale); // paid while the one who froze the game still holds it
         Assert.Equal("COLLECT", screen.CloseCaption.Content);
         screen.Close();
         rig.H.RunSeconds(0.5f);

@@ -164,7 +164,7 @@ public class ModeTests
     public void The_home_hub_freezes_nothing_and_reads_empty_once_its_scene_is_gone()
     {
         using var run = new HomeRun();
-        Time.TimeScale = 0f;
+        Time.Freeze(new GameObject("a screen of the scene before")); // it goes with its scene
         run.App.Store.SetString(SaveKeys.Nickname, "Tester");
         run.LoadHome();
         Assert.Equal(1f, Time.TimeScale);

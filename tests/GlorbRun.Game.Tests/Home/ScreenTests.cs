@@ -63,6 +63,18 @@ public class ScreenTests
     }
 
     [Fact]
+    public void The_settings_show_the_games_version()
+    {
+        using var run = HomeRun.Returning();
+        run.Hub.home.Setting();
+        run.Host.Step();
+        var label = run.Hub.setting.popup!.Transform.Find("Version")!.GameObject.GetComponent<Text>()!;
+        Assert.True(label.GameObject.ActiveInHierarchy);
+        Assert.NotNull(Engine.Storage.SaveFolderVersion.Parse(GameVersion.Text));
+        Assert.EndsWith(" " + GameVersion.Text, label.VisibleText);
+    }
+
+    [Fact]
     public void The_sound_switch_clicks_only_when_switching_off_and_shows_its_state()
     {
         using var run = HomeRun.Returning();

@@ -163,7 +163,7 @@ public class HudTests
         round.SetData(MngLogic.FileNickname, "[\"a\", \"b\"]");
         round.Load(0);
         var hud = round.Hud;
-        Time.TimeScale = 1f; // even unfrozen, nothing may start the round
+        Thaw.All(); // even unfrozen, nothing may start the round
         round.Host.RunSeconds(9f);
         Assert.Contains("Nickname", hud.textStartTime.VisibleText);
         Assert.True(hud.textStartTime.GameObject.ActiveInHierarchy);
@@ -221,12 +221,50 @@ public class HudTests
         Assert.Equal(2, Count(round, UIPlay.ClickSound));
     }
 
+    [Theory]
+    [InlineData(false)] // both thumbs lifted while paused
+    [InlineData(true)]  // both thumbs still down at resume
+    public void Resume_takes_the_thumbs_as_they_are_now(bool stillHeld)
+    {
+        using var round = Round.Start(0);
+        var hud = round.Hud;
+        var player = round.Logic.player;
+        var sound = MngSound.ins;
+        round.Host.TouchDown(1, new Vector2(200f, 200f));
+        round.Host.TouchDown(2, new Vector2(1000f, 400f));
+        round.Host.RunFrames(3);
+        Assert.True(hud.joystickLeft.GameObject.ActiveSelf);
+        Assert.True(player.isTapRight);
+
+        round.Host.PressKey(Key.Escape);
+        Assert.False(hud.GameObject.ActiveSelf);
+        if (!stillHeld)
+        {
+            round.Host.TouchUp(1);
+            round.Host.TouchUp(2);
+        }
+        round.Host.RunFrames(3);
+        round.Host.PressKey(Key.Escape);
+        Assert.True(hud.GameObject.ActiveSelf);
+
+        Assert.Equal(stillHeld, hud.joystickLeft.GameObject.ActiveSelf);
+        Assert.Equal(stillHeld, player.anim.GetBool("run"));
+        Assert.Equal(stillHeld, sound.sourceRun.IsPlaying);
+        Assert.Equal(stillHeld, player.isTapRight);
+        if (!stillHeld) return;
+        // a thumb kept down still ends the run when it lifts
+        round.Host.TouchUp(1);
+        round.Host.Step();
+        Assert.False(hud.joystickLeft.GameObject.ActiveSelf);
+        Assert.False(sound.sourceRun.IsPlaying);
+    }
+
     [Fact]
     public void Delayed_action_counts_real_time_and_runs_while_frozen()
     {
         using var round = Round.Start(0);
         var hud = round.Hud;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         int fired = 0;
         hud.StartCoroutine(hud.ResumeAfterNSeconds(0.5f, () => fired++));
         round.Host.RunSeconds(0.45f, 0.05f);

@@ -264,6 +264,51 @@ public class HideAndSpeedTests
         Assert.False(p.exclamationMark.ActiveSelf);
     }
 
+    // H toggles the box, B takes the speed booster, O+ / O- an obstacle enters / leaves the obstacle box, D dies
+    [Theory]
+    [InlineData("O+", 10f, 10f)]
+    [InlineData("O+ O-", 10f, 12f)]
+    [InlineData("H O+ H O-", 10f, 15f)]  // left the box inside the obstacle: plain speed once it clears
+    [InlineData("O+ H O-", 5f, 8.5f)]    // hid inside the obstacle: hiding speed once it clears
+    [InlineData("H O+", 5f, 8.5f)]       // an obstacle never speeds up a hidden runner
+    [InlineData("O+ H", 5f, 8.5f)]
+    [InlineData("B O+ H O-", 5f, 8.5f)]
+    [InlineData("B O+ H O- H", 15f, 20f)]
+    [InlineData("O+ B", 10f, 10f)]       // the boost inside an obstacle waits for it to clear
+    [InlineData("O+ B O-", 15f, 20f)]
+    [InlineData("H O+ B", 10f, 10f)]
+    [InlineData("H B O+ O-", 15f, 20f)]  // the boost under the box ends the slow-down
+    [InlineData("H O+ O- H O+ O-", 10f, 15f)]
+    [InlineData("O+ D O-", 0f, 0f)]
+    [InlineData("B H D", 0f, 0f)]
+    public void The_speed_is_what_the_state_calls_for_whatever_the_order(string events, float plain, float levelNew)
+    {
+        foreach (bool faster in new[] { false, true })
+        {
+            using var rig = Load(faster);
+            var p = rig.P;
+            var wall = new GameObject("rock") { Layer = GameLayers.Obstacle };
+            wall.AddComponent<BoxCollider>().IsTrigger = true;
+            wall.SetActive(false);
+            foreach (var e in events.Split(' '))
+            {
+                switch (e)
+                {
+                    case "H": p.Hide(); break;
+                    case "B": p.BoostSpeed(); break;
+                    case "D": p.Die(); break;
+                    case "O+":
+                    case "O-":
+                        wall.Transform.Position = p.objCheckObs.Position;
+                        wall.SetActive(e == "O+");
+                        p.CheckObs();
+                        break;
+                }
+            }
+            Assert.Equal(faster ? levelNew : plain, p.speed);
+        }
+    }
+
     [Fact]
     public void An_obstacle_drops_the_boosted_speed_to_10_and_gives_it_back_once()
     {

@@ -27,7 +27,7 @@ public class DeathAndLavaTests
         Assert.Contains(SessionSetup.EffectName(10), rig.H.SoundsStarted);
 
         p.Die(); // again: the effects repeat, the switch-off is scheduled once
-        Time.TimeScale = 1f;
+        Thaw.All();
         rig.H.RunSeconds(2.4f);
         Assert.True(p.GameObject.ActiveSelf);
         rig.H.RunSeconds(0.2f);
@@ -143,6 +143,25 @@ public class ControlTests
         Assert.Equal(180f, PlayerChar.ShortAngle(-180f));
         Assert.Equal(-170f, PlayerChar.ShortAngle(190f));
         Assert.Equal(10f, PlayerChar.ShortAngle(-350f));
+        // a half turn read back from a rotation is a hair off 180 either way
+        Assert.True(PlayerChar.ShortAngle(180.00002f) > 0f);
+        Assert.True(PlayerChar.ShortAngle(-180.00002f) > 0f);
+    }
+
+    [Fact]
+    public void Stick_straight_up_at_the_start_heading_turns_the_positive_way()
+    {
+        using var rig = new PlayerRig(0);
+        var p = rig.P;
+        var stick = rig.Round.Hud.joystickLeft;
+        // facing +Z, the camera behind at the start heading: a half turn, as the engine reads the angles back
+        p.Transform.LocalEulerAngles = Vector3.Zero;
+        rig.RigT.LocalEulerAngles = PlayerChar.CheckPointRigAngles;
+        stick.dir.LocalEulerAngles = Vector3.Zero;
+        stick.GameObject.SetActive(true);
+        rig.H.Step();
+        float turned = Mathx.DeltaAngle(0f, p.Transform.LocalEulerAngles.Y);
+        Assert.InRange(turned, 1f, 179f);
     }
 
     [Fact]

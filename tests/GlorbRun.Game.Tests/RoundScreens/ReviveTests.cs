@@ -91,6 +91,34 @@ public class ReviveTests
     }
 
     [Fact]
+    public void No_revive_while_the_death_face_shows_by_button_or_hotkey()
+    {
+        using var r = new AdRound(0);
+        var revive = Mng.ins.ui.revive;
+        var player = r.Round.Logic.player;
+        // revived once after a time-out, then killed: the time-out face is still under the death face
+        revive.InitRevive();
+        revive.ReviveBtn();
+        r.WatchRewarded();
+        player.Die();
+        r.H.RunSeconds(3.1f);
+        Assert.True(revive.revive.ActiveSelf && revive.getDiamond.ActiveSelf);
+
+        revive.ReviveBtn();
+        r.H.Step();
+        Assert.Null(r.Net.Screen); // no ad was asked for
+        Assert.True(revive.GameObject.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+
+        // Enter is the diamond's: its ad pays a diamond and replays; the dead runner stays dead
+        r.H.PressKey(Key.Enter);
+        r.WatchRewarded();
+        Assert.Equal(1, r.Diamonds);
+        Assert.True(player.isDie);
+        Assert.Equal("Gameplay", Loading.sceneToLoad);
+    }
+
+    [Fact]
     public void The_death_face_pays_a_diamond_for_an_ad_and_replays_and_without_an_ad_nothing_changes()
     {
         using (var r = new AdRound(0))

@@ -31,14 +31,14 @@ public class SoundTests
     {
         using var round = Round.Start(0);
         MngSound.ins.PlaySound(10);
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         round.Host.RunSeconds(1f);
         MngSound.ins.PlaySound(10);
         Assert.Equal(1, Count(round, SessionSetup.EffectName(10)));
     }
 
     [Fact]
-    public void Effects_off_silences_effects_but_not_the_wheel_and_keeps_the_run_loop()
+    public void Effects_off_silences_effects_but_not_the_wheel_and_still_stops_the_run_loop()
     {
         using var round = Round.Start(0, beforeLoad: app => app.Store.SetInt("Sound", 0));
         var sound = MngSound.ins;
@@ -55,13 +55,28 @@ public class SoundTests
         sound.StopSoundLong();
         Assert.False(sound.source.IsPlaying);
 
-        // a run loop started while effects were on survives StopSoundRun while they are off
+        // a run loop started while effects were on stops on StopSoundRun while they are off
         MngSound.checkSound = true;
         sound.PlaySoundRun(1);
         MngSound.checkSound = false;
         sound.StopSoundRun();
-        Assert.NotNull(sound.sourceRun.Clip);
+        Assert.Null(sound.sourceRun.Clip);
+        Assert.False(sound.sourceRun.IsPlaying);
+    }
+
+    [Fact]
+    public void Switching_effects_off_on_the_pause_screen_stops_the_run_loop_at_once()
+    {
+        using var round = Round.Start(0);
+        var sound = MngSound.ins;
+        round.Host.TouchDown(1, new System.Numerics.Vector2(200f, 200f));
+        round.Host.Step();
         Assert.True(sound.sourceRun.IsPlaying);
+        round.Host.PressKey(Key.Escape);
+        round.Host.PressKey(Key.N);
+        Assert.False(MngSound.checkSound);
+        Assert.False(sound.sourceRun.IsPlaying);
+        Assert.Null(sound.sourceRun.Clip);
     }
 
     [Fact]

@@ -56,6 +56,8 @@ public class Setting : Behaviour
             // the click still sounds: effects are on until the next line
             MngSound.ins?.PlaySound(0);
             MngSound.checkSound = false;
+            // a run loop playing now would otherwise go on into the next scene
+            MngSound.ins?.StopSoundRun();
             mute = true;
         }
         else
@@ -89,7 +91,7 @@ public class Setting : Behaviour
     public void Resume()
     {
         MngSound.ins?.PlaySound(0);
-        Time.TimeScale = 1f;
+        Time.Unfreeze(this);
         GameObject.SetActive(false);
         if (Mng.ins is { } round) round.ui.uiPlay.GameObject.SetActive(true);
     }

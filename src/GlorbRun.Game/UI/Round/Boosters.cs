@@ -51,19 +51,19 @@ public class Boosters : Behaviour
         var ads = AdsController.ins;
         if (ads is null) return;
         ads.ShowRewardedAd(reward);
-        if (ads.IsWaitingForReward && Engine.Time.TimeScale == 1f)
+        if (ads.IsWaitingForReward)
         {
-            Engine.Time.TimeScale = 0f;
+            Engine.Time.Freeze(this);
             heldForAd = true;
         }
     }
 
     protected override void Update()
     {
-        // the ad left without its reward (a reward sets the time scale back itself)
+        // the ad is over, paid or not
         if (!heldForAd || AdsController.ins is { IsWaitingForReward: true }) return;
         heldForAd = false;
-        if (Engine.Time.TimeScale == 0f) Engine.Time.TimeScale = 1f;
+        Engine.Time.Unfreeze(this);
     }
 
     public void Exit()
@@ -116,6 +116,9 @@ public class Boosters : Behaviour
         var hud = Mng.ins.ui.uiPlay;
         if (hud.textStartTime.Transform.Parent != hud.Transform) hud.textStartTime.Transform.SetParent(hud.Transform, worldPositionStays: true);
         bool wasOpen = GameObject.ActiveSelf;
+        // a closed offer no longer waits for its ad
+        heldForAd = false;
+        Engine.Time.Unfreeze(this);
         GameObject.SetActive(false);
         // only the offer that was open starts the battle: a reward arriving later must not start it twice
         if (MngLogic.indexMode == 1 && wasOpen) hud.StartBattle();

@@ -43,7 +43,7 @@ public class Revive : Behaviour, IUnscaledTimer
         ui.uiPlay.textTime.GameObject.SetActive(false);
         revive.SetActive(true);
         ui.uiPlay.joystickLeft.GameObject.SetActive(false);
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         GameObject.SetActive(true);
         StartCoroutine(ResumeAfterNSeconds(NoThanksDelay, ShowNoThankCall));
     }
@@ -67,7 +67,7 @@ public class Revive : Behaviour, IUnscaledTimer
             App.Store.SetInt(key, App.Store.GetInt(key) + 1);
         }
         ui.uiPlay.joystickLeft.GameObject.SetActive(false);
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         GameObject.SetActive(true);
         StartCoroutine(ResumeAfterNSeconds(NoThanksDelay, ShowNoThankCall));
     }
@@ -77,16 +77,26 @@ public class Revive : Behaviour, IUnscaledTimer
     /// <summary>The revive button: a rewarded ad; the revive itself follows in the next frame.</summary>
     public void ReviveBtn()
     {
+        // after a revive the time-out face stays under the death face; there is no revive after death
+        if (DeathShown) return;
         MngSound.ins?.PlaySound(ClickSound);
         AdsController.ins?.ShowRewardedAd(OnReviveRewarded);
     }
+
+    bool DeathShown => getDiamond.ActiveSelf;
 
     void OnReviveRewarded() => isShowAds = true;
 
     protected override void Update()
     {
         if (!isShowAds) return;
-        Time.TimeScale = 1f;
+        if (DeathShown)
+        {
+            // a reward that lands after a death brings nobody back
+            isShowAds = false;
+            return;
+        }
+        Time.Unfreeze(this);
         GameObject.SetActive(false);
         var logic = Mng.ins.logic;
         var hud = Mng.ins.ui.uiPlay;
@@ -114,7 +124,7 @@ public class Revive : Behaviour, IUnscaledTimer
     public void NoThanks()
     {
         MngSound.ins?.PlaySound(ClickSound);
-        Time.TimeScale = 1f;
+        Time.Unfreeze(this);
         AdsController.ins?.ShowInterstitial();
         // a declined time-out is a loss; a death was counted when its face opened
         if (revive.ActiveSelf && !getDiamond.ActiveSelf)

@@ -72,6 +72,33 @@ public class UIPlay : Behaviour, IUnscaledTimer
         if (MngLogic.levelNew) timeBegin = 35;
     }
 
+    // a release while the HUD was off (pause, a revive screen) never reached the press areas
+    protected override void OnEnable()
+    {
+        if (Mng.ins is null || joystickLeft is null) return;
+        TakeFingersAsTheyAre();
+    }
+
+    /// <summary>A thumb that is no longer on its half counts as released.</summary>
+    public void TakeFingersAsTheyAre()
+    {
+        if (joystickLeft.GameObject.ActiveSelf && !HeldOnHalf(right: false)) LeftUp();
+        if (Mng.ins.logic.player is { isTapRight: true } && !HeldOnHalf(right: true)) RightUp();
+    }
+
+    bool HeldOnHalf(bool right)
+    {
+        var touches = App.Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            // the finger that pressed Resume is in this frame's list, already lifted
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            if (right ? t.Position.X > halfWidth : t.Position.X < halfWidth) return true;
+        }
+        return false;
+    }
+
     public void InitStartTime()
     {
         // a round that cannot be built keeps its message in the countdown label
@@ -272,9 +299,11 @@ public class UIPlay : Behaviour, IUnscaledTimer
     public void Pause()
     {
         MngSound.ins?.PlaySound(ClickSound);
-        Time.TimeScale = 0f;
+        // the pause screen holds the freeze: its Resume ends it
+        var pause = Mng.ins.ui.pause;
+        Time.Freeze(pause);
         GameObject.SetActive(false);
-        Mng.ins.ui.pause.GameObject.SetActive(true);
+        pause.GameObject.SetActive(true);
     }
 
     /// <summary>The stick's look: a ring under the thumb and a knob on it. Used when the rig brought none.</summary>

@@ -1,9 +1,10 @@
+using GlorbRun.Checks;
+using GlorbRun.Engine;
 using GlorbRun.Engine.Animation;
 using GlorbRun.Engine.Headless;
-using GlorbRun.Engine.Showcase;
 using GlorbRun.Engine.UI;
 
-namespace GlorbRun.Engine.Tests.Core;
+namespace GlorbRun.Desktop.Tests.Checks;
 
 public class ShowcaseTests
 {

@@ -2,20 +2,18 @@ using System.Numerics;
 using GlorbRun.Engine;
 using GlorbRun.Engine.Rendering;
 
-namespace GlorbRun.Desktop.Rendering;
+namespace GlorbRun.Checks;
 
 /// <summary>
 /// A scene for judging the renderer by eye: lit shapes, a textured ground, fog, sky, blob shadows, a
 /// cut-out fence, glass, sprites, particles, a merged "map", about 200 draws in all. A red block sits at
 /// +X (it must show on the right) and a sign with an F and an arrow must read the right way round.
-/// The renderer registers it as "rendercheck" while the game has no scene of that name; the integrator
-/// can move the registration to the boot code or drop it.
 /// </summary>
 public static class RenderCheckScene
 {
     public const string Name = "rendercheck";
 
-    public static void RegisterIfMissing(App app)
+    public static void Register(App app)
     {
         if (!app.Scenes.HasScene(Name)) app.Scenes.Register(Name, Build);
     }

@@ -3,8 +3,9 @@ using GlorbRun.Engine;
 using GlorbRun.Engine.Animation;
 using GlorbRun.Engine.Rendering;
 using GlorbRun.Engine.UI;
+using GlorbRun.Game.Art;
 
-namespace GlorbRun.Game.Art;
+namespace GlorbRun.Checks;
 
 /// <summary>
 /// A look at the art by eye. "artcheck": a row of runners in different skins, hats and weapons, each

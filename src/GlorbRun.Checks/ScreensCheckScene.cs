@@ -1,9 +1,10 @@
-namespace GlorbRun.Game.Art.Screens;
-
+using GlorbRun.Game;
 using GlorbRun.Game.Platform.Ads;
 using GlorbRun.Game.Scenes;
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Checks;
 
 /// <summary>
 /// A look at the round's end screens and the house ads by eye: "screens-win", "screens-revive",

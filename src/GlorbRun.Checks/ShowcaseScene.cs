@@ -5,7 +5,7 @@ using GlorbRun.Engine.Rendering;
 using GlorbRun.Engine.Tweening;
 using GlorbRun.Engine.UI;
 
-namespace GlorbRun.Engine.Showcase;
+namespace GlorbRun.Checks;
 
 /// <summary>
 /// The engine's visual check (<c>--scene showcase</c>): lit primitives, a textured and a cut-out material,

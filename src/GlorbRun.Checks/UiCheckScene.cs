@@ -5,12 +5,11 @@ using GlorbRun.Engine.UI;
 using Color = GlorbRun.Engine.Color;
 using Image = GlorbRun.Engine.UI.Image;
 
-namespace GlorbRun.Desktop.UI;
+namespace GlorbRun.Checks;
 
 /// <summary>
 /// A look at every interface facility on one screen (<c>--scene uicheck</c>): a sliced panel, buttons with
 /// hotkeys, rich text, fills, a scroll list, an input field and the fingers the input mapper makes.
-/// Temporary: it belongs with the other check scenes once the game has its own screens.
 /// </summary>
 public static class UiCheckScene
 {

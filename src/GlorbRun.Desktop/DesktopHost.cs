@@ -4,6 +4,7 @@ using GlorbRun.Desktop.Input;
 using GlorbRun.Desktop.Rendering;
 using GlorbRun.Desktop.UI;
 using GlorbRun.Engine;
+using GlorbRun.Engine.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -25,14 +26,18 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     readonly List<int> sceneTriangles = new(Boot.BenchFrames);
     readonly List<double> sceneTimes = new(Boot.BenchFrames);
     readonly List<double> workTimes = new(Boot.BenchFrames);
+    readonly List<double> sceneScales = new(Boot.BenchFrames);
     double floorBefore, floorAfter;
     long allocatedAtStart, allocatedBytes, allocatedFrames = -1;
+    double rasterAtStart, rasterMs;
     int appliedCap = -1;
     int? appliedVSync;
     bool focused = true, minimised;
     double lastSceneSeconds;
     App? app;
     SceneRenderer? scene;
+    readonly ScaledScene scaled = new();
+    RenderScalePolicy renderScale = new();
     UiRenderer? ui;
     InputMapper? input;
     AudioOutput? audio;
@@ -42,7 +47,11 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     double lastFrameSeconds;
     double lastDrawSeconds;
 
-    public DesktopHost(CommandLine cl) => this.cl = cl;
+    public DesktopHost(CommandLine cl)
+    {
+        this.cl = cl;
+        renderScale = new RenderScalePolicy { Fixed = cl.RenderScale };
+    }
 
     public int Run()
     {
@@ -110,6 +119,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             audio.Update();
             // the frame's own work, without the pacer's wait at its end
             lastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - app.Pacing.WaitedSeconds;
+            // what is left of the frame's interval once the work is done is the pacer's; keep a little spare
+            renderScale.Observe(lastFrameSeconds, 0.9 / (app.Pacing.TargetFrameRate is int fps and > 0 ? fps : 60), w, h);
             if (cl.Bench && frame > 30) Record(frame, dt);
 
             if (lastFrame is int stop && frame >= stop) break;
@@ -118,6 +129,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         if (cl.Bench)
         {
             allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            rasterMs = RasterThreads.CpuMilliseconds() - rasterAtStart;
             floorAfter = FrameFloor.MeasureMedianMs();
             PrintBench();
         }
@@ -131,6 +143,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         if (frame == AllocationWindowStart)
         {
             allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            rasterAtStart = RasterThreads.CpuMilliseconds();
             allocatedFrames = 0;
         }
         if (allocatedFrames >= 0) allocatedFrames++;
@@ -141,6 +154,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         sceneCalls.Add(scene.DrawCalls);
         sceneTriangles.Add(scene.Triangles);
         sceneTimes.Add(lastSceneSeconds);
+        sceneScales.Add(scaled.Scale);
     }
 
     const int AllocationWindowStart = 300;
@@ -152,7 +166,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(24, 28, 40, 255));
-        scene!.Draw(a, w, h);
+        scaled.Scale = renderScale.Scale;
+        scaled.Draw(scene!, a, w, h);
         lastSceneSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         ui!.Draw(a, w, h);
         if (showStats) DrawStats(a);
@@ -279,11 +294,17 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
                           $"median {median:0.00} ms ({1000 / median:0} fps), 99th percentile {p99:0.00} ms; " +
                           $"work before the pacer's wait median {workMedian:0.00} ms, 99th percentile {workP99:0.00} ms; " +
                           $"drawing and presenting median {drawMedian:0.00} ms (3D scene {sceneTime:0.00} ms), " +
-                          $"{callsMedian} draw calls ({sceneMedian} for the 3D scene, {trianglesMedian} triangles)");
+                          $"{callsMedian} draw calls ({sceneMedian} for the 3D scene, {trianglesMedian} triangles, drawn at {FrameFloor.Percentile(sceneScales, 0.5):0.###} of the window's size)");
         Console.WriteLine($"bench: floor (a bare clear-and-present frame) {floorBefore:0.00} ms before the game, {floorAfter:0.00} ms after; " +
                           $"work median {workMedian / floor:0.0}x the floor, 99th percentile {workP99 / floor:0.0}x");
         if (allocatedFrames > 0)
+        {
             Console.WriteLine($"bench: {allocatedBytes / (double)allocatedFrames:0} bytes allocated per frame on the game thread over {allocatedFrames} frames");
+            if (rasterMs > 0) Console.WriteLine($"bench: software GL's raster threads spent {rasterMs / allocatedFrames:0.0} ms of CPU per frame");
+        }
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine($"bench: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB (large objects {gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:0} MB), " +
+                          $"committed {gc.TotalCommittedBytes / 1048576.0:0} MB; peak working set {Environment.WorkingSet / 1048576.0:0} MB now");
     }
 
     static unsafe void SetIcon()
@@ -304,6 +325,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     {
         audio?.Dispose();
         ui?.Dispose();
+        scaled.Dispose();
         scene?.Dispose();
         app?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

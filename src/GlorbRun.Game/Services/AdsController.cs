@@ -13,7 +13,9 @@ using GlorbRun.Game.Session;
 /// </summary>
 public class AdsController : Behaviour, IUnscaledTimer
 {
-    public static AdsController ins = null!;
+    public static AdsController ins { get => live.Value!; set => live.Value = value; }
+
+    static readonly AppLocal<AdsController?> live = new();
 
     public int interstitialRetryAttempt = 0;
     /// <summary>Seconds between the end of one interstitial and the next paced one; remote configuration may change it.</summary>
@@ -38,7 +40,6 @@ public class AdsController : Behaviour, IUnscaledTimer
     public const float RewardPollSeconds = 0.02f;
     public const string LoadingSceneName = "Loading";
 
-    static AdsController() => StaticReset.Register(static () => ins = null!);
 
     static readonly IReadOnlyDictionary<string, string> NoValues = new Dictionary<string, string>();
     static readonly WaitForSecondsRealtime rewardPoll = new(RewardPollSeconds);

@@ -11,7 +11,9 @@ public class ConsentManager : Behaviour
 {
     public bool _isDebug;
     public List<string> _testDeviceIds = new();
-    public static ConsentManager Instance = null!;
+    public static ConsentManager Instance { get => live.Value!; set => live.Value = value; }
+
+    static readonly AppLocal<ConsentManager?> live = new();
     Action? _callback;
     Action? _pauseFunc;
     Action? _resumeFunc;
@@ -22,7 +24,6 @@ public class ConsentManager : Behaviour
     // set when the game was frozen at start for want of a connection, so the flow's end lets it go again
     bool heldOffline;
 
-    static ConsentManager() => StaticReset.Register(static () => Instance = null!);
 
     protected override void Awake()
     {

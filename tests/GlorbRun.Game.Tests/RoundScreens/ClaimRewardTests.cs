@@ -41,7 +41,7 @@ public class ClaimRewardTests
         Assert.Equal(from.Position.X, pic.Position.X, 1);
 
         host.RunSeconds(0.55f);
-        Assert.Equal(ClaimReward.RestPosition, pic.LocalPosition);
+        Assert.Equal(new Vector3(0f, 8f, 0f), pic.LocalPosition);
         Assert.Equal(Vector3.One, pic.LocalScale);
         host.RunSeconds(1f);
         var frame = pic.Parent!;

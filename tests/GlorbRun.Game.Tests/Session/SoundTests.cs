@@ -106,6 +106,6 @@ public class SoundTests
         Assert.Same(first, MngSound.ins);
         Assert.False(first.IsDestroyed);
         Assert.Single(round.App.FindAll<MngSound>());
-        Assert.Equal(MngSound.ClipCount, first.clip.Length);
+        Assert.Equal(19, first.clip.Length);
     }
 }

@@ -18,7 +18,6 @@ public class Setting : Behaviour
 
     protected override void Start()
     {
-        if (popup is not null) MngUI.FitPopup(popup.Transform);
         var store = App.Store;
         nickname?.SetTextWithoutNotify(store.GetString(SaveKeys.Nickname));
         ShowSwitch(music, store.GetInt(SaveKeys.Music, SaveKeys.DefaultMusic) == 1);

@@ -31,8 +31,6 @@ public class Revive : Behaviour, IUnscaledTimer
     Action? showNoThank;
     Action ShowNoThankCall => showNoThank ??= ShowNoThank;
 
-    protected override void Start() => MngUI.FitPopup(popup.Transform);
-
     /// <summary>The round timer ran out: the time-out face.</summary>
     public void InitRevive()
     {

@@ -67,7 +67,6 @@ public class Win : Behaviour, IUnscaledTimer
 
     protected override void Start()
     {
-        MngUI.FitPopup(popup.Transform);
         goldEarn = Mng.ins.logic.player.countItemPicked * 50 + 600;
         textGold.Content = goldEarn.ToString(CultureInfo.InvariantCulture);
         Init();

@@ -140,24 +140,24 @@ public static class RunnerModel
         MeshKit.Lathe(InRect(rings, rect), sides, rect.X + Inset, rect.Z - Inset, uMap, name);
 
     /// <summary>The body mesh: torso and head, in Bone space.</summary>
-    public static Mesh BodyMesh => bodyMesh ??= Mesh.Combine(new (Mesh, Matrix4x4, Color?)[]
+    public static Mesh BodyMesh => LazyInitializer.EnsureInitialized(ref bodyMesh, static () => Mesh.Combine(new (Mesh, Matrix4x4, Color?)[]
     {
         (LatheIn(TorsoRings, 10, TorsoRect, null, "torso"), Matrix4x4.Identity, null),
         (LatheIn(HeadRings, 14, HeadRect, HeadU, "head"), Matrix4x4.Identity, null),
-    }, "runner body");
+    }, "runner body"));
 
-    public static Mesh UpperArmMesh => upperArmMesh ??= LatheIn(upperArmRings, 8, ArmRect, null, "runner upper arm");
-    public static Mesh ForearmMesh => forearmMesh ??= LatheIn(forearmRings, 8, ArmRect, null, "runner forearm");
-    public static Mesh LegMesh => legMesh ??= LatheIn(legRings, 9, LegRect, null, "runner leg");
+    public static Mesh UpperArmMesh => LazyInitializer.EnsureInitialized(ref upperArmMesh, static () => LatheIn(upperArmRings, 8, ArmRect, null, "runner upper arm"));
+    public static Mesh ForearmMesh => LazyInitializer.EnsureInitialized(ref forearmMesh, static () => LatheIn(forearmRings, 8, ArmRect, null, "runner forearm"));
+    public static Mesh LegMesh => LazyInitializer.EnsureInitialized(ref legMesh, static () => LatheIn(legRings, 9, LegRect, null, "runner leg"));
     const float KneeDrop = 0.36f, HipSpread = 0.105f;
     static Mesh? legsBind;
 
     /// <summary>Both legs in character_bones space, standing: the bind pose of the leg skin.</summary>
-    public static Mesh LegsBindMesh => legsBind ??= Mesh.Combine(new (Mesh, Matrix4x4, Color?)[]
+    public static Mesh LegsBindMesh => LazyInitializer.EnsureInitialized(ref legsBind, static () => Mesh.Combine(new (Mesh, Matrix4x4, Color?)[]
     {
         (LegMesh, Matrix4x4.CreateTranslation(-HipSpread, HipHeight, 0), null),
         (LegMesh, Matrix4x4.CreateTranslation(HipSpread, HipHeight, 0), null),
-    }, "runner legs");
+    }, "runner legs"));
 
     /// <summary>
     /// Builds a runner wearing <paramref name="skin"/> (null: skin 0). With <paramref name="animate"/>

@@ -23,14 +23,14 @@ public static class Weapons
     static readonly Color Wood = H("#A86B3C"), DarkWood = H("#7A4A26"), Steel = H("#C9D1D9"), DarkSteel = H("#6C7680"), Grip = H("#2A2230"), Gold = H("#E8B93A");
 
     static Material? shared;
-    static Material Shared => shared ??= VertexColourMaterial("weapon");
-    static Mesh?[] meshes = new Mesh?[10];
+    static Material Shared => LazyInitializer.EnsureInitialized(ref shared, static () => VertexColourMaterial("weapon"));
+    static readonly Mesh?[] meshes = new Mesh?[10];
     static Template[]? templates;
     static Sprite[]? icons;
 
-    public static Template[] Templates => templates ??= Enumerable.Range(0, Count).Select(i => new Template("Weapon " + Names[i], () => Build(i))).ToArray();
-    public static Sprite[] Icons => icons ??= Enumerable.Range(0, Count).Select(Icon).ToArray();
-    public static Mesh Mesh(int index) => meshes[index] ??= Make(index);
+    public static Template[] Templates => LazyInitializer.EnsureInitialized(ref templates, static () => Enumerable.Range(0, Count).Select(i => new Template("Weapon " + Names[i], () => Build(i))).ToArray());
+    public static Sprite[] Icons => LazyInitializer.EnsureInitialized(ref icons, static () => Enumerable.Range(0, Count).Select(Icon).ToArray());
+    public static Mesh Mesh(int index) => Volatile.Read(ref meshes[index]) ?? ArtCache.Publish(ref meshes[index], Make(index));
 
     static Mesh Stick(float r, float from, float to, int sides = 8) => Primitives.Cylinder(r, to - from, sides);
     static Matrix4x4 Mid(float from, float to) => Matrix4x4.CreateTranslation(0, (from + to) * 0.5f, 0);

@@ -142,14 +142,13 @@ public static class MapBuilder
     static Mesh? lavaQuad;
 
     /// <summary>A unit quad facing -Z whose UVs run to 500/6, so a lava tiling of scale/500 repeats every 6 units.</summary>
-    static Mesh LavaQuad()
+    static Mesh LavaQuad() => LazyInitializer.EnsureInitialized(ref lavaQuad, static () =>
     {
-        if (lavaQuad is not null) return lavaQuad;
         var b = new MeshBuilder();
         float u = 500f / 6f;
         b.AddFlatQuad(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), null, Vector2.Zero, new Vector2(u, u));
-        return lavaQuad = b.ToMesh("lava");
-    }
+        return b.ToMesh("lava");
+    });
 
     static void BuildLava(Transform root, MeshBuilder stone, Vector4[] pools)
     {

@@ -123,7 +123,7 @@ public static class MonsterTemplatesBlueGreen
     static AnimatorController? askController;
 
     /// <summary>A white thought bubble with a blue question mark.</summary>
-    public static Sprite AskSprite => askSprite ??= PaintAsk();
+    public static Sprite AskSprite => LazyInitializer.EnsureInitialized(ref askSprite, PaintAsk);
 
     static Sprite PaintAsk()
     {
@@ -144,7 +144,7 @@ public static class MonsterTemplatesBlueGreen
         return TextureKit.ToSprite(t, "askBlue");
     }
 
-    static AnimatorController AskController => askController ??= BuildAskController();
+    static AnimatorController AskController => LazyInitializer.EnsureInitialized(ref askController, BuildAskController);
 
     static AnimatorController BuildAskController()
     {

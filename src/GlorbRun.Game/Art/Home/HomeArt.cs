@@ -31,23 +31,23 @@ public static class HomeArt
     static Sprite? backdrop, gem, coin, gear, bag, wheel, padlock, note, speaker, house, knob, bar, check, burst;
 
     /// <summary>Sky, a low sun, soft clouds and rolling hills: stretched behind every home screen.</summary>
-    public static Sprite Backdrop => backdrop ??= MakeBackdrop();
-    public static Sprite Gem => gem ??= MakeGem();
-    public static Sprite Coin => coin ??= MakeCoin();
-    public static Sprite Gear => gear ??= MakeGear();
-    public static Sprite Bag => bag ??= MakeBag();
-    public static Sprite Wheel => wheel ??= MakeWheel();
-    public static Sprite Padlock => padlock ??= MakePadlock();
-    public static Sprite Note => note ??= MakeNote();
-    public static Sprite Speaker => speaker ??= MakeSpeaker();
-    public static Sprite House => house ??= MakeHouse();
+    public static Sprite Backdrop => LazyInitializer.EnsureInitialized(ref backdrop, MakeBackdrop);
+    public static Sprite Gem => LazyInitializer.EnsureInitialized(ref gem, MakeGem);
+    public static Sprite Coin => LazyInitializer.EnsureInitialized(ref coin, MakeCoin);
+    public static Sprite Gear => LazyInitializer.EnsureInitialized(ref gear, MakeGear);
+    public static Sprite Bag => LazyInitializer.EnsureInitialized(ref bag, MakeBag);
+    public static Sprite Wheel => LazyInitializer.EnsureInitialized(ref wheel, MakeWheel);
+    public static Sprite Padlock => LazyInitializer.EnsureInitialized(ref padlock, MakePadlock);
+    public static Sprite Note => LazyInitializer.EnsureInitialized(ref note, MakeNote);
+    public static Sprite Speaker => LazyInitializer.EnsureInitialized(ref speaker, MakeSpeaker);
+    public static Sprite House => LazyInitializer.EnsureInitialized(ref house, MakeHouse);
     /// <summary>A switch's round knob.</summary>
-    public static Sprite Knob => knob ??= MakeKnob();
+    public static Sprite Knob => LazyInitializer.EnsureInitialized(ref knob, MakeKnob);
     /// <summary>A glossy bar for progress fills (filled, not sliced).</summary>
-    public static Sprite Bar => bar ??= MakeBar();
-    public static Sprite Check => check ??= MakeCheck();
+    public static Sprite Bar => LazyInitializer.EnsureInitialized(ref bar, MakeBar);
+    public static Sprite Check => LazyInitializer.EnsureInitialized(ref check, MakeCheck);
     /// <summary>Soft rays for behind a title.</summary>
-    public static Sprite Burst => burst ??= MakeBurst();
+    public static Sprite Burst => LazyInitializer.EnsureInitialized(ref burst, MakeBurst);
 
     static Sprite Done(HudPainter p, string name) => new(p.ToTexture(name), name);
 

@@ -21,26 +21,26 @@ public static class HudArt
     static Sprite? panel, disc, pause, hide, attack, clock, skull, stickBase, stickKnob, hand, arrow, play, glow;
 
     /// <summary>A rounded panel, nine-sliced: corners keep their curve at any size.</summary>
-    public static Sprite Panel => panel ??= MakePanel();
+    public static Sprite Panel => LazyInitializer.EnsureInitialized(ref panel, MakePanel);
 
     /// <summary>A glossy round button face with its drop shadow.</summary>
-    public static Sprite ButtonDisc => disc ??= MakeDisc();
+    public static Sprite ButtonDisc => LazyInitializer.EnsureInitialized(ref disc, MakeDisc);
 
-    public static Sprite PauseIcon => pause ??= MakePause();
+    public static Sprite PauseIcon => LazyInitializer.EnsureInitialized(ref pause, MakePause);
     /// <summary>A cardboard box with a pair of eyes peeking out.</summary>
-    public static Sprite HideIcon => hide ??= MakeHide();
-    public static Sprite AttackIcon => attack ??= MakeAttack();
-    public static Sprite ClockIcon => clock ??= MakeClock();
+    public static Sprite HideIcon => LazyInitializer.EnsureInitialized(ref hide, MakeHide);
+    public static Sprite AttackIcon => LazyInitializer.EnsureInitialized(ref attack, MakeAttack);
+    public static Sprite ClockIcon => LazyInitializer.EnsureInitialized(ref clock, MakeClock);
     /// <summary>A dead member's marker; its aspect matches the 61.39 × 52.3 slot it is shown in.</summary>
-    public static Sprite DeadIcon => skull ??= MakeSkull();
-    public static Sprite JoystickBase => stickBase ??= MakeStickBase();
-    public static Sprite JoystickKnob => stickKnob ??= MakeStickKnob();
-    public static Sprite TutorialHand => hand ??= MakeHand();
+    public static Sprite DeadIcon => LazyInitializer.EnsureInitialized(ref skull, MakeSkull);
+    public static Sprite JoystickBase => LazyInitializer.EnsureInitialized(ref stickBase, MakeStickBase);
+    public static Sprite JoystickKnob => LazyInitializer.EnsureInitialized(ref stickKnob, MakeStickKnob);
+    public static Sprite TutorialHand => LazyInitializer.EnsureInitialized(ref hand, MakeHand);
     /// <summary>A double-headed arrow, pointing left and right.</summary>
-    public static Sprite TutorialArrow => arrow ??= MakeArrow();
-    public static Sprite PlayIcon => play ??= MakePlay();
+    public static Sprite TutorialArrow => LazyInitializer.EnsureInitialized(ref arrow, MakeArrow);
+    public static Sprite PlayIcon => LazyInitializer.EnsureInitialized(ref play, MakePlay);
     /// <summary>A soft round glow for behind highlighted things.</summary>
-    public static Sprite Glow => glow ??= MakeGlow();
+    public static Sprite Glow => LazyInitializer.EnsureInitialized(ref glow, MakeGlow);
 
     static Sprite Done(HudPainter p, string name, (float, float, float, float) border = default) =>
         new(p.ToTexture(name), name) { Border = border };

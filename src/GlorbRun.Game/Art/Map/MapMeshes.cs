@@ -45,7 +45,7 @@ public static class MapMeshes
     }
 
     /// <summary>A soft low-poly cloud about one unit across and a third of a unit high; its belly is a touch bluer.</summary>
-    public static Mesh CloudPuff => cloudPuff ??= MakeCloud();
+    public static Mesh CloudPuff => LazyInitializer.EnsureInitialized(ref cloudPuff, MakeCloud);
 
     static Mesh MakeCloud()
     {
@@ -73,7 +73,7 @@ public static class MapMeshes
     }
 
     /// <summary>A round canopy of three lumps, about 3 units across, its base at y = 0.</summary>
-    public static Mesh TreeCrown => treeCrown ??= MakeCrown();
+    public static Mesh TreeCrown => LazyInitializer.EnsureInitialized(ref treeCrown, MakeCrown);
 
     static Mesh MakeCrown()
     {
@@ -88,7 +88,7 @@ public static class MapMeshes
     }
 
     /// <summary>A chunky low-poly boulder, one unit across: a jittered ball, shaded darker underneath.</summary>
-    public static Mesh Rock => rockMesh ??= MakeRock();
+    public static Mesh Rock => LazyInitializer.EnsureInitialized(ref rockMesh, MakeRock);
 
     static Mesh MakeRock()
     {

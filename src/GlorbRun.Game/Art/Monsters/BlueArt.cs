@@ -41,9 +41,9 @@ public static class BlueArt
     static PoseClip? idle, walk, run, attack;
     static AnimatorController? controller;
 
-    static Mesh BodyMesh => bodyMesh ??= BuildBody();
-    static Mesh ArmMesh => armMesh ??= BuildArm();
-    static Mesh LegMesh => legMesh ??= BuildLeg();
+    static Mesh BodyMesh => LazyInitializer.EnsureInitialized(ref bodyMesh, BuildBody);
+    static Mesh ArmMesh => LazyInitializer.EnsureInitialized(ref armMesh, BuildArm);
+    static Mesh LegMesh => LazyInitializer.EnsureInitialized(ref legMesh, BuildLeg);
 
     static Mesh BuildBody()
     {
@@ -130,7 +130,7 @@ public static class BlueArt
     // ---- moves ----
 
     /// <summary>Heavy breathing, arms swaying loose, a slow look around.</summary>
-    public static PoseClip IdleClip => idle ??= new PoseClip("blue idle", 2.2f, true, (t, p) =>
+    public static PoseClip IdleClip => LazyInitializer.EnsureInitialized(ref idle, static () => new PoseClip("blue idle", 2.2f, true, (t, p) =>
     {
         float w = t / 2.2f * MathF.Tau;
         float breathe = 1f + 0.03f * MathF.Sin(w * 2);
@@ -141,10 +141,10 @@ public static class BlueArt
         p.Rotation(ArmR, new Vector3(-4f * MathF.Sin(w), 0, 8f + 3f * MathF.Sin(w * 2)));
         p.Rotation(LegL, Vector3.Zero);
         p.Rotation(LegR, Vector3.Zero);
-    });
+    }));
 
     /// <summary>A lumbering stomp: the body rolls from foot to foot, arms swing wide.</summary>
-    public static PoseClip WalkClip => walk ??= new PoseClip("blue walk", 1.0f, true, (t, p) =>
+    public static PoseClip WalkClip => LazyInitializer.EnsureInitialized(ref walk, static () => new PoseClip("blue walk", 1.0f, true, (t, p) =>
     {
         float w = t / 1.0f * MathF.Tau;
         float s = MathF.Sin(w), c = MathF.Cos(w);
@@ -154,10 +154,10 @@ public static class BlueArt
         p.Rotation(LegR, new Vector3(28f * s, 0, 0));
         p.Rotation(ArmL, new Vector3(24f * s, 0, -14f));
         p.Rotation(ArmR, new Vector3(-24f * s, 0, 14f));
-    });
+    }));
 
     /// <summary>The hunt: leaning in, arms reaching forward, claws out.</summary>
-    public static PoseClip RunClip => run ??= new PoseClip("blue run", 0.6f, true, (t, p) =>
+    public static PoseClip RunClip => LazyInitializer.EnsureInitialized(ref run, static () => new PoseClip("blue run", 0.6f, true, (t, p) =>
     {
         float w = t / 0.6f * MathF.Tau;
         float s = MathF.Sin(w), c = MathF.Cos(w);
@@ -167,10 +167,10 @@ public static class BlueArt
         p.Rotation(LegR, new Vector3(42f * s - 6f, 0, 0));
         p.Rotation(ArmL, new Vector3(-75f + 28f * s, 0, -18f));
         p.Rotation(ArmR, new Vector3(-75f - 28f * s, 0, 18f));
-    });
+    }));
 
     /// <summary>Both fists up over the head and down in one smash.</summary>
-    public static PoseClip AttackClip => attack ??= BuildAttack();
+    public static PoseClip AttackClip => LazyInitializer.EnsureInitialized(ref attack, BuildAttack);
 
     static PoseClip BuildAttack()
     {
@@ -188,7 +188,7 @@ public static class BlueArt
     /// The blue monster's state machine. Parameters: bool "run", triggers "idle" and "attack", float
     /// "speed" (how fast it moves). Layer 0: "Idle", "Walk", "Run", "Attack".
     /// </summary>
-    public static AnimatorController Controller => controller ??= BuildController();
+    public static AnimatorController Controller => LazyInitializer.EnsureInitialized(ref controller, BuildController);
 
     static AnimatorController BuildController()
     {

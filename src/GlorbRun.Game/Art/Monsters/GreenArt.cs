@@ -118,12 +118,12 @@ public static class GreenArt
         var model = Child("Model", root, Vector3.Zero);
         var skin = model.AddComponent<JointedMesh>();
         var body = Child("Body", model.Transform, bodyRest);
-        skin.AddRigid(body.Transform, bodyMesh ??= BuildBody());
-        skin.AddRigid(Child("Jaw", body.Transform, jawHinge).Transform, jawMesh ??= BuildJaw());
-        var arm = armMesh ??= BuildArm();
+        skin.AddRigid(body.Transform, LazyInitializer.EnsureInitialized(ref bodyMesh, BuildBody));
+        skin.AddRigid(Child("Jaw", body.Transform, jawHinge).Transform, LazyInitializer.EnsureInitialized(ref jawMesh, BuildJaw));
+        var arm = LazyInitializer.EnsureInitialized(ref armMesh, BuildArm);
         skin.AddRigid(Child("ArmL", body.Transform, shoulderL).Transform, arm);
         skin.AddRigid(Child("ArmR", body.Transform, shoulderR).Transform, arm);
-        var leg = legMesh ??= BuildLeg();
+        var leg = LazyInitializer.EnsureInitialized(ref legMesh, BuildLeg);
         skin.AddRigid(Child("LegL", model.Transform, hipL).Transform, leg);
         skin.AddRigid(Child("LegR", model.Transform, hipR).Transform, leg);
         skin.Build(material, "green monster", castShadow: true, shadowRadius: 1.3f);
@@ -133,7 +133,7 @@ public static class GreenArt
     // ---- moves ----
 
     /// <summary>Sniffing the air: the head sways side to side and the jaw works slowly.</summary>
-    public static PoseClip IdleClip => idle ??= new PoseClip("green idle", 2.6f, true, (t, p) =>
+    public static PoseClip IdleClip => LazyInitializer.EnsureInitialized(ref idle, static () => new PoseClip("green idle", 2.6f, true, (t, p) =>
     {
         float w = t / 2.6f * MathF.Tau;
         p.Position(Body, bodyRest + new Vector3(0, 0.03f * MathF.Sin(w * 2), 0));
@@ -143,10 +143,10 @@ public static class GreenArt
         p.Rotation(ArmR, new Vector3(-8f - 4f * MathF.Sin(w), 0, 10f));
         p.Rotation(LegL, Vector3.Zero);
         p.Rotation(LegR, Vector3.Zero);
-    });
+    }));
 
     /// <summary>A galloping scramble: arms and legs pound in pairs, the jaw flaps open.</summary>
-    public static PoseClip RunClip => run ??= new PoseClip("green run", 0.5f, true, (t, p) =>
+    public static PoseClip RunClip => LazyInitializer.EnsureInitialized(ref run, static () => new PoseClip("green run", 0.5f, true, (t, p) =>
     {
         float w = t / 0.5f * MathF.Tau;
         float s = MathF.Sin(w), c = MathF.Cos(w);
@@ -157,10 +157,10 @@ public static class GreenArt
         p.Rotation(ArmR, new Vector3(-35f + 40f * s, 0, 12f));
         p.Rotation(LegL, new Vector3(38f * s, 0, 0));
         p.Rotation(LegR, new Vector3(-38f * s, 0, 0));
-    });
+    }));
 
     /// <summary>Rears up with the jaw wide and lunges down to snap it shut.</summary>
-    public static PoseClip AttackClip => attack ??= BuildAttack();
+    public static PoseClip AttackClip => LazyInitializer.EnsureInitialized(ref attack, BuildAttack);
 
     static PoseClip BuildAttack()
     {
@@ -178,7 +178,7 @@ public static class GreenArt
     /// "Attack". The attack always plays out: its exit waits for the end of the clip and takes the
     /// "run" the kill asks for right away.
     /// </summary>
-    public static AnimatorController Controller => controller ??= BuildController();
+    public static AnimatorController Controller => LazyInitializer.EnsureInitialized(ref controller, BuildController);
 
     static AnimatorController BuildController()
     {

@@ -10,13 +10,13 @@ public static class GlorbKit
 {
     static Mesh? sphere, smallSphere, cone, capsule, box;
     // smooth normals hide coarse rings, and software GL pays for every triangle of every monster
-    public static Mesh Sphere => sphere ??= Primitives.Sphere(0.5f, 9, 6);
+    public static Mesh Sphere => LazyInitializer.EnsureInitialized(ref sphere, static () => Primitives.Sphere(0.5f, 9, 6));
     /// <summary>For eyes, pupils, spots and knuckles: a few pixels across, they need few triangles.</summary>
-    public static Mesh SmallSphere => smallSphere ??= Primitives.Sphere(0.5f, 6, 4);
+    public static Mesh SmallSphere => LazyInitializer.EnsureInitialized(ref smallSphere, static () => Primitives.Sphere(0.5f, 6, 4));
     const float SmallBlob = 0.45f;
-    public static Mesh Cone => cone ??= Primitives.Cone(0.5f, 1f, 8);
-    public static Mesh Capsule => capsule ??= Primitives.Capsule(0.5f, 2f, 10, 4);
-    public static Mesh Box => box ??= Primitives.Box(Vector3.One);
+    public static Mesh Cone => LazyInitializer.EnsureInitialized(ref cone, static () => Primitives.Cone(0.5f, 1f, 8));
+    public static Mesh Capsule => LazyInitializer.EnsureInitialized(ref capsule, static () => Primitives.Capsule(0.5f, 2f, 10, 4));
+    public static Mesh Box => LazyInitializer.EnsureInitialized(ref box, static () => Primitives.Box(Vector3.One));
 
     public static readonly Color EyeWhite = Color.FromHex("#FFF8E0");
     public static readonly Color Pupil = Color.FromHex("#140A0A");
@@ -89,7 +89,7 @@ public static class OrangeArt
     /// <summary>The model root (feet at its origin) with an Animator on the orange controller.</summary>
     public static GameObject Build()
     {
-        material ??= MeshKit.VertexColourMaterial("orange glorb");
+        LazyInitializer.EnsureInitialized(ref material, static () => MeshKit.VertexColourMaterial("orange glorb"));
         var root = new GameObject("OrangeModel");
         var joints = root.AddComponent<JointedMesh>();
 
@@ -132,7 +132,7 @@ public static class OrangeArt
         return root;
     }
 
-    public static AnimatorController Controller => controller ??= CreateController();
+    public static AnimatorController Controller => LazyInitializer.EnsureInitialized(ref controller, CreateController);
 
     static AnimatorController CreateController()
     {

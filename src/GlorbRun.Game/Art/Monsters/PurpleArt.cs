@@ -29,7 +29,7 @@ public static class PurpleArt
     static Mesh? vent;
 
     /// <summary>The vent, one merged mesh lying on the ground at the root.</summary>
-    public static Mesh VentMesh => vent ??= BuildVent();
+    public static Mesh VentMesh => LazyInitializer.EnsureInitialized(ref vent, BuildVent);
 
     static Mesh BuildVent()
     {
@@ -50,7 +50,7 @@ public static class PurpleArt
     /// <summary>The vent and its lurker (root at ground level) with an Animator on the purple controller.</summary>
     public static GameObject Build()
     {
-        material ??= MeshKit.VertexColourMaterial("purple glorb");
+        LazyInitializer.EnsureInitialized(ref material, static () => MeshKit.VertexColourMaterial("purple glorb"));
         var root = new GameObject("PurpleModel");
         var joints = root.AddComponent<JointedMesh>();
         joints.AddRigid(MeshKit.Child("Vent", root.Transform, Vector3.Zero).Transform, VentMesh);
@@ -98,7 +98,7 @@ public static class PurpleArt
         return root;
     }
 
-    public static AnimatorController Controller => controller ??= CreateController();
+    public static AnimatorController Controller => LazyInitializer.EnsureInitialized(ref controller, CreateController);
 
     static AnimatorController CreateController()
     {

@@ -27,7 +27,7 @@ public static class RedArt
 
     public static GameObject Build()
     {
-        material ??= MeshKit.VertexColourMaterial("red glorb");
+        LazyInitializer.EnsureInitialized(ref material, static () => MeshKit.VertexColourMaterial("red glorb"));
         var root = new GameObject("RedModel");
         var joints = root.AddComponent<JointedMesh>();
 
@@ -80,7 +80,7 @@ public static class RedArt
         return root;
     }
 
-    public static AnimatorController Controller => controller ??= CreateController();
+    public static AnimatorController Controller => LazyInitializer.EnsureInitialized(ref controller, CreateController);
 
     static AnimatorController CreateController()
     {

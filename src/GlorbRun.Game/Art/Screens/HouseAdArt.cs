@@ -39,7 +39,7 @@ public static class HouseAdArt
     public static Sprite Backdrop(int creative)
     {
         int i = Wrap(creative);
-        return backdrop[i] ??= PaintBackdrop(i);
+        return Volatile.Read(ref backdrop[i]) ?? ArtCache.Publish(ref backdrop[i], PaintBackdrop(i));
     }
 
     static Sprite PaintBackdrop(int i)

@@ -22,25 +22,25 @@ public static class ScreenArt
 
     static Sprite? coin, diamond, adBadge, lightning, stopwatch, magnet, arrow, rays, ribbon, closeX, star, check, skull, tile;
 
-    public static Sprite CoinIcon => coin ??= MakeCoin();
-    public static Sprite DiamondIcon => diamond ??= MakeDiamond();
+    public static Sprite CoinIcon => LazyInitializer.EnsureInitialized(ref coin, MakeCoin);
+    public static Sprite DiamondIcon => LazyInitializer.EnsureInitialized(ref diamond, MakeDiamond);
     /// <summary>A film clapper with a play mark: "watch an ad".</summary>
-    public static Sprite AdIcon => adBadge ??= MakeAdBadge();
-    public static Sprite SpeedIcon => lightning ??= MakeLightning();
-    public static Sprite TimeIcon => stopwatch ??= MakeStopwatch();
-    public static Sprite MagnetIcon => magnet ??= MakeMagnet();
+    public static Sprite AdIcon => LazyInitializer.EnsureInitialized(ref adBadge, MakeAdBadge);
+    public static Sprite SpeedIcon => LazyInitializer.EnsureInitialized(ref lightning, MakeLightning);
+    public static Sprite TimeIcon => LazyInitializer.EnsureInitialized(ref stopwatch, MakeStopwatch);
+    public static Sprite MagnetIcon => LazyInitializer.EnsureInitialized(ref magnet, MakeMagnet);
     /// <summary>The win screen's pointer, tip up.</summary>
-    public static Sprite ArrowUp => arrow ??= MakeArrow();
+    public static Sprite ArrowUp => LazyInitializer.EnsureInitialized(ref arrow, MakeArrow);
     /// <summary>White rays from the centre, for behind a prize (tinted by the image colour).</summary>
-    public static Sprite Rays => rays ??= MakeRays();
+    public static Sprite Rays => LazyInitializer.EnsureInitialized(ref rays, MakeRays);
     /// <summary>A title ribbon with folded ends; white, tinted by the image.</summary>
-    public static Sprite Ribbon => ribbon ??= MakeRibbon();
-    public static Sprite CloseIcon => closeX ??= MakeClose();
-    public static Sprite StarIcon => star ??= MakeStar();
-    public static Sprite CheckIcon => check ??= MakeCheck();
-    public static Sprite SkullIcon => skull ??= HudArt.DeadIcon;
+    public static Sprite Ribbon => LazyInitializer.EnsureInitialized(ref ribbon, MakeRibbon);
+    public static Sprite CloseIcon => LazyInitializer.EnsureInitialized(ref closeX, MakeClose);
+    public static Sprite StarIcon => LazyInitializer.EnsureInitialized(ref star, MakeStar);
+    public static Sprite CheckIcon => LazyInitializer.EnsureInitialized(ref check, MakeCheck);
+    public static Sprite SkullIcon => LazyInitializer.EnsureInitialized(ref skull, static () => HudArt.DeadIcon);
     /// <summary>A card with a bevel for booster tiles and multiplier zones, nine-sliced, white.</summary>
-    public static Sprite Tile => tile ??= MakeTile();
+    public static Sprite Tile => LazyInitializer.EnsureInitialized(ref tile, MakeTile);
 
     static Sprite Done(HudPainter p, string name, (float, float, float, float) border = default) =>
         new(p.ToTexture(name), name) { Border = border };

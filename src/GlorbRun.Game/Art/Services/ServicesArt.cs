@@ -9,10 +9,10 @@ public static class ServicesArt
     static Sprite? noSignal, shield;
 
     /// <summary>Wi-Fi waves struck through in red.</summary>
-    public static Sprite NoSignal => noSignal ??= MakeNoSignal();
+    public static Sprite NoSignal => LazyInitializer.EnsureInitialized(ref noSignal, MakeNoSignal);
 
     /// <summary>A shield with a tick, for the privacy question.</summary>
-    public static Sprite Shield => shield ??= MakeShield();
+    public static Sprite Shield => LazyInitializer.EnsureInitialized(ref shield, MakeShield);
 
     static Field Wedge(float cx, float cy) =>
         // inside the quarter that opens upwards from the centre, at 45 degrees either side

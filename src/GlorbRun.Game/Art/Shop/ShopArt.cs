@@ -26,20 +26,20 @@ public static class ShopArt
 
     static Sprite? tileOn, tileOff, lockIcon, check, tabOn, tabOff, coin, wheel, pointer, hub, bar, barFill, glowRing, gift;
 
-    public static Sprite TileOn => tileOn ??= Tile(true);
-    public static Sprite TileOff => tileOff ??= Tile(false);
-    public static Sprite Lock => lockIcon ??= MakeLock();
-    public static Sprite Check => check ??= MakeCheck();
-    public static Sprite TabOn => tabOn ??= Tab(true);
-    public static Sprite TabOff => tabOff ??= Tab(false);
-    public static Sprite Coin => coin ??= MakeCoin();
-    public static Sprite Wheel => wheel ??= MakeWheel();
-    public static Sprite Pointer => pointer ??= MakePointer();
-    public static Sprite Hub => hub ??= MakeHub();
-    public static Sprite Bar => bar ??= MakeBar(false);
-    public static Sprite BarFill => barFill ??= MakeBar(true);
-    public static Sprite GlowRing => glowRing ??= MakeGlowRing();
-    public static Sprite Gift => gift ??= MakeGift();
+    public static Sprite TileOn => LazyInitializer.EnsureInitialized(ref tileOn, static () => Tile(true));
+    public static Sprite TileOff => LazyInitializer.EnsureInitialized(ref tileOff, static () => Tile(false));
+    public static Sprite Lock => LazyInitializer.EnsureInitialized(ref lockIcon, MakeLock);
+    public static Sprite Check => LazyInitializer.EnsureInitialized(ref check, MakeCheck);
+    public static Sprite TabOn => LazyInitializer.EnsureInitialized(ref tabOn, static () => Tab(true));
+    public static Sprite TabOff => LazyInitializer.EnsureInitialized(ref tabOff, static () => Tab(false));
+    public static Sprite Coin => LazyInitializer.EnsureInitialized(ref coin, MakeCoin);
+    public static Sprite Wheel => LazyInitializer.EnsureInitialized(ref wheel, MakeWheel);
+    public static Sprite Pointer => LazyInitializer.EnsureInitialized(ref pointer, MakePointer);
+    public static Sprite Hub => LazyInitializer.EnsureInitialized(ref hub, MakeHub);
+    public static Sprite Bar => LazyInitializer.EnsureInitialized(ref bar, static () => MakeBar(false));
+    public static Sprite BarFill => LazyInitializer.EnsureInitialized(ref barFill, static () => MakeBar(true));
+    public static Sprite GlowRing => LazyInitializer.EnsureInitialized(ref glowRing, MakeGlowRing);
+    public static Sprite Gift => LazyInitializer.EnsureInitialized(ref gift, MakeGift);
 
     static Sprite Done(HudPainter p, string name, (float, float, float, float) border = default) =>
         new(p.ToTexture(name), name) { Border = border };

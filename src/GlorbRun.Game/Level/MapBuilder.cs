@@ -139,16 +139,16 @@ public static class MapBuilder
         Side(new(pen.X, pen.W), new(pen.Z, pen.W), Vector3.UnitZ);
     }
 
-    static Mesh? lavaQuad;
-
     /// <summary>A unit quad facing -Z whose UVs run to 500/6, so a lava tiling of scale/500 repeats every 6 units.</summary>
-    static Mesh LavaQuad() => LazyInitializer.EnsureInitialized(ref lavaQuad, static () =>
+    static readonly Lazy<Mesh> lavaQuad = new(static () =>
     {
         var b = new MeshBuilder();
         float u = 500f / 6f;
         b.AddFlatQuad(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), null, Vector2.Zero, new Vector2(u, u));
         return b.ToMesh("lava");
     });
+
+    static Mesh LavaQuad() => lavaQuad.Value;
 
     static void BuildLava(Transform root, MeshBuilder stone, Vector4[] pools)
     {

@@ -2,18 +2,33 @@ using System.Numerics;
 
 namespace GlorbRun.Engine.UI;
 
+/// <summary>How a canvas turns the window into canvas units.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>Blends the width and height ratios by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+    /// <summary>
+    /// The whole reference rectangle always fits: the canvas matches the reference on the window's tighter
+    /// side and grows on the other, so a layout made for the reference never leaves the window and
+    /// elements anchored to an edge follow it.
+    /// </summary>
+    Expand,
+}
+
 /// <summary>
 /// The root of an interface: it covers the window, origin at the bottom left, y up, in canvas units.
-/// The reference resolution is scaled to the window by blending the width and height ratios
-/// logarithmically: <see cref="MatchWidthOrHeight"/> 0 keeps the reference width, 1 the reference height,
-/// and the default 0.5 splits the difference so neither wide nor tall windows crop badly.
+/// The reference resolution is scaled to the window by <see cref="ScaleMode"/>; when matching, the width and
+/// height ratios blend logarithmically: <see cref="MatchWidthOrHeight"/> 0 keeps the reference width, 1 the
+/// reference height, and the default 0.5 splits the difference.
 /// Put it on a root interface object; a canvas under another canvas draws as part of its parent.
+/// The canvas follows the window every frame, so a resize or a fullscreen toggle re-lays it out at once.
 /// </summary>
 public sealed class Canvas : Component
 {
     internal long Order;
 
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.MatchWidthOrHeight;
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     /// <summary>Higher draws on top and gets pointers first.</summary>
     public int SortOrder { get; set; }
@@ -25,9 +40,10 @@ public sealed class Canvas : Component
 
     public RectTransform? RectTransform => Transform as RectTransform;
 
-    public static float ComputeScale(Vector2 screen, Vector2 reference, float match)
+    public static float ComputeScale(Vector2 screen, Vector2 reference, float match, CanvasScaleMode mode = CanvasScaleMode.MatchWidthOrHeight)
     {
         if (reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0) return 1f;
+        if (mode == CanvasScaleMode.Expand) return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
         float lw = MathF.Log2(screen.X / reference.X);
         float lh = MathF.Log2(screen.Y / reference.Y);
         return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(match, 0f, 1f));
@@ -37,7 +53,7 @@ public sealed class Canvas : Component
     public void Refresh()
     {
         var screen = new Vector2(App.Screen.Width, App.Screen.Height);
-        Scale = ComputeScale(screen, ReferenceResolution, MatchWidthOrHeight);
+        Scale = ComputeScale(screen, ReferenceResolution, MatchWidthOrHeight, ScaleMode);
         Size = screen / Scale;
         if (Transform is RectTransform rt && rt.Parent is null)
         {

@@ -55,6 +55,11 @@ public sealed class Image : Graphic
         set => fillAmount = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
     public bool PreserveAspect { get; set; }
+    /// <summary>
+    /// Covers the whole rectangle at the sprite's own proportions, cutting off what spills over evenly on
+    /// both sides: a backdrop on any window shape, never stretched. Simple images only.
+    /// </summary>
+    public bool CropToFill { get; set; }
     /// <summary>Canvas units per sprite pixel of a nine-slice border.</summary>
     public float BorderScale { get; set; } = 1f;
 
@@ -78,7 +83,9 @@ public sealed class Image : Graphic
             float tw = s.Texture.Width, th = s.Texture.Height;
             uv0 = new Vector2(s.Rect.X / tw, s.Rect.Y / th);
             uv1 = new Vector2((s.Rect.X + s.Rect.Width) / tw, (s.Rect.Y + s.Rect.Height) / th);
-            if (PreserveAspect && Type != ImageType.Sliced && s.Rect.Width > 0 && s.Rect.Height > 0)
+            if (CropToFill && Type == ImageType.Simple && s.Rect.Width > 0 && s.Rect.Height > 0)
+                (uv0, uv1) = CropAspect(r, s.Rect.Width / s.Rect.Height, uv0, uv1);
+            else if (PreserveAspect && Type != ImageType.Sliced && s.Rect.Width > 0 && s.Rect.Height > 0)
                 r = FitAspect(r, s.Rect.Width / s.Rect.Height);
         }
         switch (Type)
@@ -107,6 +114,17 @@ public sealed class Image : Graphic
         }
         float h = r.Width / aspect;
         return new RectF(r.X, r.Y + (r.Height - h) * 0.5f, r.Width, h);
+    }
+
+    static (Vector2, Vector2) CropAspect(RectF r, float aspect, Vector2 uv0, Vector2 uv1)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return (uv0, uv1);
+        float rectAspect = r.Width / r.Height;
+        var centre = (uv0 + uv1) * 0.5f;
+        var half = (uv1 - uv0) * 0.5f;
+        if (rectAspect > aspect) half.Y *= aspect / rectAspect; // wider than the sprite: lose top and bottom
+        else half.X *= rectAspect / aspect;                      // taller: lose the sides
+        return (centre - half, centre + half);
     }
 
     void Sliced(UiMesh mesh, RectF r, Sprite s, Vector2 uv0, Vector2 uv1)

@@ -18,7 +18,7 @@ public class Joystick : Behaviour
 
     Canvas? canvas;
 
-    static float HalfWidth => Mng.ins is { } m ? m.ui.uiPlay.halfWidth : Screen.Width * 0.5f;
+    static float HalfWidth => Screen.Width * 0.5f;
 
     /// <summary>A screen point (pixels) in the interface's space.</summary>
     Vector2 ToInterface(Vector2 pixels)

@@ -14,7 +14,7 @@ public static class ClaimRewardBuilder
 {
     public static ClaimReward Build(int sortOrder)
     {
-        var root = FitRoot("ClaimReward", sortOrder);
+        var root = ScreenRoot("ClaimReward", sortOrder);
         var claim = root.AddComponent<ClaimReward>();
         var rt = (RectTransform)root.Transform;
 

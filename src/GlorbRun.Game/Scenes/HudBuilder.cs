@@ -23,7 +23,7 @@ public static class HudBuilder
     public static void Build(MngUI ui, MngLogic logic)
     {
         var root = GameObject.CreateUI("HUD");
-        root.AddComponent<Canvas>();
+        root.AddComponent<Canvas>().ScaleMode = CanvasScaleMode.Expand;
         var hud = root.AddComponent<UIPlay>();
         ui.uiPlay = hud;
         var rt = (RectTransform)root.Transform;

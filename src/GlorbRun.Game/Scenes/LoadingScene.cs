@@ -30,10 +30,11 @@ public static class LoadingScene
         var rt = (RectTransform)root.Transform;
         var sky = Icon("Sky", rt, HomeArt.Backdrop);
         sky.PreserveAspect = false;
+        sky.CropToFill = true;
         sky.RaycastTarget = true; // nothing under the loading screen takes a tap
         ((RectTransform)sky.Transform).Stretch();
 
-        // the centre piece keeps its 16:9 proportions on wider screens
+        // the centre piece keeps its 16:9 layout; the canvas always has room for it
         var bg = GameObject.CreateUI("Bg", rt);
         var bgRt = (RectTransform)bg.Transform;
         Place(bgRt, Middle, Vector2.Zero, new Vector2(1920f, 1080f));

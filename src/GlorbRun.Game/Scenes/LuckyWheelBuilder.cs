@@ -28,7 +28,6 @@ public static class LuckyWheelBuilder
         var popup = GameObject.CreateUI("Popup", root);
         var p = (RectTransform)popup.Transform;
         p.Stretch();
-        popup.AddComponent<PopupFit>();
 
         var bar = Panel("TopBar", p, ShopArt.Plum with { A = 0.92f });
         Place(bar, Top, new Vector2(0f, -60f), new Vector2(1920f, 120f));

@@ -34,7 +34,7 @@ public static class RoundScreensBuilder
 
     static Win BuildWin()
     {
-        var root = FitRoot("Win", WinOrder);
+        var root = ScreenRoot("Win", WinOrder);
         var win = root.AddComponent<Win>();
         var rt = (RectTransform)root.Transform;
         Dim(rt, 0.78f);
@@ -141,7 +141,7 @@ public static class RoundScreensBuilder
 
     static Revive BuildRevive()
     {
-        var root = FitRoot("Revive", ReviveOrder);
+        var root = ScreenRoot("Revive", ReviveOrder);
         var revive = root.AddComponent<Revive>();
         var rt = (RectTransform)root.Transform;
         Dim(rt, 0.72f);
@@ -150,7 +150,7 @@ public static class RoundScreensBuilder
         var prt = (RectTransform)popup.Transform;
         Place(prt, Middle, Vector2.Zero, new Vector2(1000f, 860f));
         revive.popup = popup;
-        Card(prt, new Vector2(0f, -30f), new Vector2(940f, 720f));
+        Card(prt, new Vector2(0f, -40f), new Vector2(940f, 760f));
         revive.title = Title(prt, new Vector2(0f, 300f), "TIME'S UP!", Color.FromHex("#FF7A45"));
 
         // the time-out face: the clock and the revive for an ad
@@ -164,14 +164,15 @@ public static class RoundScreensBuilder
         var say = Label("Text", frt, "WATCH AN AD FOR 20 MORE SECONDS", 42f, Color.White);
         Place(say, Middle, new Vector2(0f, -52f), new Vector2(860f, 60f));
         var btn = AdPill("BtnRevive", frt, HudArt.GoGreen, "REVIVE", "ENTER", Key.Enter, revive.ReviveBtn, new Vector2(560f, 140f));
-        Place((RectTransform)btn.Transform, Middle, new Vector2(0f, -190f), new Vector2(560f, 140f));
+        Place((RectTransform)btn.Transform, Middle, new Vector2(0f, -180f), new Vector2(560f, 140f));
         Pulse(btn.Transform);
         revive.revive = face;
         face.SetActive(false);
 
-        // the death face: its own backing covers the time-out face if both are up
+        // the death face: its own backing covers the time-out face if both are up; it ends above the
+        // no-thanks button, key name and all
         var death = Panel("GetDiamond", prt, HudArt.Navy);
-        Place(death, Middle, new Vector2(0f, -60f), new Vector2(900f, 560f));
+        Place(death, Middle, new Vector2(0f, -20f), new Vector2(900f, 520f));
         death.RaycastTarget = true;
         var drt = death.RectTransform!;
         Spin(Glow(drt, new Vector2(0f, 140f), 460f, ScreenArt.Berry with { A = 0.35f }), 20f);
@@ -181,7 +182,7 @@ public static class RoundScreensBuilder
         var sayD = Label("Text", drt, "WATCH AN AD FOR A FREE DIAMOND", 42f, Color.White);
         Place(sayD, Middle, new Vector2(0f, -22f), new Vector2(860f, 60f));
         var gemBtn = AdPill("BtnDiamond", drt, Color.FromHex("#3DA5FF"), "+1", "ENTER", Key.Enter, revive.GetDiamond, new Vector2(480f, 140f));
-        Place((RectTransform)gemBtn.Transform, Middle, new Vector2(0f, -160f), new Vector2(480f, 140f));
+        Place((RectTransform)gemBtn.Transform, Middle, new Vector2(0f, -150f), new Vector2(480f, 140f));
         var gem = Icon("Diamond", (RectTransform)gemBtn.Transform, ScreenArt.DiamondIcon);
         Place(gem, Middle, new Vector2(110f, 0f), new Vector2(84f, 84f));
         Pulse(gemBtn.Transform);
@@ -189,7 +190,7 @@ public static class RoundScreensBuilder
         death.GameObject.SetActive(false);
 
         revive.noThank = TextButton("BtnNoThanks", prt, "NO THANKS", "ESC", Key.Escape, revive.NoThanks);
-        Place((RectTransform)revive.noThank.Transform, Middle, new Vector2(0f, -330f), new Vector2(420f, 80f));
+        Place((RectTransform)revive.noThank.Transform, Middle, new Vector2(0f, -335f), new Vector2(420f, 80f));
         revive.noThank.SetActive(false);
 
         root.SetActive(false);
@@ -199,7 +200,7 @@ public static class RoundScreensBuilder
     /// <summary>The booster offer: three cards for an ad each, and a way past it.</summary>
     static Boosters BuildBoosters()
     {
-        var root = FitRoot("Boosters", BoostersOrder);
+        var root = ScreenRoot("Boosters", BoostersOrder);
         var boosters = root.AddComponent<Boosters>();
         var popup = GameObject.CreateUI("Popup", root.Transform);
         var prt = (RectTransform)popup.Transform;
@@ -260,17 +261,6 @@ public static class RoundScreensBuilder
 /// <summary>The pieces the round's end screens share besides the common kit.</summary>
 public static class RoundScreenKit
 {
-    /// <summary>
-    /// A screen's canvas laid out on the reference width: with it the popup fit scales a 16:9 panel to
-    /// fit any window exactly, wide or narrow.
-    /// </summary>
-    public static GameObject FitRoot(string name, int order)
-    {
-        var root = ScreenRoot(name, order);
-        root.GetComponent<Canvas>()!.MatchWidthOrHeight = 0f;
-        return root;
-    }
-
     /// <summary>A full-window shade that also takes every pointer, so nothing behind a popup is pressed.</summary>
     public static Image Dim(RectTransform parent, float alpha)
     {

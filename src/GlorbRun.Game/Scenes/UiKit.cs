@@ -14,10 +14,13 @@ public static class UiKit
     public static readonly Vector2 Left = new(0f, 0.5f), Right = new(1f, 0.5f), Middle = new(0.5f, 0.5f);
 
 
+    /// <summary>A screen's canvas: the 1920 × 1080 layout always fits the window, whatever its shape.</summary>
     public static GameObject ScreenRoot(string name, int order)
     {
         var go = GameObject.CreateUI(name);
-        go.AddComponent<Canvas>().SortOrder = order;
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = order;
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         return go;
     }
 
@@ -116,10 +119,4 @@ public static class UiKit
 
     public static void Place(RectTransform rt, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
         rt.Place(anchor, pos, size, pivot);
-}
-
-/// <summary>The popup fit: a panel keeps its 16:9 proportions on wider screens.</summary>
-public sealed class PopupFit : Behaviour
-{
-    protected override void Start() => MngUI.FitPopup(Transform);
 }

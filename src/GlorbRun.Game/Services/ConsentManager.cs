@@ -18,8 +18,6 @@ public class ConsentManager : Behaviour
     Action? _pauseFunc;
     Action? _resumeFunc;
     public bool inited;
-    bool frozen;
-    float scaleBefore = 1f;
     public bool onConsent;
     public bool offConsent;
     public bool onCallBack;
@@ -123,17 +121,14 @@ public class ConsentManager : Behaviour
         {
             onConsent = false;
             Debug.Log("Consent: game frozen.");
-            // a screen that had frozen the game already (pause, win, lose) stays frozen afterwards
-            if (!frozen) scaleBefore = Time.TimeScale;
-            frozen = true;
-            Time.TimeScale = 0f;
+            Time.Freeze(this);
         }
         if (offConsent)
         {
             offConsent = false;
             Debug.Log("Consent: game running again.");
-            Time.TimeScale = frozen ? scaleBefore : 1f;
-            frozen = false;
+            // only our own freeze ends: a screen that froze the game too keeps it frozen
+            Time.Unfreeze(this);
         }
     }
 }

@@ -59,7 +59,7 @@ public class MngLogic : Behaviour
 
     protected override void Awake()
     {
-        Time.TimeScale = 1f;
+        // no write to the time scale: the freezes of the scene we left ended with their screens
         dataPosItem ??= Load<PosItem[]>(FileItemPos);
         dataNickname ??= Load<string[]>(FileNickname);
         dataPosPurple ??= Load<PosPurple[]>(FilePosPurple);
@@ -347,7 +347,7 @@ public class MngLogic : Behaviour
     {
         StartError = "The round cannot start: " + problem + ".";
         Debug.LogError(StartError);
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         var uiPlay = Mng.ins.ui.uiPlay;
         // no countdown and no booster offer: nothing may start the round later
         uiPlay.CancelInvoke();

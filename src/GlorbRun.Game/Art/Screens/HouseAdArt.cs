@@ -62,6 +62,7 @@ public static class HouseAdArt
         int c = Wrap(creative);
         var bg = Icon("Backdrop", stage, Backdrop(c));
         bg.PreserveAspect = false;
+        bg.CropToFill = true;
         ((RectTransform)bg.Transform).Stretch();
 
         var rays = Icon("Rays", stage, ScreenArt.Rays);

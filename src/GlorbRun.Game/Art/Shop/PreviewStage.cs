@@ -9,6 +9,7 @@ public sealed class PreviewStage : Behaviour
 {
     /// <summary>Where the pedestal sits: screen fractions from the centre (−1 left edge, +1 right edge) and its distance.</summary>
     public float screenX = -0.5f, screenY = -0.55f, distance = 6f;
+    static readonly Vector2 PanelSize = new(1920f, 1080f);
     /// <summary>The camera made when the scene has none; kept for the next opening.</summary>
     public Camera? ownCamera;
 
@@ -44,12 +45,15 @@ public sealed class PreviewStage : Behaviour
         var cam = Camera.Main;
         if (cam is null) return;
         var ct = cam.Transform;
-        // the screens' panels shrink towards the middle on wide windows; the stage follows them
-        float fit = UI.Round.MngUI.PopupScale(Screen.Width, Screen.Height);
-        float d = distance / fit;
+        // the screen's 1920 × 1080 panel covers the window's height on wide windows and its width on tall
+        // ones; the stage keeps to the panel's spot and shrinks with it
+        var window = new Vector2(Screen.Width, Screen.Height);
+        float scale = Canvas.ComputeScale(window, PanelSize, 0f, CanvasScaleMode.Expand);
+        float fitX = PanelSize.X * scale / window.X, fitY = PanelSize.Y * scale / window.Y;
+        float d = distance / fitY;
         float halfH = d * MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
-        float aspect = Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 16f / 9f;
-        var local = new Vector3(screenX * fit * halfH * aspect, screenY * fit * halfH, d);
+        float aspect = window.X / window.Y;
+        var local = new Vector3(screenX * fitX * halfH * aspect, screenY * fitY * halfH, d);
         Transform.Position = ct.Position + Vector3.Transform(local, ct.Rotation);
         // the stage faces the camera, upright whatever the camera's tilt
         Transform.Rotation = ct.Rotation * Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f);

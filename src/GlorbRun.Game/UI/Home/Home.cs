@@ -8,9 +8,12 @@ using GlorbRun.Game.UI.Round;
 /// <summary>The home screen: balances, mode cards and the ways to the other screens.</summary>
 public class Home : Behaviour
 {
-    /// <summary>How far above the settings button the mode list sits, on a 16:9 screen.</summary>
+    /// <summary>How far above the settings button the mode list's middle sits.</summary>
     public const float ListLift = 305.7f;
+    /// <summary>The cards' largest scale; a window too narrow for the whole list shrinks them further.</summary>
     public const float ListScale = 0.9f;
+    /// <summary>The reference height the title and the cards are spaced for; a taller canvas centres them.</summary>
+    public const float LayoutHeight = 1080f;
 
     public Profile profile = null!;
     public Text diamondText = null!;
@@ -21,7 +24,11 @@ public class Home : Behaviour
     public RectTransform settingBtn = null!;
     public RectTransform shopBtn = null!;
     public RectTransform dancingWheelBtn = null!;
+    /// <summary>"CHOOSE YOUR MODE" and the line under it, moved with the cards on a tall window.</summary>
+    public RectTransform? title, hint;
     public ModeUI[] modeUIs = Array.Empty<ModeUI>();
+
+    Vector2 titleAt, hintAt, laidOutFor;
 
     protected override void Awake()
     {
@@ -30,13 +37,6 @@ public class Home : Behaviour
         {
             GameObject.SetActive(false);
             profile.GameObject.SetActive(true);
-        }
-        float s = MngUI.PopupScale(Screen.Width, Screen.Height);
-        Debug.Log("scalescale " + s.ToString(CultureInfo.InvariantCulture));
-        foreach (var btn in new[] { settingBtn, shopBtn, dancingWheelBtn })
-        {
-            var p = btn.AnchoredPosition;
-            btn.AnchoredPosition = new Vector2(p.X, p.Y * s);
         }
         if (store.GetInt(SaveKeys.FirstLoadingComplete) == 0)
         {
@@ -49,31 +49,52 @@ public class Home : Behaviour
             contentMode.GameObject.SetActive(false);
             contentModeNew.GameObject.SetActive(true);
         }
+        if (title is not null) titleAt = title.AnchoredPosition;
+        if (hint is not null) hintAt = hint.AnchoredPosition;
     }
 
     protected override void Start()
     {
-        float s = MngUI.PopupScale(Screen.Width, Screen.Height);
-        var scale = new Vector3(ListScale * s, ListScale * s, 1f);
-        var at = new Vector3(contentMode.LocalPosition.X, s * ListLift + settingBtn.LocalPosition.Y, 0f);
+        Layout();
+        if (App.Store.GetInt(SaveKeys.Music, SaveKeys.DefaultMusic) == 1) MngSound.ins?.PlayMusic();
+    }
+
+    // a resize or a fullscreen toggle while the screen is open lays it out again before it is drawn
+    protected override void LateUpdate()
+    {
+        if (CanvasSize() != laidOutFor) Layout();
+    }
+
+    Vector2 CanvasSize() => GameObject.GetComponent<Canvas>()?.Size ?? Vector2.Zero;
+
+    /// <summary>
+    /// Sizes the mode lists to the window: as large as fits up to <see cref="ListScale"/>, centred when
+    /// shorter than the window; on a canvas taller than the layout the title and cards move to its middle.
+    /// </summary>
+    public void Layout()
+    {
+        laidOutFor = CanvasSize();
+        float lift = MathF.Max(0f, laidOutFor.Y - LayoutHeight) * 0.5f;
+        if (title is not null) title.AnchoredPosition = titleAt - new Vector2(0f, lift);
+        if (hint is not null) hint.AnchoredPosition = hintAt - new Vector2(0f, lift);
+        float view = scroll.RectTransform?.Size.X ?? laidOutFor.X;
         foreach (var list in new[] { contentMode, contentModeNew })
         {
-            list.LocalScale = scale;
-            list.LocalPosition = at;
-            FitScrollRange(list, ListScale * s);
+            if (list.GameObject.GetComponent<ListWidth>() is not { } width) continue;
+            float scale = view > 0f ? MathF.Min(ListScale, view / width.width) : ListScale;
+            list.LocalScale = new Vector3(scale, scale, 1f);
+            list.AnchoredPosition = new Vector2(list.AnchoredPosition.X, ListLift + lift + settingBtn.AnchoredPosition.Y);
+            FitScrollRange(list, width, scale, view);
         }
-        if (App.Store.GetInt(SaveKeys.Music, SaveKeys.DefaultMusic) == 1) MngSound.ins?.PlayMusic();
     }
 
     /// <summary>
     /// The scroll view measures a list by its own rectangle, not by its scale: give the rectangle what the
     /// scaled cards cover, so the list stops at its last card; a list narrower than the screen is centred.
     /// </summary>
-    void FitScrollRange(RectTransform list, float scale)
+    static void FitScrollRange(RectTransform list, ListWidth width, float scale, float view)
     {
-        if (list.GameObject.GetComponent<ListWidth>() is not { } width) return;
         float covered = width.width * scale;
-        float view = scroll.RectTransform?.Size.X ?? covered;
         list.SizeDelta = new Vector2(MathF.Max(covered, view), list.SizeDelta.Y);
         if (width.cards is { } cards)
             cards.AnchoredPosition = new Vector2(covered < view ? (view - covered) * 0.5f / scale : 0f, cards.AnchoredPosition.Y);

@@ -61,11 +61,6 @@ public class Loading : Behaviour
     /// <summary>The background load's progress as the bar shows it: 1 once the target waits to activate.</summary>
     public static float Progress(AsyncOperation op) => Math.Clamp(op.Progress / HeldProgress, 0f, 1f);
 
-    protected override void Awake()
-    {
-        if (bg is not null) MngUI.FitPopup(bg.Transform);
-    }
-
     protected override void Start()
     {
         if (begin) StartCoroutine(LoadAsync());

@@ -17,11 +17,6 @@ public class Messenge : Behaviour
     public Text? yesCaption;
     public Action? callback;
 
-    protected override void Start()
-    {
-        if (popup is not null) MngUI.FitPopup(popup.Transform);
-    }
-
     /// <summary>A notice.</summary>
     public void Init(string content)
     {

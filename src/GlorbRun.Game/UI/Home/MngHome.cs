@@ -21,9 +21,8 @@ public class MngHome : Behaviour
 
     protected override void Awake()
     {
+        // no write to the time scale: the win screen's freeze ended with the round's scene
         ins = this;
-        // the win screen leaves the game frozen; home always runs
-        Time.TimeScale = 1f;
     }
 
     protected override void Start() => AdsController.ins?.ShowBanner();

@@ -15,7 +15,6 @@ public class Profile : Behaviour
 
     protected override void Start()
     {
-        if (popup is not null) MngUI.FitPopup(popup.Transform);
         string name = "Player";
         for (int i = 0; i < 4; i++) name += Random.Range(0, 10).ToString(CultureInfo.InvariantCulture);
         nickname.Text = name;

@@ -18,7 +18,6 @@ public class Setting : Behaviour
 
     protected override void Start()
     {
-        if (popup is not null) MngUI.FitPopup(popup.Transform);
         var store = App.Store;
         nickname?.SetTextWithoutNotify(store.GetString(SaveKeys.Nickname));
         ShowSwitch(music, store.GetInt(SaveKeys.Music, SaveKeys.DefaultMusic) == 1);
@@ -91,7 +90,7 @@ public class Setting : Behaviour
     public void Resume()
     {
         MngSound.ins?.PlaySound(0);
-        Time.TimeScale = 1f;
+        Time.Unfreeze(this);
         GameObject.SetActive(false);
         if (Mng.ins is { } round) round.ui.uiPlay.GameObject.SetActive(true);
     }

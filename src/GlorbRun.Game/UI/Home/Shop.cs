@@ -54,7 +54,6 @@ public class Shop : Behaviour
 
     protected override void Start()
     {
-        MngUI.FitPopup(popup.Transform);
         var store = App.Store;
         foreach (int kind in new[] { 1, 2 })
             if (store.GetInt(SaveKeys.Use(kind), -1) == -1) store.SetInt(SaveKeys.Use(kind), 0);

@@ -37,8 +37,6 @@ public class ClaimReward : Behaviour, IUnscaledTimer
     /// <summary>Whether a prize or an offer is on show (the screen object itself stays active).</summary>
     public bool IsOpen => popup is not null && popup.ActiveSelf;
 
-    protected override void Start() => MngUI.FitPopup(popup.Transform);
-
     /// <summary>A lucky-wheel prize flying out of <paramref name="reward"/>, with the claim button.</summary>
     public void Init(Sprite sp, RectTransform reward, Action callback)
     {
@@ -138,7 +136,7 @@ public class ClaimReward : Behaviour, IUnscaledTimer
         StillFrame();
         popup.SetActive(false);
         callback?.Invoke();
-        Time.TimeScale = 1f;
+        Time.Unfreeze(this);
     }
 
     /// <summary>The take-it button: a rewarded ad, then the skin is owned and worn.</summary>

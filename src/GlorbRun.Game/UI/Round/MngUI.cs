@@ -26,17 +26,4 @@ public class MngUI : Behaviour
         return value.ToString(inv) + suffix;
     }
 
-    /// <summary>The popup fit: 1 on a 16:9 screen, smaller on wider ones so a panel never spills off the sides.</summary>
-    public static float PopupScale(int width, int height)
-    {
-        if (width <= 0 || height <= 0) return 1f;
-        return 1f / ((width / (float)height) / 1.7777778f);
-    }
-
-    /// <summary>Scales a popup's panel to (s, s, 1) for the current screen.</summary>
-    public static void FitPopup(Transform panel)
-    {
-        float s = PopupScale(Screen.Width, Screen.Height);
-        panel.LocalScale = new Vector3(s, s, 1f);
-    }
 }

@@ -27,7 +27,8 @@ public class UIPlay : Behaviour, IUnscaledTimer
     public Image[] iconMember = Array.Empty<Image>();
     /// <summary>Member icons by skin index.</summary>
     public Sprite[] spIconMember = Array.Empty<Sprite>();
-    public float halfWidth;
+    /// <summary>Where the screen's two halves meet, in pixels; it follows the window.</summary>
+    public float halfWidth => Screen.Width * 0.5f;
     public int timeValue = 150;
     float timer = 0f;
     int startTimeValue = 7;
@@ -54,7 +55,6 @@ public class UIPlay : Behaviour, IUnscaledTimer
 
     protected override void Start()
     {
-        halfWidth = Screen.Width * 0.5f;
         if (joystickLeft is not null) DressJoystick(joystickLeft);
         if (MngLogic.indexMode == 1)
         {
@@ -276,6 +276,7 @@ public class UIPlay : Behaviour, IUnscaledTimer
             if (touches[i].Position.X > halfWidth)
             {
                 player.posTapRightBegin = touches[i].Position;
+                player.tapRightWindow = ScreenDrag.WindowSize;
                 break;
             }
         }
@@ -299,9 +300,11 @@ public class UIPlay : Behaviour, IUnscaledTimer
     public void Pause()
     {
         MngSound.ins?.PlaySound(ClickSound);
-        Time.TimeScale = 0f;
+        // the pause screen holds the freeze: its Resume ends it
+        var pause = Mng.ins.ui.pause;
+        Time.Freeze(pause);
         GameObject.SetActive(false);
-        Mng.ins.ui.pause.GameObject.SetActive(true);
+        pause.GameObject.SetActive(true);
     }
 
     /// <summary>The stick's look: a ring under the thumb and a knob on it. Used when the rig brought none.</summary>

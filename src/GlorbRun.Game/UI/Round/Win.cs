@@ -67,7 +67,6 @@ public class Win : Behaviour, IUnscaledTimer
 
     protected override void Start()
     {
-        MngUI.FitPopup(popup.Transform);
         goldEarn = Mng.ins.logic.player.countItemPicked * 50 + 600;
         textGold.Content = goldEarn.ToString(CultureInfo.InvariantCulture);
         Init();
@@ -78,7 +77,7 @@ public class Win : Behaviour, IUnscaledTimer
     {
         var logic = Mng.ins.logic;
         if (!logic.isPlay) return;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         logic.isPlay = false;
         // the camera stays where it is while the character's rig may still move
         if (Camera.Main is { } cam) cam.Transform.SetParent(null, worldPositionStays: true);

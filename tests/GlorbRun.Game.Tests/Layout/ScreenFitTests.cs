@@ -1,0 +1,118 @@
+using GlorbRun.Engine;
+using GlorbRun.Engine.Headless;
+using GlorbRun.Engine.UI;
+using GlorbRun.Game.Platform;
+using GlorbRun.Game.Platform.Ads;
+using GlorbRun.Game.Platform.Consent;
+using GlorbRun.Game.Services;
+using GlorbRun.Game.Session;
+using GlorbRun.Game.Tests.Home;
+using GlorbRun.Game.Tests.RoundScreens;
+using GlorbRun.Game.UI.Home;
+
+namespace GlorbRun.Game.Tests.Layout;
+
+/// <summary>Every screen, at every window shape: its buttons stay in the window and clear of each other.</summary>
+public class ScreenFitTests
+{
+    static void CheckAllSizes(HeadlessHost host, string screen, List<string> faults)
+    {
+        foreach (var (w, h) in ButtonRects.Sizes)
+        {
+            host.App.Screen.SetSize(w, h);
+            host.RunSeconds(0.05f);
+            if (ButtonRects.Active(host.App).Count == 0) faults.Add($"{screen} {w}x{h}: nothing to press");
+            faults.AddRange(ButtonRects.Faults(host.App, screen));
+        }
+    }
+
+    static void Open(HeadlessHost host, string screen, Action open, List<string> faults)
+    {
+        open();
+        host.RunSeconds(1.5f); // opening animations done
+        CheckAllSizes(host, screen, faults);
+    }
+
+    static HomeRun HomeWithAds(out string dir)
+    {
+        var run = new HomeRun();
+        string data = Path.Combine(Path.GetTempPath(), "glorb-fit-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, AdSettings.FileName), """{ "fillRate": 1, "loadDelaySeconds": 0.05 }""");
+        LocalServices.Install(run.App, new LocalServiceOptions(data) { ForcedReachability = true });
+        dir = data;
+        return run;
+    }
+
+    [Fact]
+    public void Home_screens_fit_every_window_shape()
+    {
+        using var run = HomeWithAds(out var dir);
+        var faults = new List<string>();
+        try
+        {
+            run.App.Store.SetString(SaveKeys.Nickname, "Tester");
+            run.App.Store.SetInt(SaveKeys.Gold, 5000);
+            run.LoadHome();
+            var host = run.Host;
+            Assert.True(host.RunUntil(() => host.Find(ConsentDialog.Name) is not null, 2f));
+            Open(host, "consent", () => { }, faults);
+            host.PressKey(Key.Enter);
+            host.RunSeconds(1f);
+            var hub = run.Hub;
+            AdsController.ins.ShowBanner();
+            Open(host, "home", () => { }, faults);
+            Open(host, "settings", hub.home.Setting, faults);
+            Open(host, "home again", () => { hub.setting.GameObject.SetActive(false); hub.home.GameObject.SetActive(true); }, faults);
+            Open(host, "message", () => hub.messenge.Init("Not enough diamonds!", () => { }), faults);
+            Open(host, "home", () => hub.messenge.GameObject.SetActive(false), faults);
+            Open(host, "shop", hub.home.Shop, faults);
+            Open(host, "wheel", () => { hub.shop.GameObject.SetActive(false); hub.luckyWheel.GameObject.SetActive(true); }, faults);
+            Open(host, "profile", () => { hub.luckyWheel.GameObject.SetActive(false); hub.profile.GameObject.SetActive(true); }, faults);
+            Open(host, "connection", () => host.Find("LostConnect")!.GetComponent<LostConnect>()!.lost.SetActive(true), faults);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData("boosters")]
+    [InlineData("hud")]
+    [InlineData("pause")]
+    [InlineData("revive")]
+    [InlineData("lose")]
+    [InlineData("win")]
+    public void Round_screens_fit_every_window_shape(string screen)
+    {
+        using var r = new AdRound(0);
+        var ui = Mng.ins.ui;
+        var faults = new List<string>();
+        AdsController.ins.ShowBanner();
+        if (screen != "boosters") ui.boosters.GameObject.SetActive(false);
+        Action open = screen switch
+        {
+            "pause" => ui.uiPlay.Pause,
+            "revive" => ui.revive.InitRevive,
+            "lose" => ui.revive.InitLose,
+            "win" => ui.win.Init,
+            _ => () => { },
+        };
+        Open(r.H, screen, open, faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void House_ads_fit_every_window_shape(bool rewarded)
+    {
+        using var r = new AdRound(0);
+        var host = r.H;
+        var ads = AdsController.ins;
+        var faults = new List<string>();
+        Assert.True(host.RunUntil(() => rewarded ? ads.IsRewardedAdLoaded() : ads.IsInterstitialLoaded(), 2f));
+        if (rewarded) Open(host, "rewarded", () => ads.ShowRewardedAd(() => { }), faults);
+        else Open(host, "interstitial", ads.ShowInterstitial, faults);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}

@@ -92,6 +92,8 @@ public sealed class App : IDisposable
     public AppOptions Options { get; }
     public IClock Clock { get; }
     public TimeState Time { get; } = new();
+    /// <summary>Holds the whole game still under a full-window ad.</summary>
+    public StandStill StandStill { get; } = new();
     public Logger Log { get; }
     public RandomSource Random { get; }
     public InputState Input { get; } = new();
@@ -157,27 +159,31 @@ public sealed class App : IDisposable
         InFrame = true;
         try
         {
-            // 1. time
-            Time.BeginFrame(realSeconds);
+            // 1. time; a frame under a full-window ad stands still as a whole
+            bool still = StandStill.IsActive;
+            Time.BeginFrame(realSeconds, Clock.Now - clockStart, still);
             Pacing.BeginFrame();
-            Time.RealtimeSinceStartup = Clock.Now - clockStart;
+            Audio.Paused = still;
 
             // 2. input and service callbacks
             Input.Snapshot();
             MainThread.Drain();
             Ui.ProcessInput();
 
-            // 3. scene activation
-            Scenes.Step();
-
-            // 4. physics in fixed steps of scaled time
-            physicsAccumulator += Time.DeltaTime;
-            int steps = 0;
-            while (physicsAccumulator >= TimeState.FixedStep - 1e-9 && steps < 32)
+            if (!still)
             {
-                physicsAccumulator -= TimeState.FixedStep;
-                Physics.Step(TimeState.FixedStep);
-                steps++;
+                // 3. scene activation; a change asked for as an ad opened waits for its close
+                if (!StandStill.IsActive) Scenes.Step();
+
+                // 4. physics in fixed steps of scaled time
+                physicsAccumulator += Time.DeltaTime;
+                int steps = 0;
+                while (physicsAccumulator >= TimeState.FixedStep - 1e-9 && steps < 32)
+                {
+                    physicsAccumulator -= TimeState.FixedStep;
+                    Physics.Step(TimeState.FixedStep);
+                    steps++;
+                }
             }
 
             // 5. start, then update, in creation order
@@ -185,7 +191,7 @@ public sealed class App : IDisposable
             for (int i = 0; i < count; i++)
             {
                 var b = behaviours[i];
-                if (!b.started && b.IsActiveAndEnabled)
+                if (!b.started && b.IsActiveAndEnabled && Runs(b, still))
                 {
                     b.started = true;
                     Call(b, static c => ((Behaviour)c).CallStart());
@@ -194,39 +200,45 @@ public sealed class App : IDisposable
             for (int i = 0; i < count; i++)
             {
                 var b = behaviours[i];
-                if (b.started && b.IsActiveAndEnabled) Call(b, static c => ((Behaviour)c).CallUpdate());
+                if (b.started && b.IsActiveAndEnabled && Runs(b, still)) Call(b, static c => ((Behaviour)c).CallUpdate());
             }
 
-            // 6. delayed calls, then timed sequences
-            Scheduler.RunDue();
-            Coroutines.ResumeTimed();
+            if (!still)
+            {
+                // 6. delayed calls, then timed sequences
+                Scheduler.RunDue();
+                Coroutines.ResumeTimed();
 
-            // 7. agents, animators, tweens
-            Navigation.Step(Time.DeltaTime);
-            Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-            Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-            Audio.Step(Time.UnscaledDeltaTime);
-            Rendering.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+                // 7. agents, animators, tweens
+                Navigation.Step(Time.DeltaTime);
+                Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+                Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+                Audio.Step(Time.UnscaledDeltaTime);
+                Rendering.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+            }
+            else Tweens.StepStill(Time.WallDeltaTime);
 
             // 8. late update
             count = behaviours.Count;
             for (int i = 0; i < count; i++)
             {
                 var b = behaviours[i];
-                if (b.started && b.IsActiveAndEnabled) Call(b, static c => ((Behaviour)c).CallLateUpdate());
+                if (b.started && b.IsActiveAndEnabled && Runs(b, still)) Call(b, static c => ((Behaviour)c).CallLateUpdate());
             }
 
             // 9. draw
             Renderer?.Render(this);
 
             // 10. end of frame (a frame pacer waiting for the end of the frame blocks here)
-            Coroutines.ResumeEndOfFrame();
+            Coroutines.ResumeEndOfFrame(still);
             FlushDestroyed();
             Coroutines.Compact();
             Store.Flush();
         }
         finally { InFrame = false; }
     }
+
+    static bool Runs(Behaviour b, bool still) => !still || b.GameObject.RunsWhileStillInHierarchy;
 
     /// <summary>Tells every live behaviour the app was paused or resumed.</summary>
     public void SetApplicationPaused(bool paused) => Broadcast(b => b.CallApplicationPause(paused));

@@ -19,7 +19,15 @@ public sealed class TimeState
     /// <summary>Scaled seconds since start-up.</summary>
     public double Time { get; private set; }
     public double UnscaledTime { get; private set; }
-    public double RealtimeSinceStartup { get; internal set; }
+    /// <summary>Real seconds since start-up that the game ran: the time it stood still (<see cref="StandStill"/>) is left out.</summary>
+    public double RealtimeSinceStartup { get; private set; }
+    /// <summary>Wall seconds since start-up, the standstills included: the clock of what runs over a still game.</summary>
+    public double WallTime { get; private set; }
+    /// <summary>This frame's wall seconds (as the frame's real time, capped), also in a still frame.</summary>
+    public float WallDeltaTime { get; private set; }
+    /// <summary>Whether this frame stands still.</summary>
+    public bool IsStill { get; private set; }
+    double stillSeconds;
     public int FrameCount { get; private set; }
 
     /// <summary>0 while any owner holds a freeze, else 1.</summary>
@@ -42,13 +50,19 @@ public sealed class TimeState
 
     public bool IsFrozenBy(object owner) => owner is not null && freezeOwners.Contains(owner);
 
-    internal void BeginFrame(double realSeconds)
+    internal void BeginFrame(double realSeconds, double wallNow, bool still)
     {
         float real = double.IsFinite(realSeconds) ? (float)Math.Clamp(realSeconds, 0, MaxFrameSeconds) : 0f;
-        UnscaledDeltaTime = real;
-        DeltaTime = real * TimeScale;
+        WallDeltaTime = real;
+        // a still frame's wall time is not the game's: its clocks pick up where they stood
+        if (still && FrameCount > 0) stillSeconds += Math.Max(0, wallNow - WallTime);
+        IsStill = still;
+        WallTime = wallNow;
+        RealtimeSinceStartup = wallNow - stillSeconds;
+        UnscaledDeltaTime = still ? 0f : real;
+        DeltaTime = UnscaledDeltaTime * TimeScale;
         Time += DeltaTime;
-        UnscaledTime += real;
+        UnscaledTime += UnscaledDeltaTime;
         FrameCount++;
     }
 }
@@ -62,6 +76,7 @@ public static class Time
     public static float TimeSinceStart => (float)S.Time;
     public static float UnscaledTime => (float)S.UnscaledTime;
     public static float RealtimeSinceStartup => (float)S.RealtimeSinceStartup;
+    public static float WallTime => (float)S.WallTime;
     public static int FrameCount => S.FrameCount;
     public static float TimeScale => S.TimeScale;
     public static bool IsFrozen => S.IsFrozen;

@@ -37,6 +37,8 @@ public class FrameRateManager : Behaviour
         StartCoroutine(WaitForNextFrame());
         ins = this;
         DontDestroyOnLoad(GameObject);
+        // the pacing is the app's, not the game's: it holds 60 frames a second under a full-window ad too
+        GameObject.RunsWhileStill = true;
     }
 
     IEnumerator WaitForNextFrame()

@@ -46,11 +46,11 @@ public class BoosterTests
         int left = hud.StartTimeLeft;
         b.Time();
         r.H.Step();
-        Assert.Equal(0f, Time.TimeScale);
+        double stood = r.App.Time.Time;
         r.H.RunSeconds(AdRound.RewardedSeconds * 0.5f);
+        Assert.Equal(stood, r.App.Time.Time); // the game stands still under the ad
         r.Net.Screen!.Close(); // skipped
         r.H.RunSeconds(0.1f);
-        Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(left, hud.StartTimeLeft);
         Assert.True(b.GameObject.ActiveSelf);
         Assert.Equal(0, r.Diamonds);

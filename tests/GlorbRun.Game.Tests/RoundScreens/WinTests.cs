@@ -106,7 +106,7 @@ public class WinTests
         r.H.Step();
         float during = win.arrowWheel.Transform.LocalPosition.X;
         r.H.RunSeconds(0.2f);
-        Assert.NotEqual(during, win.arrowWheel.Transform.LocalPosition.X); // it keeps moving under the ad
+        Assert.Equal(during, win.arrowWheel.Transform.LocalPosition.X); // it stands still under the ad
         r.WatchRewarded();
         Assert.False(win.IsSpinning);
         Assert.InRange(win.Zone, 0, 4);

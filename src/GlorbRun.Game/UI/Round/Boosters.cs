@@ -38,31 +38,11 @@ public class Boosters : Behaviour
 
     public void Magnet() => Ask(OnMagnet);
 
-    bool heldForAd;
-
-    /// <summary>
-    /// A booster's ad. While it plays the start countdown waits, as the game does behind a full-window
-    /// ad on a phone, so a reward that comes at the end of the ad still finds the round unstarted.
-    /// </summary>
+    /// <summary>A booster's ad. The game stands still under it, so its reward still finds the round unstarted.</summary>
     void Ask(Action reward)
     {
         MngSound.ins?.PlaySound(ClickSound);
-        var ads = AdsController.ins;
-        if (ads is null) return;
-        ads.ShowRewardedAd(reward);
-        if (ads.IsWaitingForReward)
-        {
-            Engine.Time.Freeze(this);
-            heldForAd = true;
-        }
-    }
-
-    protected override void Update()
-    {
-        // the ad is over, paid or not
-        if (!heldForAd || AdsController.ins is { IsWaitingForReward: true }) return;
-        heldForAd = false;
-        Engine.Time.Unfreeze(this);
+        AdsController.ins?.ShowRewardedAd(reward);
     }
 
     public void Exit()
@@ -115,9 +95,6 @@ public class Boosters : Behaviour
         var hud = Mng.ins.ui.uiPlay;
         if (hud.textStartTime.Transform.Parent != hud.Transform) hud.textStartTime.Transform.SetParent(hud.Transform, worldPositionStays: true);
         bool wasOpen = GameObject.ActiveSelf;
-        // a closed offer no longer waits for its ad
-        heldForAd = false;
-        Engine.Time.Unfreeze(this);
         GameObject.SetActive(false);
         // only the offer that was open starts the battle: a reward arriving later must not start it twice
         if (MngLogic.indexMode == 1 && wasOpen) hud.StartBattle();

@@ -42,6 +42,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     InputMapper? input;
     AudioOutput? audio;
     bool showStats;
+    Replay.RunRecording? recording;
+    Replay.ReplayDriver? replay;
     bool screenshotRequested;
     string? screenshotTarget;
     double lastFrameSeconds;
@@ -73,31 +75,34 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         if (cl.Bench) floorBefore = FrameFloor.MeasureMedianMs();
 
         string dataDir = cl.DataDirectory ?? DataFolder.Default();
-        app = new App(new AppOptions
+        if (cl.Replay is not null)
         {
-            Seed = cl.Seed,
-            DataDirectory = dataDir,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-            Version = GlorbRun.Game.GameVersion.Text,
-        }, clock);
+            replay = Replay.ReplayDriver.Open(cl.Replay, out var why);
+            if (replay is null)
+            {
+                Console.Error.WriteLine(why);
+                return 2;
+            }
+            app = replay.CreateApp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        else
+        {
+            var header = Replay.RunRecording.HeaderFor(cl, dataDir);
+            app = CreateApp(cl, clock, dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            recording = new Replay.RunRecording(app, cl, dataDir, header);
+            if (recording.FilePath is { } recordPath) Console.WriteLine($"Recording the run into {recordPath}");
+        }
         app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
         SetIcon(GlorbRun.Game.Art.GameIcon.Paint(64));
         app.Renderer = this;
-        // the bench is an automated round: it takes the connection as there unless told --offline, and
-        // answers the privacy question for the session, so the round plays instead of waiting behind a panel
-        bool? online = cl.Online ?? (cl.Bench ? true : null);
-        app.Services.Reachability = new Services.DesktopReachability(online);
-        app.Services.Device = new Services.DesktopDevice(dataDir);
-        GlorbRun.Game.Platform.LocalServices.Install(app, new GlorbRun.Game.Platform.LocalServiceOptions(dataDir) { ForcedReachability = online });
-        if (cl.Bench) app.Services.Consent = GlorbRun.Game.Platform.Consent.LocalConsentService.AnsweredForSession(app, personalised: false);
 
         scene = new SceneRenderer();
         ui = new UiRenderer();
         input = new InputMapper();
         audio = new AudioOutput(app);
 
-        Boot.Start(app, cl);
+        if (replay is not null) replay.Start(app);
+        else Boot.Start(app, cl);
 
         int frame = 0;
         int? lastFrame = cl.Frames ?? (cl.Bench ? Boot.BenchFrames : null);
@@ -109,17 +114,23 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             last = now;
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            app.Screen.SetSize(w, h);
             HandleHostKeys();
-            input.Poll(app, w, h);
-
             frame++;
             if (lastFrame is int n && frame == n && cl.Screenshot is not null) screenshotTarget = cl.Screenshot;
-
             ApplyPacing(app);
-            ReportFocus(app);
             long start = Stopwatch.GetTimestamp();
-            app.Tick(dt);
+            if (replay is not null)
+            {
+                // the recording's own time, size and input; the window only shows it
+                if (!replay.Step(app)) break;
+            }
+            else
+            {
+                app.Screen.SetSize(w, h);
+                input.Poll(app, w, h);
+                ReportFocus(app);
+                app.Tick(dt);
+            }
             audio.Update();
             // the frame's own work, without the pacer's wait at its end
             lastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - app.Pacing.WaitedSeconds;
@@ -130,6 +141,11 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (lastFrame is int stop && frame >= stop) break;
         }
 
+        if (replay?.Playback is { } playback)
+        {
+            Console.WriteLine(playback.Verdict);
+            if (playback.Diverged) return 3;
+        }
         if (cl.Bench)
         {
             allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
@@ -162,6 +178,27 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     }
 
     const int AllocationWindowStart = 300;
+
+    /// <summary>The app and its local services as a run of the desktop has them; a replay builds the same.</summary>
+    public static App CreateApp(CommandLine cl, IClock clock, string dataDir, int width, int height)
+    {
+        var app = new App(new AppOptions
+        {
+            Seed = cl.Seed,
+            DataDirectory = dataDir,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Version = GlorbRun.Game.GameVersion.Text,
+        }, clock);
+        // the bench is an automated round: it takes the connection as there unless told --offline, and
+        // answers the privacy question for the session, so the round plays instead of waiting behind a panel
+        bool? online = cl.Online ?? (cl.Bench ? true : null);
+        app.Services.Reachability = new Services.DesktopReachability(online);
+        app.Services.Device = new Services.DesktopDevice(dataDir);
+        GlorbRun.Game.Platform.LocalServices.Install(app, new GlorbRun.Game.Platform.LocalServiceOptions(dataDir) { ForcedReachability = online });
+        if (cl.Bench) app.Services.Consent = GlorbRun.Game.Platform.Consent.LocalConsentService.AnsweredForSession(app, personalised: false);
+        return app;
+    }
 
     /// <summary>Step 9 of the engine's frame.</summary>
     public void Render(App a)
@@ -224,6 +261,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F9) && recording is not null) Console.WriteLine(recording.SaveRound());
     }
 
     void DrawStats(App a)
@@ -329,6 +367,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
     public void Dispose()
     {
+        recording?.Dispose();
+        replay?.Dispose();
         audio?.Dispose();
         ui?.Dispose();
         scaled.Dispose();

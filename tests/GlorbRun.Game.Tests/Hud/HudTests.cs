@@ -263,19 +263,23 @@ public class HudTests
     }
 
     [Fact]
-    public void Delayed_action_counts_real_time_and_runs_while_frozen()
+    public void Delayed_action_counts_real_time_runs_while_frozen_and_two_at_once_each_count_their_own()
     {
         using var round = Round.Start(0);
         var hud = round.Hud;
         Time.Freeze(this);
-        int fired = 0;
-        hud.StartCoroutine(hud.ResumeAfterNSeconds(0.5f, () => fired++));
-        round.Host.RunSeconds(0.45f, 0.05f);
-        Assert.Equal(0, fired);
+        int first = 0, second = 0;
+        hud.ResumeAfterNSeconds(0.5f, () => first++);
+        round.Host.RunSeconds(0.25f, 0.05f);
+        hud.ResumeAfterNSeconds(0.5f, () => second++);
+        round.Host.RunSeconds(0.2f, 0.05f);
+        Assert.Equal((0, 0), (first, second)); // two running delays do not count double
         round.Host.RunSeconds(0.1f, 0.05f);
-        Assert.Equal(1, fired);
+        Assert.Equal((1, 0), (first, second));
+        round.Host.RunSeconds(0.25f, 0.05f);
+        Assert.Equal((1, 1), (first, second));
         round.Host.RunSeconds(1f, 0.05f);
-        Assert.Equal(1, fired);
+        Assert.Equal((1, 1), (first, second));
     }
 
     [Fact]

@@ -60,6 +60,8 @@ public class Nickname : Behaviour
         text.RectTransform!.Place(Vector2.Zero, Vector2.Zero, LabelSize);
         text.FontSize = FontSize;
         text.Outline = Outline;
+        // over a head a name shrinks only as far as the longest allowed one needs; beyond that it is cut
+        text.MinFontSize = FitFontSize(LabelSize.X);
         FitName(text, LabelSize.X);
         text.RaycastTarget = false;
     }

@@ -76,6 +76,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         scene = new SceneRenderer();
         ui = new UiRenderer();
         input = new InputMapper();
+        app.Pacing.Pacer = new EventPollingFramePacer(clock, input.Sample);
         audio = new AudioOutput(app);
 
         Boot.Start(app, cl);
@@ -91,8 +92,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             app.Screen.SetSize(w, h);
-            HandleHostKeys();
             input.Poll(app, w, h);
+            HandleHostKeys();
 
             frame++;
             if (lastFrame is int n && frame == n && cl.Screenshot is not null) screenshotTarget = cl.Screenshot;
@@ -127,14 +128,18 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var watch = Stopwatch.StartNew();
+        // the window's events are taken in between the frame's long steps too, so a quick click lands
+        input!.Sample();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(24, 28, 40, 255));
         scene!.Draw(a, w, h);
         lastSceneSeconds = watch.Elapsed.TotalSeconds;
+        input.Sample();
         ui!.Draw(a, w, h);
         if (showStats) DrawStats(a);
         if (screenshotTarget is not null || screenshotRequested) SaveScreenshot(a);
         Raylib.EndDrawing();
+        input.WindowPolled();
         lastDrawSeconds = watch.Elapsed.TotalSeconds;
     }
 
@@ -179,9 +184,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
     void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+        if (input!.WasPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (input.WasPressed(KeyboardKey.F3)) showStats = !showStats;
+        if (input.WasPressed(KeyboardKey.F12)) screenshotRequested = true;
     }
 
     void DrawStats(App a)

@@ -65,6 +65,11 @@ public sealed class InputMapper
     Vector2 leftPressAt;
     // whether what the window's latest poll brought has been read (its deltas must not count twice)
     bool drained;
+    // the desktop starts on keys and the mouse; the hints follow whatever the player touches next
+    InputDevice device = InputDevice.KeyboardMouse;
+
+    /// <summary>Mouse travel, in pixels, that counts as the player taking up the mouse.</summary>
+    public float MouseWake { get; set; } = 3f;
 
     public InputMapper() : this(new RaylibInputDevices()) { }
 
@@ -123,10 +128,13 @@ public sealed class InputMapper
             if (k < 0 || k >= RaylibKeyCount) continue;
             rawPressed[k] = true;
             if (FromRaylib[k] != Key.None) keyPresses[(int)FromRaylib[k]]++;
+            device = InputDevice.KeyboardMouse;
         }
         for (int c = devices.NextCharPressed(); c != 0; c = devices.NextCharPressed()) typed.Add(c);
-        mouseDelta += devices.MouseDelta;
-        wheel += devices.MouseWheelMove;
+        var moved = devices.MouseDelta;
+        mouseDelta += moved;
+        float scrolled = devices.MouseWheelMove;
+        wheel += scrolled;
         bool left = devices.IsMouseButtonDown(MouseButton.Left);
         if (left && !leftHeld)
         {
@@ -134,14 +142,27 @@ public sealed class InputMapper
             leftPressAt = devices.MousePosition;
         }
         leftHeld = left;
+        if (left || scrolled != 0 || moved.LengthSquared() > MouseWake * MouseWake || devices.IsMouseButtonDown(MouseButton.Right))
+            device = InputDevice.KeyboardMouse;
         if (devices.IsGamepadAvailable())
+        {
             for (int i = 0; i < PadButtons.Length; i++)
             {
                 bool down = devices.IsGamepadButtonDown(PadButtons[i].button);
-                if (down && !padHeld[i]) keyPresses[(int)PadButtons[i].key]++;
+                if (down && !padHeld[i])
+                {
+                    keyPresses[(int)PadButtons[i].key]++;
+                    device = InputDevice.Gamepad;
+                }
                 padHeld[i] = down;
             }
+            if (StickPushed(GamepadAxis.LeftX, GamepadAxis.LeftY) || StickPushed(GamepadAxis.RightX, GamepadAxis.RightY))
+                device = InputDevice.Gamepad;
+        }
     }
+
+    bool StickPushed(GamepadAxis x, GamepadAxis y) =>
+        new Vector2(devices.GamepadAxis(x), devices.GamepadAxis(y)).Length() > StickDeadZone;
 
     public void Poll(App app, int width, int height)
     {
@@ -258,6 +279,7 @@ public sealed class InputMapper
                 touchSlots[id] = finger;
             }
             liveTouchIds.Add(id);
+            device = InputDevice.Touch;
             var p = ToEngine(raw);
             feed.SetFinger(finger, p);
             if (!anyTouch) firstTouch = p;
@@ -286,6 +308,7 @@ public sealed class InputMapper
         feed.SetPointer(anyTouch && !left && !clicked ? firstTouch : pointer, left || clicked || anyTouch);
         if (wheel != 0) feed.AddScroll(wheel);
         wheel = 0;
+        feed.Device = device;
         mouseDelta = Vector2.Zero;
     }
 }

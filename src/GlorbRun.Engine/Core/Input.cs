@@ -19,6 +19,15 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
 
+/// <summary>What the player used last: hints on screen speak its language.</summary>
+public enum InputDevice
+{
+    /// <summary>Fingers on a screen: gestures, no key names.</summary>
+    Touch,
+    KeyboardMouse,
+    Gamepad,
+}
+
 /// <summary>
 /// What the host reports before a frame: which fingers are down where, which keys are held, what was
 /// typed. The frame's snapshot derives began, moved, stationary and ended from it. Presses the host saw
@@ -36,6 +45,9 @@ public sealed class InputFeed
     internal Vector2 PointerPosition;
     internal bool PointerHeld;
     internal float ScrollDelta;
+
+    /// <summary>The device the player used last, as the host tells it.</summary>
+    public InputDevice Device { get; set; } = InputDevice.Touch;
 
     public void SetFinger(int id, Vector2 position)
     {
@@ -118,6 +130,8 @@ public sealed class InputState
     public bool PointerDown { get; private set; }
     public bool PointerUp { get; private set; }
     public float ScrollDelta { get; private set; }
+    /// <summary>The device the player used last; switching it switches the hints within the frame.</summary>
+    public InputDevice Device { get; private set; } = InputDevice.Touch;
 
     /// <summary>Characters typed this frame.</summary>
     public string TypedText => typed;
@@ -169,6 +183,7 @@ public sealed class InputState
         PointerUp = !PointerHeld && wasHeld;
         ScrollDelta = Feed.ScrollDelta;
         Feed.ScrollDelta = 0;
+        Device = Feed.Device;
     }
 }
 

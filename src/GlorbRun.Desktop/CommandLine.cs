@@ -16,6 +16,7 @@ public sealed record CommandLine
     public bool Bench { get; init; }
     public string? Scene { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     public const string Usage = """
         Usage: GlorbRun.Desktop [options]
@@ -30,6 +31,7 @@ public sealed record CommandLine
           --mode M            go straight to a round of mode M (0-4)
           --bench             run an automated session and print frame-time figures
           --scene NAME        open a named scene (for example: showcase)
+          --version           print the game's version
           --help              show this text
         """;
 
@@ -87,6 +89,7 @@ public sealed record CommandLine
                     cl = cl with { Scene = scene };
                     break;
                 case "--help" or "-h": cl = cl with { Help = true }; break;
+                case "--version": cl = cl with { Version = true }; break;
                 default:
                     error = $"Unknown option '{a}'.";
                     return null;

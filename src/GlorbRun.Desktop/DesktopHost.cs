@@ -62,6 +62,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             DataDirectory = dataDir,
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
+            Version = GlorbRun.Game.GameVersion.Text,
         }, clock);
         app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
         app.Renderer = this;

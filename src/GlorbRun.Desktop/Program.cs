@@ -12,5 +12,16 @@ if (cl.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (cl.Version)
+{
+    Console.WriteLine($"Glorb Run {GlorbRun.Game.GameVersion.Text}");
+    return 0;
+}
+// without a display the window library would crash; say why instead
+if (DisplayCheck.Problem() is { } noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return 1;
+}
 using var host = new DesktopHost(cl);
 return host.Run();

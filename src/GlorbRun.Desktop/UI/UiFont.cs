@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 using GlorbRun.Engine.UI;
 using Raylib_cs;
 
@@ -105,12 +107,34 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
         return i >= 0 ? i : Math.Max(0, fallback);
     }
 
+    public int GlyphIndex(Rune r)
+    {
+        int i = Lookup(r.Value);
+        return i >= 0 ? i : Math.Max(0, fallback);
+    }
+
     public float Advance(int glyph) => advance[glyph];
+
+    /// <summary>Every character of the element has a glyph; an element that has not is drawn as one fallback.</summary>
+    public bool CanDraw(ReadOnlySpan<char> element)
+    {
+        foreach (var r in element.EnumerateRunes())
+            if (Lookup(r.Value) < 0) return false;
+        return true;
+    }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
         float sum = 0;
-        foreach (char c in text) sum += advance[GlyphIndex(c)];
+        for (int i = 0; i < text.Length;)
+        {
+            int n = StringInfo.GetNextTextElementLength(text[i..]);
+            var e = text.Slice(i, n);
+            if (n == 1) sum += advance[GlyphIndex(e[0])];
+            else if (CanDraw(e)) foreach (var r in e.EnumerateRunes()) sum += advance[GlyphIndex(r)];
+            else sum += advance[Math.Max(0, fallback)];
+            i += n;
+        }
         return sum * fontSize / Font.BaseSize;
     }
 

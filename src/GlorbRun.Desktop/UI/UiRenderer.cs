@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using GlorbRun.Engine;
@@ -266,27 +267,46 @@ public sealed unsafe class UiRenderer : IDisposable
             float x = rect.XMin + Text.AlignX(text.Alignment, rect.Width, line.Width) + offset.X;
             // the glyph box is one font size tall, centred in its line step
             float y = top - li * lineStep - (lineStep - size) * 0.5f + offset.Y;
-            Rlgl.CheckRenderBatchLimit(line.Length * 8);
+            Rlgl.CheckRenderBatchLimit((line.Length + 1) * 8); // one more for an ellipsis
             Rlgl.Begin((int)DrawMode.Quads);
             Rlgl.SetTexture(f.Font.Texture.Id); // after Begin: a mode change resets the texture
-            for (int ci = line.Start; ci < line.Start + line.Length; ci++)
+            int lineEnd = line.Start + line.Length;
+            for (int ci = line.Start; ci < lineEnd;)
             {
                 while (run < runs.Count - 1 && ci >= runs[run].Start + runs[run].Length) run++;
                 var style = runs.Count > 0 ? runs[run] : default;
                 EColor c = flat ? baseColor
                     : style.Color is { } tag ? new EColor(tag.R, tag.G, tag.B, tag.A * baseColor.A) * text.Tint : baseColor;
-                int gi = f.GlyphIndex(visible[ci]);
-                char ch = visible[ci];
-                if (ch != ' ' && c.A > 0.001f)
-                {
-                    Glyph(gi, x, y, k, pad, tw, th, m, c);
-                    if (style.Bold) Glyph(gi, x + size * 0.05f, y, k, pad, tw, th, m, c);
-                }
-                x += f.Advance(gi) * k;
+                // a whole text element at a time: an emoji the face lacks is one fallback, not two halves
+                int n = StringInfo.GetNextTextElementLength(visible.AsSpan(ci, lineEnd - ci));
+                var element = visible.AsSpan(ci, n);
+                if (n == 1) x = Letter(f.GlyphIndex(element[0]), element[0] == ' ', x, y, k, pad, tw, th, m, c, style.Bold, size);
+                else if (f.CanDraw(element))
+                    foreach (var r in element.EnumerateRunes()) x = Letter(f.GlyphIndex(r), false, x, y, k, pad, tw, th, m, c, style.Bold, size);
+                else x = Letter(f.GlyphIndex('?'), false, x, y, k, pad, tw, th, m, c, style.Bold, size);
+                ci += n;
+            }
+            if (line.Ellipsis)
+            {
+                var last = runs.Count > 0 ? runs[run] : default;
+                EColor c = flat ? baseColor
+                    : last.Color is { } tag ? new EColor(tag.R, tag.G, tag.B, tag.A * baseColor.A) * text.Tint : baseColor;
+                Letter(f.GlyphIndex(Text.EllipsisChar), false, x, y, k, pad, tw, th, m, c, last.Bold, size);
             }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Draws one glyph (nothing for a space or a clear colour) and returns the pen after it.</summary>
+    float Letter(int gi, bool space, float x, float y, float k, float pad, float tw, float th, in Matrix4x4 m, EColor c, bool bold, float size)
+    {
+        if (!space && c.A > 0.001f)
+        {
+            Glyph(gi, x, y, k, pad, tw, th, m, c);
+            if (bold) Glyph(gi, x + size * 0.05f, y, k, pad, tw, th, m, c);
+        }
+        return x + font!.Advance(gi) * k;
     }
 
     void Glyph(int gi, float x, float y, float k, float pad, float tw, float th, in Matrix4x4 m, EColor c)

@@ -50,6 +50,10 @@ public sealed class AudioMixer : IDisposable
     /// <summary>True once a host output pulls the stream.</summary>
     public bool HasOutput { get; private set; }
 
+    volatile bool paused;
+    /// <summary>Silence, every sound holding its place: the game stands still under a full-window ad.</summary>
+    public bool Paused { get => paused; set => paused = value; }
+
     public int ActiveVoiceCount => voices.Count;
     public int SourceCount => sources.Count;
 
@@ -170,7 +174,7 @@ public sealed class AudioMixer : IDisposable
     /// <summary>Step 7 of the frame, real time: moves the cursors when no output pulls them.</summary>
     internal void Step(float unscaledDt)
     {
-        if (HasOutput || !(unscaledDt > 0f)) return;
+        if (Paused || HasOutput || !(unscaledDt > 0f)) return;
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
@@ -190,7 +194,7 @@ public sealed class AudioMixer : IDisposable
     public void Render(Span<float> interleavedStereo, int sampleRate)
     {
         interleavedStereo.Clear();
-        if (sampleRate <= 0 || disposed) return;
+        if (sampleRate <= 0 || disposed || Paused) return;
         int frames = interleavedStereo.Length / 2;
         if (frames == 0) return;
         var listener = Listener;

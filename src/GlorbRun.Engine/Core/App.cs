@@ -17,6 +17,8 @@ public sealed record AppOptions
     public string? DataDirectory { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
+    /// <summary>The game's version, recorded in the data folder; null leaves the folder's version alone.</summary>
+    public string? Version { get; init; }
 }
 
 /// <summary>Draws a finished frame (step 9). The desktop host supplies one; headless runs have none.</summary>
@@ -27,11 +29,12 @@ public interface IFrameRenderer
 
 /// <summary>
 /// One run of the game: every engine facility and the frame loop. The host calls <see cref="Tick"/> once
-/// per frame; the static facades read <see cref="Current"/>.
+/// per frame; the static facades read <see cref="Current"/>, the app of the calling thread. Several apps may
+/// live in one process, each on its own thread (or entered in turn with <see cref="Enter"/>).
 /// </summary>
 public sealed class App : IDisposable
 {
-    static App? current;
+    [ThreadStatic] static App? current;
 
     readonly List<Behaviour> behaviours = new();
     readonly List<GameObject> destroyQueue = new();
@@ -41,18 +44,56 @@ public sealed class App : IDisposable
     long creationCounter;
     double physicsAccumulator;
     bool anyBehaviourDestroyed;
+    bool disposed;
     readonly double clockStart;
+    object?[] locals = Array.Empty<object?>();
 
-    public static App Current => current ?? throw new InvalidOperationException("No app is running: create a host first.");
+    /// <summary>The app of the calling thread: the one created or entered last on it.</summary>
+    public static App Current => current ?? throw new InvalidOperationException("No app is running on this thread: create a host first.");
     public static bool TryGetCurrent(out App app)
     {
         app = current!;
         return current is not null;
     }
 
+    /// <summary>Makes this app the calling thread's current one until the scope ends, then restores the one before.</summary>
+    public CurrentScope Enter()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var outer = current;
+        current = this;
+        return new CurrentScope(outer);
+    }
+
+    public readonly struct CurrentScope : IDisposable
+    {
+        readonly App? outer;
+        internal CurrentScope(App? outer) => this.outer = outer;
+        public void Dispose() => current = outer;
+    }
+
+    // one counter for every AppLocal of any type: slots index one array per app
+    static int localSlots;
+
+    internal static int NewLocalSlot() => Interlocked.Increment(ref localSlots) - 1;
+
+    /// <summary>The value of an <see cref="AppLocal{T}"/> in this app, made on first use.</summary>
+    internal AppLocal<T>.Box Local<T>(AppLocal<T> local)
+    {
+        var s = locals;
+        int i = local.Slot;
+        if ((uint)i < (uint)s.Length && s[i] is AppLocal<T>.Box box) return box;
+        if (i >= s.Length) Array.Resize(ref locals, Math.Max(i + 1, s.Length * 2));
+        var made = new AppLocal<T>.Box(local.Initial());
+        locals[i] = made;
+        return made;
+    }
+
     public AppOptions Options { get; }
     public IClock Clock { get; }
     public TimeState Time { get; } = new();
+    /// <summary>Holds the whole game still under a full-window ad.</summary>
+    public StandStill StandStill { get; } = new();
     public Logger Log { get; }
     public RandomSource Random { get; }
     public InputState Input { get; } = new();
@@ -87,9 +128,8 @@ public sealed class App : IDisposable
         Options = options ?? new AppOptions();
         Clock = clock ?? new StopwatchClock();
         clockStart = Clock.Now;
-        if (current is not null) current.Dispose();
+        // the newest app on a thread is its current one; an older app lives on and can be entered again
         current = this;
-        StaticReset.RunAll();
 
         Log = new Logger(this);
         Random = new RandomSource(Options.Seed);
@@ -105,7 +145,7 @@ public sealed class App : IDisposable
         Rendering = new RenderWorld(this);
         Ui = new UiSystem(this);
         Audio = new AudioMixer(this);
-        Store = new SaveStore(this, Options.DataDirectory);
+        Store = new SaveStore(this, Options.DataDirectory, Options.Version);
         Services = new PlatformServices(this);
         Pacing = new FramePacing(Clock, clockStart);
     }
@@ -115,31 +155,35 @@ public sealed class App : IDisposable
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of wall time, in the engine's fixed order.</summary>
     public void Tick(double realSeconds)
     {
-        if (current != this) throw new InvalidOperationException("This app has been replaced by a newer one.");
+        using var scope = Enter();
         InFrame = true;
         try
         {
-            // 1. time
-            Time.BeginFrame(realSeconds);
+            // 1. time; a frame under a full-window ad stands still as a whole
+            bool still = StandStill.IsActive;
+            Time.BeginFrame(realSeconds, Clock.Now - clockStart, still);
             Pacing.BeginFrame();
-            Time.RealtimeSinceStartup = Clock.Now - clockStart;
+            Audio.Paused = still;
 
             // 2. input and service callbacks
             Input.Snapshot();
             MainThread.Drain();
             Ui.ProcessInput();
 
-            // 3. scene activation
-            Scenes.Step();
-
-            // 4. physics in fixed steps of scaled time
-            physicsAccumulator += Time.DeltaTime;
-            int steps = 0;
-            while (physicsAccumulator >= TimeState.FixedStep - 1e-9 && steps < 32)
+            if (!still)
             {
-                physicsAccumulator -= TimeState.FixedStep;
-                Physics.Step(TimeState.FixedStep);
-                steps++;
+                // 3. scene activation; a change asked for as an ad opened waits for its close
+                if (!StandStill.IsActive) Scenes.Step();
+
+                // 4. physics in fixed steps of scaled time
+                physicsAccumulator += Time.DeltaTime;
+                int steps = 0;
+                while (physicsAccumulator >= TimeState.FixedStep - 1e-9 && steps < 32)
+                {
+                    physicsAccumulator -= TimeState.FixedStep;
+                    Physics.Step(TimeState.FixedStep);
+                    steps++;
+                }
             }
 
             // 5. start, then update, in creation order
@@ -147,7 +191,7 @@ public sealed class App : IDisposable
             for (int i = 0; i < count; i++)
             {
                 var b = behaviours[i];
-                if (!b.started && b.IsActiveAndEnabled)
+                if (!b.started && b.IsActiveAndEnabled && Runs(b, still))
                 {
                     b.started = true;
                     Call(b, static c => ((Behaviour)c).CallStart());
@@ -156,39 +200,45 @@ public sealed class App : IDisposable
             for (int i = 0; i < count; i++)
             {
                 var b = behaviours[i];
-                if (b.started && b.IsActiveAndEnabled) Call(b, static c => ((Behaviour)c).CallUpdate());
+                if (b.started && b.IsActiveAndEnabled && Runs(b, still)) Call(b, static c => ((Behaviour)c).CallUpdate());
             }
 
-            // 6. delayed calls, then timed sequences
-            Scheduler.RunDue();
-            Coroutines.ResumeTimed();
+            if (!still)
+            {
+                // 6. delayed calls, then timed sequences
+                Scheduler.RunDue();
+                Coroutines.ResumeTimed();
 
-            // 7. agents, animators, tweens
-            Navigation.Step(Time.DeltaTime);
-            Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-            Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-            Audio.Step(Time.UnscaledDeltaTime);
-            Rendering.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+                // 7. agents, animators, tweens
+                Navigation.Step(Time.DeltaTime);
+                Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+                Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+                Audio.Step(Time.UnscaledDeltaTime);
+                Rendering.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+            }
+            else Tweens.StepStill(Time.WallDeltaTime);
 
             // 8. late update
             count = behaviours.Count;
             for (int i = 0; i < count; i++)
             {
                 var b = behaviours[i];
-                if (b.started && b.IsActiveAndEnabled) Call(b, static c => ((Behaviour)c).CallLateUpdate());
+                if (b.started && b.IsActiveAndEnabled && Runs(b, still)) Call(b, static c => ((Behaviour)c).CallLateUpdate());
             }
 
             // 9. draw
             Renderer?.Render(this);
 
             // 10. end of frame (a frame pacer waiting for the end of the frame blocks here)
-            Coroutines.ResumeEndOfFrame();
+            Coroutines.ResumeEndOfFrame(still);
             FlushDestroyed();
             Coroutines.Compact();
             Store.Flush();
         }
         finally { InFrame = false; }
     }
+
+    static bool Runs(Behaviour b, bool still) => !still || b.GameObject.RunsWhileStillInHierarchy;
 
     /// <summary>Tells every live behaviour the app was paused or resumed.</summary>
     public void SetApplicationPaused(bool paused) => Broadcast(b => b.CallApplicationPause(paused));
@@ -197,6 +247,7 @@ public sealed class App : IDisposable
 
     void Broadcast(Action<Behaviour> call)
     {
+        using var scope = Enter();
         foreach (var b in behaviours.ToArray())
             if (b.IsActiveAndEnabled)
             {
@@ -288,6 +339,8 @@ public sealed class App : IDisposable
 
     internal void OnComponentDestroyed(Component c)
     {
+        // a freeze dies with its owner: a screen that leaves never keeps the game frozen
+        Time.Unfreeze(c);
         if (c is Behaviour b)
         {
             Scheduler.ForgetOwner(b);
@@ -296,7 +349,7 @@ public sealed class App : IDisposable
         }
     }
 
-    internal void OnGameObjectDestroyed(GameObject go) { }
+    internal void OnGameObjectDestroyed(GameObject go) => Time.Unfreeze(go);
 
     void FlushDestroyed()
     {
@@ -334,10 +387,11 @@ public sealed class App : IDisposable
 
     public void Dispose()
     {
-        if (current != this) return;
+        if (disposed) return;
+        disposed = true;
         try { Store.Flush(); }
         catch (Exception e) { Log.Write(LogLevel.Error, e.ToString()); }
         Audio.Dispose();
-        current = null;
+        if (current == this) current = null;
     }
 }

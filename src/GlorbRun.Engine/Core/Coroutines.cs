@@ -129,12 +129,13 @@ public sealed class CoroutineRunner
     }
 
     /// <summary>Step 10: sequences waiting for the end of the frame.</summary>
-    internal void ResumeEndOfFrame()
+    internal void ResumeEndOfFrame(bool still = false)
     {
         int count = running.Count;
         for (int i = 0; i < count; i++)
         {
             var co = running[i];
+            if (still && !co.Owner.GameObject.RunsWhileStillInHierarchy) continue;
             if (!co.IsDone && co.Kind == Coroutine.Wait.EndOfFrame) Advance(co);
         }
     }

@@ -20,6 +20,19 @@ public sealed class GameObject
     internal long CreationId { get; }
 
     public bool IsDestroyed { get; private set; }
+
+    /// <summary>This object and everything under it go on while the game stands still (see <see cref="StandStill"/>).</summary>
+    public bool RunsWhileStill { get; set; }
+
+    internal bool RunsWhileStillInHierarchy
+    {
+        get
+        {
+            for (Transform? t = Transform; t is not null; t = t.Parent)
+                if (t.GameObject.RunsWhileStill) return true;
+            return false;
+        }
+    }
     internal bool DestroyPending { get; set; }
 
     public GameObject(string name = "GameObject") : this(name, null, rect: false) { }

@@ -25,24 +25,3 @@ public sealed class MainThreadQueue
         }
     }
 }
-
-/// <summary>
-/// Game statics register how to reset themselves, so that every new app (a test, a restart) starts clean.
-/// </summary>
-public static class StaticReset
-{
-    static readonly List<Action> resets = new();
-    static readonly object gate = new();
-
-    public static void Register(Action reset)
-    {
-        lock (gate) resets.Add(reset);
-    }
-
-    internal static void RunAll()
-    {
-        Action[] copy;
-        lock (gate) copy = resets.ToArray();
-        foreach (var r in copy) r();
-    }
-}

@@ -1,11 +1,13 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace GlorbRun.Engine.Storage;
 
 /// <summary>
 /// The game's JSON reader: property names match exactly, trailing commas and comments are allowed,
-/// and plain public fields are read like properties (the data records are fields).
+/// and plain public fields are read like properties (the data records are fields). A number too large
+/// for its float (1e39 would read as infinity) is malformed, like any other bad value.
 /// </summary>
 public static class Json
 {
@@ -20,6 +22,7 @@ public static class Json
             ReadCommentHandling = JsonCommentHandling.Skip,
             IncludeFields = true,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+            Converters = { new FiniteSingle(), new FiniteDouble() },
         };
         o.MakeReadOnly();
         return o;
@@ -54,4 +57,31 @@ public static class Json
     }
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    static JsonException NotFinite(ref Utf8JsonReader reader) =>
+        new($"the number {System.Text.Encoding.UTF8.GetString(reader.ValueSpan)} is out of range");
+
+    sealed class FiniteSingle : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"expected a number, found {reader.TokenType}");
+            float v = reader.GetSingle();
+            return float.IsFinite(v) ? v : throw NotFinite(ref reader);
+        }
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
+
+    sealed class FiniteDouble : JsonConverter<double>
+    {
+        public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"expected a number, found {reader.TokenType}");
+            double v = reader.GetDouble();
+            return double.IsFinite(v) ? v : throw NotFinite(ref reader);
+        }
+
+        public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
 }

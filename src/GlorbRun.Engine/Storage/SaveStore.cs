@@ -13,6 +13,8 @@ namespace GlorbRun.Engine.Storage;
 /// (<see cref="Flush"/>), atomically: a temporary file is written and flushed to disk, the previous good
 /// file becomes <c>save.json.bak</c>, then the temporary file is renamed over <c>save.json</c>.
 /// A damaged file falls back to the backup (the damaged one is kept aside as <c>save.json.damaged</c>).
+/// A folder last written by a newer version of the game (its <c>version.txt</c>, or a save format this
+/// store does not know) is opened read-only: its values are read, nothing is ever written over them.
 /// The game never sees an exception from the store: I/O trouble is logged as a warning, the values stay in
 /// memory and the write is tried again at the next change. Main thread only.
 /// </remarks>
@@ -39,6 +41,7 @@ public sealed class SaveStore
     readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     bool dirty;
     bool lastWriteFailed;
+    bool backupWarned;
 
     /// <summary>The data folder, or null when the store lives in memory only.</summary>
     public string? Directory { get; }
@@ -47,17 +50,33 @@ public sealed class SaveStore
     string? TempPath => FilePath is null ? null : FilePath + ".tmp";
 
     /// <summary>True while a change has not reached the disk yet.</summary>
-    public bool HasUnsavedChanges => dirty || lastWriteFailed;
+    public bool HasUnsavedChanges => !IsReadOnly && (dirty || lastWriteFailed);
 
-    internal SaveStore(App app, string? directory)
+    /// <summary>True when a newer version of the game wrote the folder: changes stay in memory.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>The version that wrote the folder before this run (null without a folder or a version).</summary>
+    public SaveFolderVersion? FolderVersion { get; }
+
+    internal SaveStore(App app, string? directory, string? version = null)
     {
         this.app = app;
         Directory = string.IsNullOrEmpty(directory) ? null : directory;
-        if (Directory is not null)
+        if (Directory is null) return;
+        FilePath = Path.Combine(Directory, FileName);
+        if (!string.IsNullOrEmpty(version))
         {
-            FilePath = Path.Combine(Directory, FileName);
-            Load();
+            FolderVersion = new SaveFolderVersion(Directory, version);
+            if (FolderVersion.Problem is { } problem) WarnAfterStartUp($"Save store: {problem}; it is written anew.");
+            if (FolderVersion.IsNewer)
+            {
+                IsReadOnly = true;
+                WarnAfterStartUp($"Save store: the saves in {Directory} were written by version {FolderVersion.FoundText}, " +
+                                 $"newer than this one ({version}); they are opened read-only and nothing will be saved.");
+            }
         }
+        Load();
+        if (!IsReadOnly && FolderVersion?.Record() is { } failed) WarnAfterStartUp("Save store: " + failed);
     }
 
     // ---- reading and writing values ----
@@ -150,7 +169,7 @@ public sealed class SaveStore
     void Write()
     {
         dirty = false;
-        if (FilePath is null) return;
+        if (FilePath is null || IsReadOnly) return;
         string tmp = TempPath!;
         try
         {
@@ -162,7 +181,7 @@ public sealed class SaveStore
                 // the data must be on the disk before the rename makes it the real file
                 fs.Flush(flushToDisk: true);
             }
-            if (File.Exists(FilePath)) File.Replace(tmp, FilePath, BackupPath, ignoreMetadataErrors: true);
+            if (File.Exists(FilePath)) ReplaceKeepingBackup(tmp);
             else File.Move(tmp, FilePath, overwrite: true);
             if (lastWriteFailed) app.Log.Write(LogLevel.Info, $"Save store: {FilePath} written again.");
             lastWriteFailed = false;
@@ -173,6 +192,28 @@ public sealed class SaveStore
             lastWriteFailed = true;
             app.Log.Write(LogLevel.Warning, $"Save store: could not write {FilePath}: {e.Message}");
             TryDelete(tmp);
+        }
+    }
+
+    /// <summary>
+    /// Puts the new file in place and the old one aside as the backup. A backup that cannot be replaced
+    /// (a folder in its place, say) costs the backup only: the save itself still goes through, with one warning.
+    /// </summary>
+    void ReplaceKeepingBackup(string tmp)
+    {
+        try
+        {
+            File.Replace(tmp, FilePath!, BackupPath, ignoreMetadataErrors: true);
+            backupWarned = false;
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the rename alone may still work; if it does not, the caller reports the failed save
+            File.Move(tmp, FilePath!, overwrite: true);
+            if (backupWarned) return;
+            backupWarned = true;
+            app.Log.Write(LogLevel.Warning, $"Save store: {FilePath} was saved, but its backup {BackupPath} could not be replaced: {e.Message}");
         }
     }
 
@@ -214,10 +255,26 @@ public sealed class SaveStore
         if (mainResult == ReadResult.Ok)
         {
             Adopt(mainValues!);
-            TryDelete(tmp);
+            if (!IsReadOnly) TryDelete(tmp);
+            return;
+        }
+        if (mainResult == ReadResult.Newer)
+        {
+            OpenNewer(main, mainValues!, mainError);
             return;
         }
         var backupResult = TryRead(backup, out var backupValues, out string backupError);
+        if (backupResult == ReadResult.Newer)
+        {
+            OpenNewer(backup, backupValues!, backupError);
+            return;
+        }
+        if (IsReadOnly)
+        {
+            // nothing is moved aside or rewritten in a newer version's folder
+            if (backupResult == ReadResult.Ok) Adopt(backupValues!);
+            return;
+        }
         if (mainResult == ReadResult.Missing && backupResult == ReadResult.Missing)
         {
             // nothing ever committed; a complete temporary file is the only copy of a first save
@@ -247,13 +304,23 @@ public sealed class SaveStore
         TryDelete(tmp);
     }
 
-    /// <summary>What went wrong while loading, or null when the file was fine.</summary>
+    /// <summary>A save format from a newer version: its values are used as far as they read, and never overwritten.</summary>
+    void OpenNewer(string path, Dictionary<string, Entry> loaded, string format)
+    {
+        Adopt(loaded);
+        if (IsReadOnly) return; // the version file has said so already
+        IsReadOnly = true;
+        WarnAfterStartUp($"Save store: {path} has save format {format}, newer than this version of the game knows ({FormatVersion}); " +
+                         "it is opened read-only and nothing will be saved.");
+    }
+
+    /// <summary>What went wrong while loading (the first problem), or null when the folder was fine.</summary>
     public string? LoadWarning { get; private set; }
 
     void WarnAfterStartUp(string message)
     {
         // the store loads while the app is built, before the host has attached its log sinks
-        LoadWarning = message;
+        LoadWarning ??= message;
         app.MainThread.Post(() => app.Log.Write(LogLevel.Warning, message));
     }
 
@@ -270,8 +337,13 @@ public sealed class SaveStore
         foreach (var (k, v) in loaded) values[k] = v;
     }
 
-    /// <summary>Unreadable is an I/O failure: the file may be fine, so it is left where it is.</summary>
-    enum ReadResult { Ok, Missing, Damaged, Unreadable }
+    /// <summary>Unreadable is an I/O failure: the file may be fine, so it is left where it is. Newer is a format from a later version.</summary>
+    enum ReadResult { Ok, Missing, Damaged, Unreadable, Newer }
+
+    sealed class NewerFormatException(int version) : FormatException($"unknown format version {version}")
+    {
+        public int Version { get; } = version;
+    }
 
     static ReadResult TryRead(string path, out Dictionary<string, Entry>? result, out string error)
     {
@@ -301,6 +373,14 @@ public sealed class SaveStore
             result = Parse(bytes);
             return ReadResult.Ok;
         }
+        catch (NewerFormatException newer)
+        {
+            error = newer.Version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // read what still reads as this version's sections; the rest stays untouched on disk
+            try { result = Parse(bytes, anyFormat: true); }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException) { result = new(StringComparer.Ordinal); }
+            return ReadResult.Newer;
+        }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             error = e.Message;
@@ -308,14 +388,15 @@ public sealed class SaveStore
         }
     }
 
-    static Dictionary<string, Entry> Parse(byte[] bytes)
+    static Dictionary<string, Entry> Parse(byte[] bytes, bool anyFormat = false)
     {
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the document is not an object");
         if (!root.TryGetProperty("format", out var format) || !format.TryGetInt32(out int version))
             throw new FormatException("no format version");
-        if (version < 1 || version > FormatVersion) throw new FormatException($"unknown format version {version}");
+        if (version < 1) throw new FormatException($"unknown format version {version}");
+        if (version > FormatVersion && !anyFormat) throw new NewerFormatException(version);
 
         var map = new Dictionary<string, Entry>(StringComparer.Ordinal);
         if (root.TryGetProperty("ints", out var ints))

@@ -61,6 +61,17 @@ public sealed class TweenManager
         return killed;
     }
 
+    /// <summary>A still frame: only the tweens of objects that run while the game stands still move, on wall time.</summary>
+    internal void StepStill(float wallDt)
+    {
+        int count = tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (t.IsActive && t.Target is { RunsWhileStillInHierarchy: true }) t.Advance(wallDt);
+        }
+    }
+
     /// <summary>Step 7. Tweens made during this pass wait for the next one.</summary>
     internal void Step(float dt, float unscaledDt)
     {

@@ -5,8 +5,11 @@ namespace GlorbRun.Engine.UI;
 /// <summary>A stretch of visible characters drawn in one style. A null colour means the label's own colour.</summary>
 public readonly record struct TextRun(int Start, int Length, Color? Color, bool Bold);
 
-/// <summary>A laid-out line: a range of the visible characters and its measured width.</summary>
-public readonly record struct TextLine(int Start, int Length, float Width);
+/// <summary>
+/// A laid-out line: a range of the visible characters and its measured width. <paramref name="Ellipsis"/>:
+/// the line was cut to fit and ends in "…", which the width includes.
+/// </summary>
+public readonly record struct TextLine(int Start, int Length, float Width, bool Ellipsis = false);
 
 /// <summary>
 /// Rich-text markup: <c>&lt;color=#RRGGBB&gt;</c>, <c>&lt;color=#RRGGBBAA&gt;</c> or a named colour, closed by
@@ -138,9 +141,13 @@ public sealed class Text : Graphic
     readonly List<TextLine> lines = new();
     // what the cached lines were laid out for
     float layoutWidth = float.NaN, layoutSize = float.NaN;
-    bool layoutWrap;
+    bool layoutWrap, layoutEllipsis;
     IFontMetrics? layoutMetrics;
     bool layoutDirty = true;
+    bool layoutCut;
+
+    /// <summary>What a line cut by <see cref="Ellipsis"/> ends in.</summary>
+    public const char EllipsisChar = '\u2026';
 
     public Text() => RaycastTarget = false; // labels let pointers through to what they decorate
 
@@ -172,6 +179,11 @@ public sealed class Text : Graphic
     /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) until the text fits its rectangle.</summary>
     public bool BestFit { get; set; }
     public float MinFontSize { get; set; } = 10f;
+    /// <summary>
+    /// A one-line label too wide for its rectangle (at <see cref="MinFontSize"/> under <see cref="BestFit"/>)
+    /// is cut after a whole text element and ends in "…", instead of running over its edge.
+    /// </summary>
+    public bool Ellipsis { get; set; }
     public float LineSpacing { get; set; } = 1f;
     public Color? Outline { get; set; }
     public float OutlineWidth { get; set; } = 2f;
@@ -247,7 +259,7 @@ public sealed class Text : Graphic
                 float h = lines.Count * m.LineHeight(s) * LineSpacing;
                 float w = 0;
                 foreach (var l in lines) w = MathF.Max(w, l.Width);
-                if (h <= size.Y + 0.01f && w <= size.X + 0.01f) return s;
+                if (h <= size.Y + 0.01f && w <= size.X + 0.01f && !layoutCut) return s;
                 s = MathF.Max(MinFontSize, s - MathF.Max(1f, s * 0.05f));
             }
             return MinFontSize;
@@ -268,9 +280,11 @@ public sealed class Text : Graphic
         Parse();
         var m = Metrics;
         bool wrap = WrapLines;
-        if (!layoutDirty && width == layoutWidth && size == layoutSize && wrap == layoutWrap && m == layoutMetrics) return;
+        bool cut = Ellipsis && !wrap;
+        if (!layoutDirty && width == layoutWidth && size == layoutSize && wrap == layoutWrap && cut == layoutEllipsis && m == layoutMetrics) return;
         layoutDirty = false;
-        layoutWidth = width; layoutSize = size; layoutWrap = wrap; layoutMetrics = m;
+        layoutWidth = width; layoutSize = size; layoutWrap = wrap; layoutEllipsis = cut; layoutMetrics = m;
+        layoutCut = false;
         lines.Clear();
         var text = visible.AsSpan();
         int start = 0;
@@ -278,7 +292,8 @@ public sealed class Text : Graphic
         {
             int nl = text[start..].IndexOf('\n');
             int end = nl < 0 ? text.Length : start + nl;
-            WrapParagraph(text, start, end, wrap ? width : float.PositiveInfinity, size, m);
+            if (cut) CutParagraph(text, start, end, width, size, m);
+            else WrapParagraph(text, start, end, wrap ? width : float.PositiveInfinity, size, m);
             if (nl < 0) break;
             start = end + 1;
         }
@@ -295,20 +310,43 @@ public sealed class Text : Graphic
             // longest prefix that fits, preferring to break after a space
             int fit = lineStart;
             int lastSpace = -1;
-            for (int i = lineStart; i < end; i++)
+            for (int i = lineStart; i < end;)
             {
-                if (m.MeasureWidth(text[lineStart..(i + 1)], size) > width) break;
-                fit = i + 1;
+                int next = i + System.Globalization.StringInfo.GetNextTextElementLength(text[i..end]);
+                if (m.MeasureWidth(text[lineStart..next], size) > width) break;
+                fit = next;
                 if (text[i] == ' ') lastSpace = i;
+                i = next;
             }
             int breakAt = lastSpace >= lineStart && fit < end ? lastSpace : fit;
-            if (breakAt <= lineStart) breakAt = lineStart + 1; // one character always fits somewhere
+            // one letter always fits somewhere, and is never split
+            if (breakAt <= lineStart) breakAt = lineStart + System.Globalization.StringInfo.GetNextTextElementLength(text[lineStart..end]);
             int lineEnd = breakAt;
             while (lineEnd > lineStart && text[lineEnd - 1] == ' ') lineEnd--;
             lines.Add(new TextLine(lineStart, lineEnd - lineStart, m.MeasureWidth(text[lineStart..lineEnd], size)));
             lineStart = breakAt;
             while (lineStart < end && text[lineStart] == ' ') lineStart++;
         }
+    }
+
+    /// <summary>One line, cut after the last whole element that leaves room for the ellipsis.</summary>
+    void CutParagraph(ReadOnlySpan<char> text, int start, int end, float width, float size, IFontMetrics m)
+    {
+        float full = m.MeasureWidth(text[start..end], size);
+        if (full <= width) { lines.Add(new TextLine(start, end - start, full)); return; }
+        layoutCut = true;
+        float dots = m.MeasureWidth(stackalloc char[] { EllipsisChar }, size);
+        int fit = start;
+        for (int i = start; i < end;)
+        {
+            int next = i + System.Globalization.StringInfo.GetNextTextElementLength(text[i..end]);
+            if (m.MeasureWidth(text[start..next], size) + dots > width) break;
+            fit = next;
+            i = next;
+        }
+        int lineEnd = fit;
+        while (lineEnd > start && text[lineEnd - 1] == ' ') lineEnd--;
+        lines.Add(new TextLine(start, lineEnd - start, m.MeasureWidth(text[start..lineEnd], size) + dots, true));
     }
 
     /// <summary>Canvas-space offset of a line inside the rect, from the rect's bottom left: left edge, baseline box bottom.</summary>

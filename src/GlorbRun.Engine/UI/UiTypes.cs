@@ -99,6 +99,8 @@ public interface IFontMetrics
     float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
     /// <summary>Distance between baselines of two lines at a font size.</summary>
     float LineHeight(float fontSize);
+    /// <summary>Whether the face has a glyph for every character of one text element.</summary>
+    bool CanDraw(ReadOnlySpan<char> element) => true;
 }
 
 /// <summary>A headless stand-in: every character advances 0.55 × the font size; lines are 1.2 × apart.</summary>

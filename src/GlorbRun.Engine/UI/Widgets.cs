@@ -305,14 +305,17 @@ public sealed class InputField : PointerHandler
     public Text? TextComponent { get; set; }
     /// <summary>Shown while the text is empty.</summary>
     public Graphic? Placeholder { get; set; }
-    /// <summary>Most characters kept; 0 for no limit.</summary>
+    /// <summary>
+    /// Most text elements the player may type; 0 for no limit. Text set by code is kept whole, so a longer
+    /// value saved earlier is never cut short behind the player's back.
+    /// </summary>
     public int CharacterLimit { get; set; }
     public bool Interactable { get; set; } = true;
     public bool IsFocused { get; private set; }
     public int CaretPosition
     {
         get => caret;
-        set => caret = Math.Clamp(value, 0, text.Length);
+        set => caret = TextElements.Floor(text, Math.Clamp(value, 0, text.Length));
     }
     public UiEvent<string> OnValueChanged { get; } = new();
     public UiEvent<string> OnEndEdit { get; } = new();
@@ -327,14 +330,13 @@ public sealed class InputField : PointerHandler
         }
     }
 
-    /// <summary>Sets the text (cut to the limit) with no event; true when it changed.</summary>
+    /// <summary>Sets the text with no event; true when it changed.</summary>
     public bool SetTextWithoutNotify(string? value)
     {
         value ??= "";
-        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
         if (value == text) { Show(); return false; }
         text = value;
-        caret = Math.Clamp(caret, 0, text.Length);
+        caret = TextElements.Floor(text, Math.Clamp(caret, 0, text.Length));
         Show();
         return true;
     }
@@ -396,35 +398,50 @@ public sealed class InputField : PointerHandler
         caretClock += dt;
         var typed = input.TypedText;
         bool changed = false;
-        if (typed.Length > 0)
-        {
-            foreach (char c in typed)
-            {
-                if (char.IsControl(c)) continue;
-                if (CharacterLimit > 0 && text.Length >= CharacterLimit) break;
-                text = text.Insert(caret, c.ToString());
-                caret++;
-                changed = true;
-            }
-        }
+        if (typed.Length > 0 && Insert(typed)) changed = true;
         if (Repeats(input, Key.Backspace, dt) && caret > 0)
         {
-            text = text.Remove(caret - 1, 1);
-            caret--;
+            int from = TextElements.Previous(text, caret);
+            text = text.Remove(from, caret - from);
+            caret = from;
             changed = true;
         }
         if (Repeats(input, Key.Delete, dt) && caret < text.Length)
         {
-            text = text.Remove(caret, 1);
+            text = text.Remove(caret, TextElements.Next(text, caret) - caret);
             changed = true;
         }
-        if (Repeats(input, Key.Left, dt)) caret = Math.Max(0, caret - 1);
-        if (Repeats(input, Key.Right, dt)) caret = Math.Min(text.Length, caret + 1);
+        if (Repeats(input, Key.Left, dt)) caret = TextElements.Previous(text, caret);
+        if (Repeats(input, Key.Right, dt)) caret = TextElements.Next(text, caret);
         if (input.GetKeyDown(Key.Home)) caret = 0;
         if (input.GetKeyDown(Key.End)) caret = text.Length;
         if (changed) { caretClock = 0; OnValueChanged.Invoke(text); }
         Show();
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) EndEdit();
+    }
+
+    /// <summary>
+    /// Types text at the caret one element at a time: control characters, elements the font cannot draw
+    /// and anything past the limit are refused. True when something went in.
+    /// </summary>
+    bool Insert(string typed)
+    {
+        var metrics = App.Ui.FontMetrics;
+        bool any = false;
+        for (int i = 0; i < typed.Length;)
+        {
+            int len = System.Globalization.StringInfo.GetNextTextElementLength(typed.AsSpan(i));
+            var element = typed.Substring(i, len);
+            i += len;
+            if (char.IsControl(element[0]) || !metrics.CanDraw(element)) continue;
+            string next = text.Insert(caret, element);
+            // an accent typed after a letter joins it, so the count is taken on the result
+            if (CharacterLimit > 0 && TextElements.Count(next) > CharacterLimit) break;
+            text = next;
+            caret += len;
+            any = true;
+        }
+        return any;
     }
 
     protected override void OnEnable() => Show();

@@ -335,7 +335,7 @@ public static class MonsterSpots
         var logic = Mng.ins.logic;
         if (logic.StartError is not null) return logic.StartError;
         Debug.LogError(message);
-        Time.TimeScale = 0f;
+        Time.Freeze(logic);
         logic.isPlay = false;
         var ui = Mng.ins.ui;
         var uiPlay = ui.uiPlay;

@@ -16,7 +16,9 @@ public class OrangeGlorb : Behaviour
     public Animator anim = null!;
     public int indexLast = -1;
     /// <summary>"LineOrange", parsed once per run of the app (the level set-up loads and checks it).</summary>
-    public static PosItem[][]? dataLine;
+    public static PosItem[][]? dataLine { get => lines.Value; set => lines.Value = value; }
+
+    static readonly AppLocal<PosItem[][]?> lines = new();
     public List<Vector3> line = new();
     public int indexPosNext;
     public List<Tween> tweeners = new();
@@ -29,7 +31,6 @@ public class OrangeGlorb : Behaviour
     public const int SoundRun = 13;
     public const string AttackState = OrangeArt.AttackState;
 
-    static OrangeGlorb() => StaticReset.Register(static () => dataLine = null);
 
     Action initRun = null!, run = null!, advance = null!, resumeAfterTurn = null!, strike = null!;
     Player? victimPlayer;

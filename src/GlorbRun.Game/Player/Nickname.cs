@@ -9,6 +9,23 @@ public class Nickname : Behaviour
 {
     public Text text = null!;
 
+    /// <summary>Most text elements a player may give as a name; every place that draws a name fits this many.</summary>
+    public const int MaxLength = 20;
+    /// <summary>The widest letter the interface face draws (W, Œ) is at most this many font sizes wide.</summary>
+    public const float WidestLetter = 1f;
+
+    /// <summary>The font size at which <see cref="MaxLength"/> of the widest letters fill <paramref name="width"/>.</summary>
+    public static float FitFontSize(float width) => width / (MaxLength * WidestLetter);
+
+    /// <summary>A name label: shrinks until the longest allowed name fits; a longer one from an old save ends in "…".</summary>
+    public static void FitName(Text label, float width)
+    {
+        label.WrapLines = false;
+        label.BestFit = true;
+        label.MinFontSize = MathF.Min(label.MinFontSize, FitFontSize(width));
+        label.Ellipsis = true;
+    }
+
     const float FontSize = 30f;
     static readonly Vector2 LabelSize = new(420f, 56f);
     static readonly Color Outline = new(0f, 0f, 0f, 0.6f);
@@ -43,7 +60,7 @@ public class Nickname : Behaviour
         text.RectTransform!.Place(Vector2.Zero, Vector2.Zero, LabelSize);
         text.FontSize = FontSize;
         text.Outline = Outline;
-        text.WrapLines = false;
+        FitName(text, LabelSize.X);
         text.RaycastTarget = false;
     }
 
@@ -68,17 +85,15 @@ public class Nickname : Behaviour
 static class LabelCanvas
 {
     const int SortOrder = -1;
-    static Canvas? current;
-
-    static LabelCanvas() => StaticReset.Register(() => current = null);
+    static readonly AppLocal<Canvas?> canvas = new();
 
     public static Canvas For(App app)
     {
-        if (current is { IsDestroyed: false }) return current;
-        var go = GameObject.CreateUI("NameLabels");
-        current = go.AddComponent<Canvas>();
-        current.SortOrder = SortOrder;
-        current.ScaleMode = CanvasScaleMode.Expand;
-        return current;
+        if (canvas[app] is { IsDestroyed: false } live) return live;
+        var made = GameObject.CreateUI("NameLabels").AddComponent<Canvas>();
+        made.SortOrder = SortOrder;
+        made.ScaleMode = CanvasScaleMode.Expand;
+        canvas[app] = made;
+        return made;
     }
 }

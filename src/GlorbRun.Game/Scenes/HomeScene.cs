@@ -3,6 +3,7 @@ namespace GlorbRun.Game.Scenes;
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Home;
 using GlorbRun.Game.Art.Hud;
+using GlorbRun.Game.Player;
 using GlorbRun.Game.UI.Home;
 using static GlorbRun.Game.Scenes.UiKit;
 
@@ -32,6 +33,8 @@ public static class HomeScene
     // the card and the bottom bar, on the 1920 × 1080 layout
     public const float CardWidth = 380f, CardHeight = 460f, CardGap = 40f, ListMargin = 70f;
     public const float BarY = 150f;
+    /// <summary>The width the home badge gives the player's name.</summary>
+    public const float NameClipWidth = 400f;
 
     public static IEnumerable<float> Build()
     {
@@ -124,15 +127,14 @@ public static class HomeScene
         var hello = Label("Hello", badge.RectTransform!, "RUNNER", 28f, HudArt.Gold);
         hello.Alignment = TextAlignment.MiddleLeft;
         Place(hello, Left, new Vector2(140f, 26f), new Vector2(400f, 40f), new Vector2(0f, 0.5f));
-        // a name of any length shrinks, and what still does not fit is cut at the badge's edge
+        // a name shrinks to fit, and a longer one from an old save ends in "…"
         var clip = GameObject.CreateUI("NameClip", badge.RectTransform!);
-        Place((RectTransform)clip.Transform, Left, new Vector2(140f, -18f), new Vector2(400f, 60f), new Vector2(0f, 0.5f));
+        Place((RectTransform)clip.Transform, Left, new Vector2(140f, -18f), new Vector2(NameClipWidth, 60f), new Vector2(0f, 0.5f));
         clip.AddComponent<RectMask>();
         var name = Label("Nickname", (RectTransform)clip.Transform, "", 44f, Color.White);
         name.Alignment = TextAlignment.MiddleLeft;
-        name.WrapLines = false;
-        name.BestFit = true;
         name.MinFontSize = 24f;
+        Nickname.FitName(name, NameClipWidth);
         ((RectTransform)name.Transform).Stretch();
         name.GameObject.AddComponent<NameTag>().text = name;
 
@@ -324,7 +326,7 @@ public static class HomeScene
         PauseBuilder.Title(panel, "WELCOME!");
         var ask = Label("Ask", panel, "What should the other runners call you?", 44f, Color.White);
         Place(ask, Top, new Vector2(0f, -175f), new Vector2(940f, 70f));
-        var field = PauseBuilder.NameField(panel, "Your nickname");
+        var field = PauseBuilder.NameField(panel, "Your nickname", 720f);
         Place(field, Middle, new Vector2(0f, -10f), new Vector2(720f, 110f));
         profile.nickname = field;
         var go = PauseBuilder.IconPill("BtnConfirm", panel, HudArt.GoGreen, HomeArt.Check, "LET'S GO!", "ENTER", Key.Enter, profile.Confirm);

@@ -2,6 +2,7 @@ namespace GlorbRun.Game.Scenes;
 
 using GlorbRun.Game.Art.Home;
 using GlorbRun.Game.Art.Hud;
+using GlorbRun.Game.Player;
 using GlorbRun.Game.UI.Home;
 using static GlorbRun.Game.Scenes.UiKit;
 
@@ -11,6 +12,8 @@ using static GlorbRun.Game.Scenes.UiKit;
 /// </summary>
 public static class PauseBuilder
 {
+    /// <summary>The name box's text keeps this much of the box's width free, half on each side.</summary>
+    public const float NameFieldMargin = 40f;
     /// <summary>The round's pause screen.</summary>
     public static Setting Build()
     {
@@ -42,13 +45,18 @@ public static class PauseBuilder
         var caption = Label("NicknameCaption", panel, "NICKNAME", 46f, Color.White);
         caption.Alignment = TextAlignment.MiddleLeft;
         Place(caption, Top, new Vector2(-200f, -530f), new Vector2(400f, 70f));
-        var field = NameField(panel, "Your nickname");
+        var field = NameField(panel, "Your nickname", 560f);
         Place(field, Top, new Vector2(120f, -530f), new Vector2(560f, 100f));
         field.OnEndEdit.AddListener(_ => setting.EndEditNickname());
         setting.nickname = field;
 
         var back = IconPill("BtnBack", panel, HudArt.GoGreen, HomeArt.Check, "DONE", "ESC", Key.Escape, setting.Exit);
         Place(back, Bottom, new Vector2(0f, 110f), new Vector2(400f, 120f));
+
+        // which build this is, for a player's report
+        var version = Label("Version", panel, "VERSION " + GameVersion.Text, 30f, HudArt.Sky);
+        version.Alignment = TextAlignment.MiddleRight;
+        Place(version, BottomRight, new Vector2(-180f, 50f), new Vector2(300f, 50f));
         root.SetActive(false);
         return setting;
     }
@@ -141,7 +149,7 @@ public static class PauseBuilder
     }
 
     /// <summary>A one-line name box: what is typed shows literally and shrinks to fit rather than spill.</summary>
-    public static InputField NameField(RectTransform parent, string placeholder)
+    public static InputField NameField(RectTransform parent, string placeholder, float width)
     {
         var box = Panel("NameField", parent, HomeArt.Cream);
         box.RaycastTarget = true;
@@ -149,11 +157,12 @@ public static class PauseBuilder
         var field = box.GameObject.AddComponent<InputField>();
         var text = Label("Text", box.RectTransform!, "", 50f, HudArt.Navy);
         text.Outline = null;
-        text.BestFit = true;
         text.MinFontSize = 22f;
+        Nickname.FitName(text, width - NameFieldMargin);
         ((RectTransform)text.Transform).Stretch();
-        ((RectTransform)text.Transform).SizeDelta = new Vector2(-40f, -10f);
+        ((RectTransform)text.Transform).SizeDelta = new Vector2(-NameFieldMargin, -10f);
         field.TextComponent = text;
+        field.CharacterLimit = Nickname.MaxLength;
         var hint = Label("Placeholder", box.RectTransform!, placeholder, 44f, HudArt.Navy with { A = 0.4f });
         hint.Outline = null;
         ((RectTransform)hint.Transform).Stretch();

@@ -13,7 +13,9 @@ using GlorbRun.Game.Session;
 /// </summary>
 public class AdsController : Behaviour, IUnscaledTimer
 {
-    public static AdsController ins = null!;
+    public static AdsController ins { get => live.Value!; set => live.Value = value; }
+
+    static readonly AppLocal<AdsController?> live = new();
 
     public int interstitialRetryAttempt = 0;
     /// <summary>Seconds between the end of one interstitial and the next paced one; remote configuration may change it.</summary>
@@ -38,10 +40,9 @@ public class AdsController : Behaviour, IUnscaledTimer
     public const float RewardPollSeconds = 0.02f;
     public const string LoadingSceneName = "Loading";
 
-    static AdsController() => StaticReset.Register(static () => ins = null!);
 
     static readonly IReadOnlyDictionary<string, string> NoValues = new Dictionary<string, string>();
-    static readonly WaitForSeconds rewardPoll = new(RewardPollSeconds);
+    static readonly WaitForSecondsRealtime rewardPoll = new(RewardPollSeconds);
 
     IAdNetwork ads = null!;
     Action? loadInterstitial, loadRewarded, openGate;
@@ -178,7 +179,7 @@ public class AdsController : Behaviour, IUnscaledTimer
 
     /// <summary>
     /// Shows a rewarded ad when one is ready; <paramref name="callback"/> then runs once, after the
-    /// reward, with the time scale back at 1. No ad ready: nothing happens, now or later.
+    /// reward. No ad ready: nothing happens, now or later.
     /// </summary>
     public void ShowRewardedAd(Action callback)
     {
@@ -342,8 +343,8 @@ public class AdsController : Behaviour, IUnscaledTimer
 
     void OnRewardedAdReceivedReward(AdReward reward, AdInfo adInfo)
     {
-        // first the time scale: the wait for the reward counts scaled time and the caller may have frozen the game
-        Time.TimeScale = 1f;
+        // the freezes of the screens under the ad are theirs to end; the wait for the reward counts
+        // unscaled time, so it pays while they still hold the game frozen
         isReward = true;
         Debug.Log("Rewarded ad received reward");
     }

@@ -13,7 +13,9 @@ public class AnalyticsController : Behaviour
 {
     public ServiceStatus dependencyStatus = ServiceStatus.Unavailable;
     bool isInitialised;
-    public static AnalyticsController ins = null!;
+    public static AnalyticsController ins { get => live.Value!; set => live.Value = value; }
+
+    static readonly AppLocal<AnalyticsController?> live = new();
     public List<string> listEventWait = new();
 
     public const string KeyAdsInterval = "ads_interval";
@@ -22,7 +24,6 @@ public class AnalyticsController : Behaviour
 
     static readonly Dictionary<string, object> NoDefaults = new();
 
-    static AnalyticsController() => StaticReset.Register(static () => ins = null!);
 
     /// <summary>The services are ready: events go out at once.</summary>
     public bool IsInitialised => isInitialised;

@@ -11,20 +11,19 @@ public class ConsentManager : Behaviour
 {
     public bool _isDebug;
     public List<string> _testDeviceIds = new();
-    public static ConsentManager Instance = null!;
+    public static ConsentManager Instance { get => live.Value!; set => live.Value = value; }
+
+    static readonly AppLocal<ConsentManager?> live = new();
     Action? _callback;
     Action? _pauseFunc;
     Action? _resumeFunc;
     public bool inited;
-    bool frozen;
-    float scaleBefore = 1f;
     public bool onConsent;
     public bool offConsent;
     public bool onCallBack;
     // set when the game was frozen at start for want of a connection, so the flow's end lets it go again
     bool heldOffline;
 
-    static ConsentManager() => StaticReset.Register(static () => Instance = null!);
 
     protected override void Awake()
     {
@@ -122,17 +121,14 @@ public class ConsentManager : Behaviour
         {
             onConsent = false;
             Debug.Log("Consent: game frozen.");
-            // a screen that had frozen the game already (pause, win, lose) stays frozen afterwards
-            if (!frozen) scaleBefore = Time.TimeScale;
-            frozen = true;
-            Time.TimeScale = 0f;
+            Time.Freeze(this);
         }
         if (offConsent)
         {
             offConsent = false;
             Debug.Log("Consent: game running again.");
-            Time.TimeScale = frozen ? scaleBefore : 1f;
-            frozen = false;
+            // only our own freeze ends: a screen that froze the game too keeps it frozen
+            Time.Unfreeze(this);
         }
     }
 }

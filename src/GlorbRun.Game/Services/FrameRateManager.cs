@@ -18,9 +18,10 @@ public class FrameRateManager : Behaviour
     /// </summary>
     public const double MaxLagSeconds = 0.25;
 
-    public static FrameRateManager ins = null!;
+    public static FrameRateManager ins { get => live.Value!; set => live.Value = value; }
 
-    static FrameRateManager() => StaticReset.Register(static () => ins = null!);
+    static readonly AppLocal<FrameRateManager?> live = new();
+
 
     protected override void Awake()
     {
@@ -36,6 +37,8 @@ public class FrameRateManager : Behaviour
         StartCoroutine(WaitForNextFrame());
         ins = this;
         DontDestroyOnLoad(GameObject);
+        // the pacing is the app's, not the game's: it holds 60 frames a second under a full-window ad too
+        GameObject.RunsWhileStill = true;
     }
 
     IEnumerator WaitForNextFrame()

@@ -12,7 +12,9 @@ public class LostConnect : Behaviour
     public GameObject lost = null!;
     public const string MainActivityClassName = "com.glorbrun.player.PlayerActivity";
     public const string FullClassName = "com.tovrik.tool.GameNetwork";
-    public static bool isBegin;
+    public static bool isBegin { get => begun.Value; set => begun.Value = value; }
+
+    static readonly AppLocal<bool> begun = new();
 
     public const float CheckPeriod = 1f;
     // The repeat counts real seconds: offline at start the consent flow freezes the game, and a check
@@ -20,7 +22,6 @@ public class LostConnect : Behaviour
     bool isChecking;
     float checkTimer;
 
-    static LostConnect() => StaticReset.Register(static () => isBegin = false);
 
     /// <summary>Whether the once-a-second check is running.</summary>
     public bool IsChecking => isChecking;

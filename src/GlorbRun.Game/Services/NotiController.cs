@@ -20,9 +20,10 @@ public class NotiController : Behaviour
     public NotiTable data = null!;
     public const string FullClassName = "com.tovrik.notification.NotificationController";
     public const string MainActivityClassName = "com.glorbrun.player.PlayerActivity";
-    public static NotiController ins = null!;
+    public static NotiController ins { get => live.Value!; set => live.Value = value; }
 
-    static NotiController() => StaticReset.Register(static () => ins = null!);
+    static readonly AppLocal<NotiController?> live = new();
+
 
     protected override void Awake()
     {

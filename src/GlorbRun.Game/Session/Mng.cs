@@ -10,9 +10,9 @@ public class Mng : Behaviour
     public MngUI ui = null!;
     public MngPool pool = null!;
     /// <summary>The live hub; null outside the gameplay scene.</summary>
-    public static Mng ins = null!;
+    public static Mng ins { get => hub.Value!; set => hub.Value = value; }
 
-    static Mng() => StaticReset.Register(static () => ins = null!);
+    static readonly AppLocal<Mng?> hub = new();
 
     protected override void Awake() => ins = this;
 

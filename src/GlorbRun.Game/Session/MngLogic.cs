@@ -24,11 +24,17 @@ public class MngLogic : Behaviour
     public Texture2D[] texBlocks = Array.Empty<Texture2D>();
     /// <summary>Map 1 of the round; null in mode 1.</summary>
     public ZenMontain? bigMap;
-    public static int indexMode = -1;
-    public static PosItem[]? dataPosItem;
-    public static string[]? dataNickname;
-    public static bool levelNew = false;
-    public static PosPurple[]? dataPosPurple;
+    public static int indexMode { get => mode.Value; set => mode.Value = value; }
+    public static PosItem[]? dataPosItem { get => posItem.Value; set => posItem.Value = value; }
+    public static string[]? dataNickname { get => nickname.Value; set => nickname.Value = value; }
+    public static bool levelNew { get => isNew.Value; set => isNew.Value = value; }
+    public static PosPurple[]? dataPosPurple { get => posPurple.Value; set => posPurple.Value = value; }
+
+    static readonly AppLocal<int> mode = new(-1);
+    static readonly AppLocal<PosItem[]?> posItem = new();
+    static readonly AppLocal<string[]?> nickname = new();
+    static readonly AppLocal<bool> isNew = new(false);
+    static readonly AppLocal<PosPurple[]?> posPurple = new();
 
     public const string FileItemPos = "ItemPos";
     public const string FileNickname = "Nickname";
@@ -37,15 +43,6 @@ public class MngLogic : Behaviour
 
     public const int BotCount = 9;
     public const int CloudCount = 400;
-
-    static MngLogic() => StaticReset.Register(static () =>
-    {
-        indexMode = -1;
-        dataPosItem = null;
-        dataNickname = null;
-        levelNew = false;
-        dataPosPurple = null;
-    });
 
     /// <summary>Why the round could not be built (a data file missing, unreadable or too short); null when it was.</summary>
     public string? StartError { get; private set; }
@@ -62,7 +59,7 @@ public class MngLogic : Behaviour
 
     protected override void Awake()
     {
-        Time.TimeScale = 1f;
+        // no write to the time scale: the freezes of the scene we left ended with their screens
         dataPosItem ??= Load<PosItem[]>(FileItemPos);
         dataNickname ??= Load<string[]>(FileNickname);
         dataPosPurple ??= Load<PosPurple[]>(FilePosPurple);
@@ -350,7 +347,7 @@ public class MngLogic : Behaviour
     {
         StartError = "The round cannot start: " + problem + ".";
         Debug.LogError(StartError);
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         var uiPlay = Mng.ins.ui.uiPlay;
         // no countdown and no booster offer: nothing may start the round later
         uiPlay.CancelInvoke();

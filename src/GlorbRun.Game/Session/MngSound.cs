@@ -17,16 +17,13 @@ public class MngSound : Behaviour
     public AudioSource music = null!;
     public AudioClip[] clip = Array.Empty<AudioClip>();
     /// <summary>Sound effects are on; the monsters read it to mute their own sources.</summary>
-    public static bool checkSound = true;
-    public static MngSound ins = null!;
+    public static bool checkSound { get => soundOn.Value; set => soundOn.Value = value; }
+    public static MngSound ins { get => manager.Value!; set => manager.Value = value; }
+
+    static readonly AppLocal<bool> soundOn = new(true);
+    static readonly AppLocal<MngSound?> manager = new();
 
     Action? limitSoundKill;
-
-    static MngSound() => StaticReset.Register(static () =>
-    {
-        checkSound = true;
-        ins = null!;
-    });
 
     protected override void Awake()
     {

@@ -15,6 +15,14 @@ public class EverySceneTests
         return names;
     }
 
+    [Fact]
+    public void The_game_itself_registers_only_its_three_scenes()
+    {
+        using var host = new HeadlessHost();
+        GlorbRun.Game.GameBoot.Register(host.App);
+        Assert.Equal(new[] { "Gameplay", "Home", "Loading" }, host.App.Scenes.SceneNames.Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     [MemberData(nameof(SceneNames))]
     public void The_scene_runs_120_frames_without_a_fault(string name)

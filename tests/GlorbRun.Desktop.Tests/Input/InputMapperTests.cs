@@ -104,6 +104,29 @@ public sealed class InputMapperTests : IDisposable
         Assert.Null(Finger(InputMapper.MoveFinger));
     }
 
+    [Fact]
+    public void Letters_typed_into_a_focused_field_steer_no_one()
+    {
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<GlorbRun.Engine.UI.Canvas>();
+        var box = GameObject.CreateUI("Field", canvas.Transform);
+        var field = box.AddComponent<GlorbRun.Engine.UI.InputField>();
+        field.TextComponent = GameObject.CreateUI("Text", box.Transform).AddComponent<GlorbRun.Engine.UI.Text>();
+        host.Step();
+        field.Focus();
+        devices.Keys.Add(KeyboardKey.W);
+        devices.Keys.Add(KeyboardKey.D);
+        Frame();
+        Frame();
+        Assert.Null(Finger(InputMapper.MoveFinger));
+
+        // the edit over, the same keys steer again
+        field.EndEdit();
+        Frame();
+        Frame();
+        Near(MoveHome + new Vector2(42.43f, 42.43f), Finger(InputMapper.MoveFinger)!.Value.Position);
+    }
+
     [Theory]
     [InlineData(GamepadButton.RightFaceDown, Key.Space)]
     [InlineData(GamepadButton.RightFaceRight, Key.Escape)]

@@ -265,7 +265,7 @@ public class AnimatorTests
         var unscaled = new GameObject("unscaled").AddComponent<Animator>();
         unscaled.Controller = Make();
         unscaled.UpdateUnscaled = true;
-        host.App.Time.TimeScale = 0f;
+        host.App.Time.Freeze(this);
 
         host.RunSeconds(1f, Frame);
         Assert.Equal("A", scaled.GetCurrentStateName());

@@ -71,7 +71,7 @@ public class ClipAnimationTests
         var menu = new GameObject("menu").AddComponent<ClipAnimation>();
         menu.Clip = spinClip;
         menu.Unscaled = true;
-        host.App.Time.TimeScale = 0f;
+        host.App.Time.Freeze(this);
 
         host.RunFrames(10, 0.025f);
         Assert.Equal(0f, frozen.Time);

@@ -140,7 +140,7 @@ public class AudioMixerTests
         var clip = Constant("spin", 0.1f, 0.5f);
         var s = Source("wheel");
         s.Clip = clip;
-        host.App.Time.TimeScale = 0f; // audio runs while the game is frozen
+        host.App.Time.Freeze(this); // audio runs while the game is frozen
         s.Play();
         host.RunSeconds(0.4f);
         Assert.True(s.IsPlaying);

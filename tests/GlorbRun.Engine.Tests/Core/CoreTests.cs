@@ -105,7 +105,7 @@ public class TimeTests
         using var host = new HeadlessHost();
         var c = new GameObject("c").AddComponent<Counter>();
         host.Step(0.1f);
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         host.Step(0.1f);
         host.Step(5f); // a stall counts as a third of a second
         Assert.Equal(0.1f, c.Scaled, 4);
@@ -123,10 +123,10 @@ public class TimeTests
         Assert.True(c.IsInvoking(new Action(c.Walk))); // another delegate of the same method is the same call
         host.RunSeconds(0.9f);
         Assert.Equal((0, 1), (c.Walks, c.Ticks));
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         host.RunSeconds(3f);
         Assert.Equal((0, 1), (c.Walks, c.Ticks));
-        Time.TimeScale = 1f;
+        Time.Unfreeze(this);
         host.RunSeconds(0.2f);
         Assert.Equal((1, 2), (c.Walks, c.Ticks));
         Assert.False(c.IsInvoking(c.Walk));
@@ -183,14 +183,14 @@ public class TimeTests
         host.Step();
         s.StartCoroutine(s.Run());
         Assert.Equal(new[] { "start" }, s.Log);
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         host.Step();
         Assert.Equal("next 2", s.Log[^1]);
         host.RunSeconds(1.05f);
         Assert.Equal("real", s.Log[^1]); // real seconds run while frozen
         host.RunSeconds(2f);
         Assert.Equal("real", s.Log[^1]); // scaled ones do not
-        Time.TimeScale = 1f;
+        Time.Unfreeze(this);
         host.RunSeconds(1.05f);
         Assert.Contains("inner", s.Log);
         host.RunFrames(2);

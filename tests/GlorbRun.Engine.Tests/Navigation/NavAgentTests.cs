@@ -78,11 +78,11 @@ public class NavAgentTests
         Assert.True(agent.HasPath);
 
         agent.IsStopped = false;
-        host.App.Time.TimeScale = 0f;
+        host.App.Time.Freeze(this);
         host.RunSeconds(1f);
         Assert.Equal(here, agent.Transform.Position);
 
-        host.App.Time.TimeScale = 1f;
+        host.App.Time.Unfreeze(this);
         host.RunSeconds(1f);
         Assert.True(agent.Transform.Position.X > here.X + 1f);
     }

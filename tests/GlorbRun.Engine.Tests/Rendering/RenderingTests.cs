@@ -293,7 +293,7 @@ public class ParticleTests
             count = ps.ParticleCount;
             host.Step();
             var before = ps.Particles.ToArray().Select(p => p.Position).ToArray();
-            Time.TimeScale = 0f;
+            Time.Freeze(this);
             host.RunFrames(5);
             countAfterFreeze = ps.ParticleCount;
             var after = ps.Particles.ToArray().Select(p => p.Position).ToArray();

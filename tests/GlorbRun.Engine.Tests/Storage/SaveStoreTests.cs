@@ -231,4 +231,83 @@ public class SaveStoreTests
             Assert.True(host.LogContains("could not write"));
         }
     }
+
+    [Fact]
+    public void A_backup_that_cannot_be_replaced_costs_only_the_backup_with_one_warning()
+    {
+        using var dir = new TempFolder();
+        using var host = dir.Host();
+        host.App.Store.SetInt("Gold", 1);
+        host.Step();
+        Directory.CreateDirectory(dir.File("save.json.bak"));
+        for (int gold = 2; gold <= 4; gold++)
+        {
+            host.App.Store.SetInt("Gold", gold);
+            host.Step();
+            Assert.Contains($"\"Gold\": {gold}", File.ReadAllText(dir.File("save.json")));
+        }
+        Assert.False(host.App.Store.HasUnsavedChanges);
+        Assert.Equal(1, Warnings(host));
+        Assert.True(host.LogContains("backup"));
+        Assert.False(File.Exists(dir.File("save.json.tmp")));
+    }
+
+    static HeadlessHost Versioned(TempFolder dir, string version) => new(new AppOptions { DataDirectory = dir.Path, Version = version });
+
+    [Fact]
+    public void The_version_is_written_on_first_start_and_moves_up_with_the_game()
+    {
+        using var dir = new TempFolder();
+        using (var host = Versioned(dir, "1.0.0"))
+        {
+            Assert.Null(host.App.Store.FolderVersion!.Found);
+            Assert.Equal("1.0.0", File.ReadAllText(dir.File("version.txt")).Trim());
+            host.App.Store.SetInt("Gold", 5);
+            host.Step();
+        }
+        using (var host = Versioned(dir, "1.1.0"))
+        {
+            // the later version sees which version's saves it has, to migrate them
+            Assert.Equal(new Version(1, 0, 0, 0), host.App.Store.FolderVersion!.Found);
+            Assert.False(host.App.Store.IsReadOnly);
+            Assert.Equal(5, host.App.Store.GetInt("Gold"));
+            Assert.Equal("1.1.0", File.ReadAllText(dir.File("version.txt")).Trim());
+            host.Step();
+            Assert.Equal(0, Warnings(host));
+        }
+    }
+
+    public static TheoryData<string, string> Newer => new()
+    {
+        // a newer game's version file, a newer save format, or both
+        { "2.0.0-beta", "{\"format\": 1, \"ints\": {\"Gold\": 70}}" },
+        { "1.0.0", "{\"format\": 9, \"ints\": {\"Gold\": 70}, \"extra\": [1, 2]}" },
+        { "1.4", "{\"format\": 9, \"ints\": {\"Gold\": 70}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Newer))]
+    public void Saves_from_a_newer_version_open_read_only_and_are_never_overwritten(string folderVersion, string save)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("version.txt"), folderVersion + "\n");
+        File.WriteAllText(dir.File("save.json"), save);
+        File.WriteAllText(dir.File("save.json.bak"), "{\"format\": 1, \"ints\": {\"Gold\": 60}}");
+        using (var host = Versioned(dir, "1.0.0"))
+        {
+            var s = host.App.Store;
+            Assert.True(s.IsReadOnly);
+            Assert.Equal(70, s.GetInt("Gold"));
+            s.SetInt("Gold", 71);
+            host.Step();
+            s.Save();
+            Assert.Equal(71, s.GetInt("Gold"));
+            Assert.Equal(1, Warnings(host));
+            Assert.True(host.LogContains("read-only"));
+        }
+        Assert.Equal(save, File.ReadAllText(dir.File("save.json")));
+        Assert.Contains("60", File.ReadAllText(dir.File("save.json.bak")));
+        Assert.Equal(folderVersion + "\n", File.ReadAllText(dir.File("version.txt")));
+        Assert.Equal(new[] { "save.json", "save.json.bak", "version.txt" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order());
+    }
 }

@@ -90,7 +90,7 @@ public class TweenTests
     public void At_time_scale_zero_only_unscaled_tweens_move()
     {
         using var host = new HeadlessHost();
-        host.App.Time.TimeScale = 0f;
+        host.App.Time.Freeze(this);
         var scaled = new GameObject("scaled");
         var unscaled = new GameObject("unscaled");
         scaled.Transform.TweenScale(new Vector3(3), 0.5f);

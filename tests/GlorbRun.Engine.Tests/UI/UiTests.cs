@@ -199,6 +199,30 @@ public class TextTests
         t.GetLines(out float fitted);
         Assert.True(fitted * 14 <= 200 && fitted >= 10, $"best fit chose {fitted}");
     }
+
+    [Theory]
+    [InlineData("abcdefghij", false, "abcdefghij")]      // fits at the smallest size: shrunk, not cut
+    [InlineData("abcdefghijklmn", true, "abcdefghi")]    // 14 at 10 = 140 > 100: nine letters and the dots
+    [InlineData("abcdefgh\U0001F600\U0001F600xyz", true, "abcdefgh")] // an emoji (two units) never halves
+    [InlineData("abcdefge\u0301\u0301xyz", true, "abcdefg")] // nor does a letter with its accents
+    public void A_one_line_label_shrinks_first_then_ends_in_an_ellipsis_after_a_whole_element(string content, bool cut, string kept)
+    {
+        using var host = Ui.Host();
+        host.App.Ui.FontMetrics = new FixedAdvanceMetrics { Advance = 1f };
+        var t = Ui.Box("label", Ui.Canvas().Transform, 0, 0, 100, 40).AddComponent<Text>();
+        t.FontSize = 20;
+        t.MinFontSize = 10;
+        t.BestFit = true;
+        t.WrapLines = false;
+        t.Ellipsis = true;
+        t.Content = content;
+        var lines = t.GetLines(out float size);
+        var line = Assert.Single(lines);
+        Assert.Equal(cut, line.Ellipsis);
+        Assert.Equal(kept, t.VisibleText.Substring(line.Start, line.Length));
+        Assert.True(line.Width <= 100.01f, $"drawn {line.Width} wide");
+        if (cut) Assert.Equal(10f, size);
+    }
 }
 
 public class PointerTests
@@ -366,6 +390,98 @@ public class FieldAndScrollTests
         host.Tap(new Vector2(10, 10));
         host.Tap(new Vector2(900, 900));
         Assert.Equal(new[] { "<b>B", "<b>B" }, ended);
+    }
+
+    /// <summary>Metrics whose face lacks the glyphs of the emoji block.</summary>
+    sealed class NoEmojiMetrics : IFontMetrics
+    {
+        readonly FixedAdvanceMetrics inner = new();
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => inner.MeasureWidth(text, fontSize);
+        public float LineHeight(float fontSize) => inner.LineHeight(fontSize);
+        public bool CanDraw(ReadOnlySpan<char> element)
+        {
+            foreach (var r in element.EnumerateRunes()) if (r.Value is >= 0x1F000 and < 0x20000) return false;
+            return true;
+        }
+    }
+
+    static (HeadlessHost host, InputField field) Field(int limit, string start)
+    {
+        var host = Ui.Host();
+        var box = Ui.Box("field", Ui.Canvas().Transform, 0, 0, 400, 80);
+        box.AddComponent<Image>();
+        var field = box.AddComponent<InputField>();
+        field.TextComponent = GameObject.CreateUI("text", box.Transform).AddComponent<Text>();
+        field.CharacterLimit = limit;
+        field.Text = start;
+        host.Step();
+        host.Tap(new Vector2(10, 10));
+        return (host, field);
+    }
+
+    const string Thumbs = "\U0001F44D\U0001F3FD"; // a thumb with its skin tone: four units, one element
+    const string Family = "\U0001F468\u200D\U0001F469\u200D\U0001F467";
+
+    [Theory]
+    [InlineData("ab" + Thumbs, "Backspace", "ab")]
+    [InlineData("a" + Family, "Backspace", "a")]
+    [InlineData("ae\u0301", "Backspace", "a")]
+    [InlineData(Thumbs + "b", "Home Delete", "b")]
+    [InlineData("a" + Thumbs + "b", "Left Left Delete", "ab")]
+    [InlineData("a" + Thumbs + "b", "Left Left Backspace", Thumbs + "b")]
+    [InlineData("a" + Family + "b", "Left Backspace", "ab")]
+    [InlineData("a" + Thumbs + "b", "Home Right Right Backspace", "ab")]
+    public void Editing_keys_take_whole_text_elements(string start, string keys, string after)
+    {
+        var (host, field) = Field(0, start);
+        using (host)
+        {
+            Assert.True(field.IsFocused);
+            foreach (var k in keys.Split(' ')) host.PressKey(Enum.Parse<Key>(k));
+            Assert.Equal(after, field.Text);
+            Assert.All(after.EnumerateRunes(), r => Assert.NotEqual(System.Text.Rune.ReplacementChar, r));
+        }
+    }
+
+    [Fact]
+    public void The_limit_counts_text_elements_refuses_more_and_keeps_a_longer_text_set_by_code()
+    {
+        var (host, field) = Field(4, "");
+        using (host)
+        {
+            host.Type("ab" + Thumbs + "cd");
+            host.Step();
+            Assert.Equal("ab" + Thumbs + "c", field.Text); // four elements, seven units
+            host.Type("e\u0301"); // refused: the field is full
+            host.Step();
+            Assert.Equal("ab" + Thumbs + "c", field.Text);
+            host.PressKey(Key.Backspace);
+            host.Type(Family + "z");
+            host.Step();
+            Assert.Equal("ab" + Thumbs + Family, field.Text);
+
+            // a value from elsewhere is kept whole; the player can only shorten it
+            field.Text = "abcdef" + Thumbs;
+            Assert.Equal("abcdef" + Thumbs, field.Text);
+            host.Type("x");
+            host.Step();
+            Assert.Equal("abcdef" + Thumbs, field.Text);
+            field.CaretPosition = 8; // inside the emoji: snapped to its start
+            Assert.Equal(6, field.CaretPosition);
+        }
+    }
+
+    [Fact]
+    public void A_field_refuses_what_the_face_cannot_draw()
+    {
+        var (host, field) = Field(0, "");
+        using (host)
+        {
+            host.App.Ui.FontMetrics = new NoEmojiMetrics();
+            host.Type("a" + Thumbs + "\u00E9b");
+            host.Step();
+            Assert.Equal("a\u00E9b", field.Text);
+        }
     }
 
     [Fact]

@@ -64,9 +64,9 @@ public class AdsControllerTests
 
         // the retry stands still while the game is frozen
         rig.Net.Interstitial.RaiseLoadFailed("unit", new AdError(AdErrorCode.Timeout, "slow"));
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         Assert.False(rig.RunUntilLoad("load inter", 30f));
-        Time.TimeScale = 1f;
+        Time.Unfreeze(this);
         Assert.True(rig.RunUntilLoad("load inter", 12.1f));
 
         rig.Net.Interstitial.RaiseLoaded(ScriptedAdNetwork.Info("INTER"));
@@ -108,7 +108,7 @@ public class AdsControllerTests
         Assert.Contains("af_inters_displayed", rig.Rec.Funnel);
         Assert.True(rig.H.LogContains("ZUK > Interstitial dismissed"));
 
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         rig.Net.InterstitialReady = true;
         rig.H.RunSeconds(29f);
         ads.ShowInterstitial();
@@ -152,13 +152,13 @@ public class AdsControllerTests
     }
 
     [Fact]
-    public void A_reward_granted_at_time_scale_0_unfreezes_and_reaches_its_callback_within_a_poll_once()
+    public void A_reward_granted_at_time_scale_0_reaches_its_callback_within_a_poll_once_and_leaves_the_freeze_to_its_owner()
     {
         using var rig = new Rig();
         int called = 0;
         float scaleSeen = -1f;
         rig.Net.RewardedReady = true;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         rig.Ads.ShowRewardedAd(() => { called++; scaleSeen = Time.TimeScale; });
         Assert.Equal(1, rig.Net.Count("show rewarded"));
         Assert.Contains("af_rewarded_ad_eligible", rig.Rec.Funnel);
@@ -167,11 +167,12 @@ public class AdsControllerTests
 
         rig.Net.Rewarded.RaiseRewardReceived(new AdReward("x", 1), ScriptedAdNetwork.Info("REWARDED"));
         rig.H.Step();
-        Assert.Equal(1f, Time.TimeScale);
-        double granted = rig.H.App.Time.Time;
+        double granted = rig.H.App.Time.UnscaledTime;
         Assert.True(rig.H.RunUntil(() => called == 1, 1f, dt: 0.005f));
-        Assert.InRange(rig.H.App.Time.Time - granted, 0.0, 0.026);
-        Assert.Equal(1f, scaleSeen);
+        Assert.InRange(rig.H.App.Time.UnscaledTime - granted, 0.0, 0.026);
+        Assert.Equal(0f, scaleSeen);
+        Time.Unfreeze(this);
+        Assert.Equal(1f, Time.TimeScale);
 
         rig.Net.Rewarded.RaiseRewardReceived(new AdReward("x", 1), ScriptedAdNetwork.Info("REWARDED"));
         rig.Net.Rewarded.RaiseHidden(ScriptedAdNetwork.Info("REWARDED"));

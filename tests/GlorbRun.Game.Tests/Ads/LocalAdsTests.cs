@@ -56,7 +56,7 @@ public class LocalAdsTests
     {
         using var rig = new LocalAdsRig();
         var ads = rig.Ads!;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         rig.H.RunSeconds(0.4f);
         Assert.False(ads.IsInterstitialLoaded());
         rig.H.RunSeconds(0.2f);
@@ -102,7 +102,7 @@ public class LocalAdsTests
         var ads = rig.Ads!;
         Assert.True(rig.H.RunUntil(ads.IsRewardedAdLoaded, 2f));
         int paid = 0;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         ads.ShowRewardedAd(() => paid++);
         rig.H.Step();
         var screen = rig.Net.Screen!;
@@ -122,10 +122,14 @@ public class LocalAdsTests
         Assert.Equal(0, paid);
         rig.H.RunSeconds(0.2f);
         Assert.True(screen.RewardEarned);
-        Assert.Equal(1, paid);
-        Assert.Equal(1f, Time.TimeScale);
         Assert.Equal("COLLECT", screen.CloseCaption.Content);
+        rig.H.RunSeconds(0.5f);
+        Assert.Equal(0, paid); // the game under the ad stands still
         screen.Close();
+        double closedAt = rig.H.App.Time.UnscaledTime;
+        Assert.True(rig.H.RunUntil(() => paid == 1, 0.2f, dt: 0.005f));
+        Assert.InRange(rig.H.App.Time.UnscaledTime - closedAt, 0.0, 0.026);
+        Assert.Equal(0f, Time.TimeScale); // paid while the one who froze the game still holds it
         rig.H.RunSeconds(0.5f);
         Assert.Equal(1, paid);
         Assert.Contains("af_rewarded_ad_displayed", rig.EventNames());

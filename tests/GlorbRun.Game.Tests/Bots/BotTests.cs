@@ -192,7 +192,7 @@ public class BotTests
         Assert.Same(item.GameObject, idle.itemTarget);
         Assert.Same(busyTarget, busy.itemTarget);
         Assert.Equal(GameLayers.Invisible, carrier.GameObject.Layer);
-        Assert.Equal(UIPlay.DeadTint, round.Hud.bgMember[carrier.index].Color);
+        Assert.Equal(new Color(0.6f, 0.6f, 0.6f, 1f), round.Hud.bgMember[carrier.index].Color);
         Assert.Same(round.Hud.spDie, round.Hud.iconMember[carrier.index].Sprite);
 
         round.Host.RunSeconds(0.3f);
@@ -278,7 +278,7 @@ public class BotTests
 
         Assert.True(bot.isDie);
         Assert.Equal(1, player.countItemPicked);
-        Assert.Equal(UIPlay.DeadTint, round.Hud.bgMember[bot.index].Color);
+        Assert.Equal(new Color(0.6f, 0.6f, 0.6f, 1f), round.Hud.bgMember[bot.index].Color);
     }
 
     [Theory]

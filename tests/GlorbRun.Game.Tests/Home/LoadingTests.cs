@@ -18,7 +18,7 @@ public class LoadingTests
         float shownBeforeReady = 0f, shownAfterReady = 0f;
         while (run.Scene == Loading.SceneName && Time.RealtimeSinceStartup - start < 12f)
         {
-            bool ready = screen.Operation is { Progress: >= Loading.HeldProgress };
+            bool ready = screen.Operation is { Progress: >= 0.9f }; // a held load stops at 0.9
             if (ready) shownAfterReady = Math.Max(shownAfterReady, screen.fill!.FillAmount);
             else shownBeforeReady = Math.Max(shownBeforeReady, screen.fill!.FillAmount);
             run.Host.Step();
@@ -26,7 +26,8 @@ public class LoadingTests
         Assert.Equal("Home", run.Scene);
         float took = Time.RealtimeSinceStartup - start;
         Assert.InRange(took, 6.95f, 7.1f);
-        Assert.InRange(shownBeforeReady, 0.01f, Loading.FirstStage + 1e-4f);
+        // the first stage runs to 30 % and no further until the target is ready
+        Assert.InRange(shownBeforeReady, 0.01f, 0.3f + 1e-4f);
         Assert.Equal(1f, shownAfterReady, 3);
     }
 
@@ -40,7 +41,7 @@ public class LoadingTests
         run.App.Scenes.LoadScene(Loading.SceneName);
         var screen = Screen(run);
         float start = Time.RealtimeSinceStartup;
-        Assert.True(run.Host.RunUntil(() => screen.Operation is { Progress: >= Loading.HeldProgress }, 12f));
+        Assert.True(run.Host.RunUntil(() => screen.Operation is { Progress: >= 0.9f }, 12f));
         float ready = Time.RealtimeSinceStartup;
         Assert.True(run.Host.RunUntil(() => run.Scene == "Slow", 1f));
         Assert.InRange(ready - start, 8.9f, 9.2f);
@@ -61,14 +62,14 @@ public class LoadingTests
         {
             run.Host.Step();
             if (run.Scene != Loading.SceneName || screen.Operation is null) break;
-            shown.Add((screen.fill!.FillAmount, Loading.Progress(screen.Operation), screen.text!.Content));
+            shown.Add((screen.fill!.FillAmount, Math.Clamp(screen.Operation.Progress / 0.9f, 0f, 1f), screen.text!.Content));
         }
         Assert.Equal("Steps", run.Scene);
         Assert.InRange(shown.Count, 10, 14);
         foreach (var (fill, expected, text) in shown)
         {
             Assert.Equal(expected, fill, 4);
-            Assert.Equal(Loading.PercentText(fill), text);
+            Assert.Equal($"Loading...{Math.Round(fill * 100f, MidpointRounding.ToEven)}%", text);
         }
         Assert.Contains(shown, s => s.Fill is > 0.3f and < 0.7f);
         Assert.Equal(1f, shown[^1].Fill, 4);

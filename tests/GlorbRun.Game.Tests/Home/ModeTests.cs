@@ -21,7 +21,7 @@ public class ModeTests
         {
             poor.Card(2).Play();
             Assert.True(Box(poor).GameObject.ActiveSelf);
-            Assert.Equal(ModeUI.NeedDiamonds, Box(poor).contentText!.Content);
+            Assert.Equal("Need <color=#0EFF32>10</color> diamond", Box(poor).contentText!.Content);
             Assert.False(Box(poor).no.ActiveSelf);
             Box(poor).Yes();
             Assert.Equal(0, poor.App.Store.GetInt(SaveKeys.UnlockMode(2)));
@@ -32,7 +32,7 @@ public class ModeTests
         Assert.True(card.lockObj.ActiveSelf);
         Assert.Equal("<color=#FFFF00>10</color>/10", card.diamondText!.Content);
         card.Play();
-        Assert.Equal(ModeUI.UnlockQuestion, Box(run).contentText!.Content);
+        Assert.Equal("Unlock level with <color=#0EFF32>10</color> diamond", Box(run).contentText!.Content);
         Assert.True(Box(run).no.ActiveSelf);
         Box(run).Yes();
 
@@ -64,20 +64,20 @@ public class ModeTests
     {
         using var run = WithDiamonds(25);
         run.Card(3).Play();
-        Assert.Equal(ModeUI.NeedGreen, Box(run).contentText!.Content);
+        Assert.Equal("Need <color=#0EFF32>10</color> diamond and Unlock <color=#00FF00>Green</color>", Box(run).contentText!.Content);
         run.Card(4).Play();
-        Assert.Equal(ModeUI.NeedOrange, Box(run).contentText!.Content);
+        Assert.Equal("Need <color=#0EFF32>10</color> diamond and Unlock <color=#FF9000>Orange</color>", Box(run).contentText!.Content);
 
         run.Card(2).Play();
         Box(run).Yes();
         Assert.Equal(15, run.App.Store.GetInt(SaveKeys.Diamond));
         run.Card(3).Play();
-        Assert.Equal(ModeUI.UnlockQuestion, Box(run).contentText!.Content);
+        Assert.Equal("Unlock level with <color=#0EFF32>10</color> diamond", Box(run).contentText!.Content);
         Box(run).Yes();
         Assert.Equal(5, run.App.Store.GetInt(SaveKeys.Diamond));
         // mode 3 is open now, but 5 diamonds are short of mode 4
         run.Card(4).Play();
-        Assert.Equal(ModeUI.NeedOrange, Box(run).contentText!.Content);
+        Assert.Equal("Need <color=#0EFF32>10</color> diamond and Unlock <color=#FF9000>Orange</color>", Box(run).contentText!.Content);
         Box(run).Yes();
         Assert.Equal(0, run.App.Store.GetInt(SaveKeys.UnlockMode(4)));
 
@@ -99,7 +99,7 @@ public class ModeTests
             Assert.Equal(1, classic.Card(1).index);
             Assert.Same(home.contentMode.GetChild(0).GetChild(1), classic.Card(1).Transform);
             classic.Card(1).Play();
-            Assert.Equal(ModeUI.ComingSoon, Box(classic).contentText!.Content);
+            Assert.Equal("Coming Soon", Box(classic).contentText!.Content);
             classic.Host.Step();
             Assert.Equal("Home", classic.Scene);
         }
@@ -110,7 +110,7 @@ public class ModeTests
         Assert.True(run.Hub.home.contentModeNew.GameObject.ActiveSelf);
         Assert.False(run.Card(1).lockObj.ActiveSelf);
         run.Card(5).Play();
-        Assert.Equal(ModeUI.ComingSoon, Box(run).contentText!.Content);
+        Assert.Equal("Coming Soon", Box(run).contentText!.Content);
         run.Card(1).Play();
         Assert.Equal(1, MngLogic.indexMode);
         run.Host.Step();
@@ -164,7 +164,7 @@ public class ModeTests
     public void The_home_hub_freezes_nothing_and_reads_empty_once_its_scene_is_gone()
     {
         using var run = new HomeRun();
-        Time.TimeScale = 0f;
+        Time.Freeze(new GameObject("a screen of the scene before")); // it goes with its scene
         run.App.Store.SetString(SaveKeys.Nickname, "Tester");
         run.LoadHome();
         Assert.Equal(1f, Time.TimeScale);

@@ -53,13 +53,25 @@ public class ScreenTests
         var field = run.Hub.setting.nickname!;
         Assert.Equal(typed, field.Text);
         Assert.Equal(typed, field.TextComponent!.VisibleText);
+        // an edit is saved as it stands (some of these names are past the typing limit, so it shortens)
         field.Focus();
-        run.Host.Type("!");
-        run.Host.Step();
+        run.Host.PressKey(Key.Backspace);
         field.EndEdit();
-        Assert.Equal(typed + "!", run.App.Store.GetString(SaveKeys.Nickname));
+        Assert.Equal(typed[..^1], run.App.Store.GetString(SaveKeys.Nickname));
         run.Hub.setting.Exit();
-        Assert.Equal(typed + "!", tag.VisibleText);
+        Assert.Equal(typed[..^1], tag.VisibleText);
+    }
+
+    [Fact]
+    public void The_settings_show_the_games_version()
+    {
+        using var run = HomeRun.Returning();
+        run.Hub.home.Setting();
+        run.Host.Step();
+        var label = run.Hub.setting.popup!.Transform.Find("Version")!.GameObject.GetComponent<Text>()!;
+        Assert.True(label.GameObject.ActiveInHierarchy);
+        Assert.NotNull(Engine.Storage.SaveFolderVersion.Parse(GameVersion.Text));
+        Assert.EndsWith(" " + GameVersion.Text, label.VisibleText);
     }
 
     [Fact]
@@ -117,8 +129,8 @@ public class ScreenTests
         int asked = 0;
         box.Init("Sure?", () => asked++);
         Assert.True(box.no.ActiveSelf);
-        Assert.Equal(-Messenge.ButtonOffset, box.no.Transform.LocalPosition.X);
-        Assert.Equal(Messenge.ButtonOffset, box.yes.Transform.LocalPosition.X);
+        Assert.Equal(-192f, box.no.Transform.LocalPosition.X);
+        Assert.Equal(192f, box.yes.Transform.LocalPosition.X);
         float y = box.yes.Transform.LocalPosition.Y;
 
         box.Init("Just so you know");

@@ -61,7 +61,7 @@ public class HudTests
 
         round.Host.RunSeconds(0.5f);
         Assert.False(door.ActiveSelf);
-        Assert.Equal(UIPlay.DoorOpenHeight, door.Transform.LocalPosition.Y, 3);
+        Assert.Equal(17.5f, door.Transform.LocalPosition.Y, 3);
         Assert.Equal(9, round.Pool.humans.Count);
         Assert.All(round.Pool.humans, h => Assert.True(h.isPlay));
         Assert.Equal("01:00", hud.textTime.Content);
@@ -163,7 +163,7 @@ public class HudTests
         round.SetData(MngLogic.FileNickname, "[\"a\", \"b\"]");
         round.Load(0);
         var hud = round.Hud;
-        Time.TimeScale = 1f; // even unfrozen, nothing may start the round
+        Thaw.All(); // even unfrozen, nothing may start the round
         round.Host.RunSeconds(9f);
         Assert.Contains("Nickname", hud.textStartTime.VisibleText);
         Assert.True(hud.textStartTime.GameObject.ActiveInHierarchy);
@@ -264,7 +264,7 @@ public class HudTests
     {
         using var round = Round.Start(0);
         var hud = round.Hud;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         int fired = 0;
         hud.StartCoroutine(hud.ResumeAfterNSeconds(0.5f, () => fired++));
         round.Host.RunSeconds(0.45f, 0.05f);
@@ -358,9 +358,9 @@ public class HudTests
         Assert.Equal(10, hud.bgMember.Length);
         Assert.Equal(10, hud.iconMember.Length);
         hud.MarkMemberDead(4);
-        Assert.Equal(UIPlay.DeadTint, hud.bgMember[4].Color);
+        Assert.Equal(new Color(0.6f, 0.6f, 0.6f, 1f), hud.bgMember[4].Color);
         Assert.Same(hud.spDie, hud.iconMember[4].Sprite);
-        Assert.Equal(UIPlay.DeadIconSize, hud.iconMember[4].RectTransform!.Size);
+        Assert.Equal(new Vector2(61.39f, 52.3f), hud.iconMember[4].RectTransform!.Size);
         Assert.NotSame(hud.spDie, hud.iconMember[5].Sprite);
     }
 

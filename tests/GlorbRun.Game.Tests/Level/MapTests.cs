@@ -232,7 +232,7 @@ public class DecorTests
 
         Assert.Equal(new Vector2(2f, 0.5f), l.Material!.Tiling);
         // the lava flows on while the game is frozen
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         var before = l.Material.Offset;
         host.RunSeconds(1f);
         var moved = l.Material.Offset - before;

@@ -58,7 +58,7 @@ public class BlueGreenBlueTests
         if (does == "chase")
         {
             Flat(BlueGreenRound.Spot, blue.agent.Destination);
-            Assert.Equal(BlueGlorb.ChasePlayerSpeed, blue.agent.Speed);
+            Assert.Equal(4f, blue.agent.Speed);
         }
         if (does == "ask") Assert.True(blue.isIdle);
         if (does == "attack")
@@ -114,7 +114,7 @@ public class BlueGreenBlueTests
         if (does == "chase")
         {
             Flat(at, blue.agent.Destination);
-            Assert.Equal(BlueGlorb.ChaseBotSpeed, blue.agent.Speed);
+            Assert.Equal(5f, blue.agent.Speed);
         }
     }
 
@@ -191,7 +191,7 @@ public class BlueGreenBlueTests
         Assert.Equal(leg, blue.indexPosLast);
         Assert.False(blue.anim.GetBool("run"));
         Assert.False(blue.isIdle);
-        Assert.Equal(BlueGlorb.PatrolSpeed, blue.agent.Speed);
+        Assert.Equal(5f, blue.agent.Speed);
         Assert.Contains(blue.posItems, q => Tool.DistanceXZ(q, blue.agent.Destination) < 1e-3f);
         Assert.NotEqual("Run", blue.anim.GetCurrentStateName());
     }

@@ -48,7 +48,7 @@ public class BlueGreenGreenTests
         int frames = 0;
         while (!bot.isDie && frames < 120)
         {
-            Time.TimeScale = 1f;
+            Thaw.All();
             bool biting = r.Green.anim.GetCurrentStateName() == "Attack";
             r.Step();
             frames++;

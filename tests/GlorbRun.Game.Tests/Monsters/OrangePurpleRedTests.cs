@@ -100,7 +100,7 @@ public class OrangeTests
             Assert.Equal(new Vector2(12f, 2.56f), sr.Size);
             Assert.Equal(6f, sr.WorldSize.X, 3);
         }
-        Time.TimeScale = 0f; // paused: the warning still moves
+        Time.Freeze(this); // paused: the warning still moves
         r.Host.Step();
         var a0 = arrow.renderer[0].Material!.Offset;
         var b0 = arrow.renderer[1].Material!.Offset;
@@ -178,7 +178,7 @@ public class OrangeTests
         r.PutPlayer(0f, o.line[0].Z);
         Assert.True(h.RunUntil(() => { r.PutPlayer(0f, o.line[0].Z); return player.isDie; }, 2.5f));
         Assert.Null(o.tweenerAttack); // after the player it may strike again once the swing is over
-        Time.TimeScale = 1f;
+        Thaw.All();
     }
 
     [Fact]
@@ -228,7 +228,7 @@ public class PurpleTests
         h.RunSeconds(1.2f);
         Assert.Equal(dies, player.isDie);
         Assert.Empty(purple.humans);
-        Time.TimeScale = 1f;
+        Thaw.All();
     }
 
     [Fact]

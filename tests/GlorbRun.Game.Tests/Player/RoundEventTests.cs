@@ -27,7 +27,7 @@ public class DeathAndLavaTests
         Assert.Contains(SessionSetup.EffectName(10), rig.H.SoundsStarted);
 
         p.Die(); // again: the effects repeat, the switch-off is scheduled once
-        Time.TimeScale = 1f;
+        Thaw.All();
         rig.H.RunSeconds(2.4f);
         Assert.True(p.GameObject.ActiveSelf);
         rig.H.RunSeconds(0.2f);
@@ -76,7 +76,7 @@ public class DeathAndLavaTests
 
         rig.H.RunSeconds(2.05f);
         Assert.True(rig.H.LogContains("interstitial"));
-        Assert.Equal(PlayerRigBuilder.StartPosition, p.Transform.Position);
+        Assert.Equal(new Vector3(0f, 1.27f, 54f), p.Transform.Position); // the start area
         Assert.Equal(0f, Mathx.DeltaAngle(20f, rig.RigT.LocalEulerAngles.X), 2);
         Assert.Equal(0f, Mathx.DeltaAngle(180f, rig.RigT.LocalEulerAngles.Y), 2);
         Assert.True(p.rb.UseGravity);
@@ -134,6 +134,27 @@ public class ControlTests
         rig.H.RunSeconds(0.5f);
         // stopped: no more than a centimetre of settling on the ground
         Assert.InRange(Tool.DistanceXZ(stop, p.Transform.Position), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void The_knob_follows_the_finger_but_never_leaves_the_middle_by_more_than_150_units()
+    {
+        using var rig = new PlayerRig(0);
+        var stick = rig.Round.Hud.joystickLeft;
+        rig.LeftDown(new Vector2(300f, 250f));
+        // finger offsets in pixels; at 1280 × 720 a pixel is 1.5 interface units
+        foreach (var (dx, dy, knob) in new[]
+        {
+            (40f, 0f, 60f), (100f, 0f, 150f), (300f, 0f, 150f), (0f, -240f, 150f), (-250f, 300f, 150f), (30f, 40f, 75f),
+        })
+        {
+            rig.H.TouchMove(0, new Vector2(300f + dx, 250f + dy));
+            rig.H.Step();
+            rig.H.Step();
+            var c = stick.center.LocalPosition;
+            Assert.Equal(knob, c.Y, 2);
+            Assert.Equal(0f, c.X, 3);
+        }
     }
 
     [Fact]

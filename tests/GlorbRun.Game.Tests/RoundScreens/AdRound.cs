@@ -50,7 +50,8 @@ sealed class AdRound : IDisposable
         H.RunSeconds(RewardedSeconds + 0.1f);
         Assert.True(screen.RewardEarned);
         screen.Close();
-        H.Step();
+        // the game stood still under the ad: the reward reaches it within a poll of the close
+        H.RunSeconds(AdsController.RewardPollSeconds * 2f);
     }
 
     public void Dispose()

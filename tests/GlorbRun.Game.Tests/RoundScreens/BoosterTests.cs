@@ -46,11 +46,11 @@ public class BoosterTests
         int left = hud.StartTimeLeft;
         b.Time();
         r.H.Step();
-        Assert.Equal(0f, Time.TimeScale);
+        double stood = r.App.Time.Time;
         r.H.RunSeconds(AdRound.RewardedSeconds * 0.5f);
+        Assert.Equal(stood, r.App.Time.Time); // the game stands still under the ad
         r.Net.Screen!.Close(); // skipped
         r.H.RunSeconds(0.1f);
-        Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(left, hud.StartTimeLeft);
         Assert.True(b.GameObject.ActiveSelf);
         Assert.Equal(0, r.Diamonds);
@@ -62,10 +62,10 @@ public class BoosterTests
     {
         using var r = new AdRound(1, fill: false);
         var b = Mng.ins.ui.boosters;
-        Assert.Equal(Boosters.FightingTimeTitle, b.titleTime.Content);
+        Assert.Equal("-20 SECONDS", b.titleTime.Content);
         Assert.False(b.magnet.ActiveSelf);
-        Assert.Equal(Boosters.FightingSpeedPlace, b.speed.Transform.LocalPosition);
-        Assert.Equal(Boosters.FightingTimePlace, b.time.Transform.LocalPosition);
+        Assert.Equal(new System.Numerics.Vector3(-200f, 58.65f, 0f), b.speed.Transform.LocalPosition);
+        Assert.Equal(new System.Numerics.Vector3(200f, 58.65f, 0f), b.time.Transform.LocalPosition);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public class ClaimRewardTests
         var from = GameObject.CreateUI("Prize", claim.Transform).AddComponent<Engine.UI.Image>().RectTransform!;
         from.Place(new Vector2(0f, 0f), new Vector2(300f, 200f), new Vector2(120f, 120f));
         host.Step();
-        Time.TimeScale = 0f; // the wheel freezes the home scene while it presents a prize
+        Time.Freeze(claim); // the wheel freezes the home scene on the claim screen's behalf
         var prize = new Sprite(new Texture2D(64, 32, "hat"));
         int claimed = 0, other = 0;
         claim.Init(prize, from, () => claimed++);
@@ -41,7 +41,7 @@ public class ClaimRewardTests
         Assert.Equal(from.Position.X, pic.Position.X, 1);
 
         host.RunSeconds(0.55f);
-        Assert.Equal(ClaimReward.RestPosition, pic.LocalPosition);
+        Assert.Equal(new Vector3(0f, 8f, 0f), pic.LocalPosition);
         Assert.Equal(Vector3.One, pic.LocalScale);
         host.RunSeconds(1f);
         var frame = pic.Parent!;

@@ -85,7 +85,7 @@ public class ReviveTests
         Assert.Equal(losses, Losses(r));
         if (story is Story.DeathDeclined or Story.RevivedThenDied)
         {
-            Assert.Equal(Revive.DeathTitle, revive.title.Content);
+            Assert.Equal("YOU DIE", revive.title.Content);
             Assert.True(r.Sounds(Revive.LoseSound) >= 1);
         }
     }

@@ -17,6 +17,23 @@ public class WinTests
         return win;
     }
 
+    /// <summary>What the claim pays on 1200 gold in each zone: ×2, ×3, ×4, ×5, ×2.</summary>
+    static int ClaimOf1200(int zone) => zone switch { 0 or 4 => 2400, 1 => 3600, 2 => 4800, 3 => 6000, _ => 0 };
+
+    [Theory]
+    [InlineData(0, 600)]
+    [InlineData(3, 750)]
+    [InlineData(12, 1200)]
+    [InlineData(20, 1600)]
+    public void The_round_gold_is_600_and_50_for_each_item_picked(int items, int gold)
+    {
+        using var r = new AdRound(0);
+        var win = OpenWin(r, items);
+        Assert.Equal(gold.ToString(System.Globalization.CultureInfo.InvariantCulture), win.textGold.Content);
+        win.NoThanks();
+        Assert.Equal(gold, r.Store.GetInt(SaveKeys.Gold));
+    }
+
     [Theory]
     [InlineData(-411f, 0)]
     [InlineData(-248.01f, 0)]
@@ -65,8 +82,8 @@ public class WinTests
         float x0 = win.arrowWheel.Transform.LocalPosition.X;
         r.H.RunSeconds(0.5f);
         Assert.NotEqual(x0, win.arrowWheel.Transform.LocalPosition.X);
-        Assert.Equal(Win.ArrowY, win.arrowWheel.Transform.LocalPosition.Y, 3);
-        Assert.Equal((1200 * Win.Multiplier(win.Zone)).ToString(), win.textGoldReward.text.Content);
+        Assert.Equal(-61.2f, win.arrowWheel.Transform.LocalPosition.Y, 3);
+        Assert.Equal(ClaimOf1200(win.Zone).ToString(System.Globalization.CultureInfo.InvariantCulture), win.textGoldReward.text.Content);
 
         r.H.RunSeconds(2.3f);
         Assert.False(win.noThanks.ActiveSelf);
@@ -89,11 +106,11 @@ public class WinTests
         r.H.Step();
         float during = win.arrowWheel.Transform.LocalPosition.X;
         r.H.RunSeconds(0.2f);
-        Assert.NotEqual(during, win.arrowWheel.Transform.LocalPosition.X); // it keeps moving under the ad
+        Assert.Equal(during, win.arrowWheel.Transform.LocalPosition.X); // it stands still under the ad
         r.WatchRewarded();
         Assert.False(win.IsSpinning);
         Assert.InRange(win.Zone, 0, 4);
-        Assert.Equal(1200 * Win.Multiplier(win.Zone), r.Store.GetInt(SaveKeys.Gold));
+        Assert.Equal(ClaimOf1200(win.Zone), r.Store.GetInt(SaveKeys.Gold));
         Assert.Equal(2, r.Diamonds);
         Assert.Equal("Home", Loading.sceneToLoad);
     }

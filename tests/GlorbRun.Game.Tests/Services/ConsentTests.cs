@@ -32,7 +32,7 @@ public class ConsentTests
         s.App.Services.Reachability = new FixedReachability(true);
         var consent = new GameObject("ConsentManager").AddComponent<ConsentManager>();
         s.Host.Step();
-        Time.TimeScale = 0f; // the lose screen, say
+        Time.Freeze(this); // the lose screen, say
         consent.PauseFunc();
         s.Host.Step();
         consent.ResumeFunc();

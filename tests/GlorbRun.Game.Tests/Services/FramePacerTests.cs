@@ -54,7 +54,7 @@ public class FramePacerTests
         using var s = new ServiceHost();
         var manager = new GameObject("FrameRateManager").AddComponent<FrameRateManager>();
         double start = manager.currentFrameTime;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         s.Host.RunFrames(10, dt: 0f);
         Assert.Equal(start + 10 * Frame, s.App.Pacing.RealtimeSinceStartup, 9);
     }

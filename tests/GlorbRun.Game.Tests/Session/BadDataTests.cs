@@ -15,6 +15,10 @@ public class BadDataTests
         { 2, "ItemPos", "[{\"x\": 1}]", new[] { "\"ItemPos\"", "JSON" } },
         { 4, "ItemPos", "{\"x\": 1, \"y\": 2}", new[] { "\"ItemPos\"", "JSON" } },
         { 4, "PosPurple", "not json", new[] { "\"PosPurple\"", "JSON" } },
+        // numbers too large for a float would put things at infinity
+        { 0, "ItemPos", Spots(13).Replace("\"x\": 5,", "\"x\": 1e39,"), new[] { "\"ItemPos\"", "JSON", "1e39", "out of range" } },
+        { 4, "PosPurple", "[{\"x\": 1, \"y\": 2, \"angle\": -4e40}]", new[] { "\"PosPurple\"", "JSON", "out of range" } },
+        { 3, "LineOrange", "[[{\"x\": 0, \"y\": 0}, {\"x\": 1, \"y\": 1}], [{\"x\": 2, \"y\": 2}, {\"x\": 3, \"y\": 1E+39}]]", new[] { "\"LineOrange\"", "JSON", "out of range" } },
         { 3, "LineOrange", "[[{\"x\": 0, \"y\": 0}, {\"x\": 1, \"y\": 1}]]", new[] { "\"LineOrange\"", "1 line(s)" } },
         { 3, "LineOrange", "[[{\"x\": 0, \"y\": 0}, null], [{\"x\": 2, \"y\": 2}, {\"x\": 3, \"y\": 3}]]", new[] { "\"LineOrange\"", "line 0", "empty point" } },
         { 4, "LineOrange", "[[{\"x\": 0, \"y\": 0}, {\"x\": 1, \"y\": 1}], [{\"x\": 2, \"y\": 2}]]", new[] { "\"LineOrange\"", "line 1" } },

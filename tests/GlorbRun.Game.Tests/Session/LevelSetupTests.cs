@@ -240,7 +240,7 @@ public class LevelSetupTests
         var items = MngLogic.dataPosItem;
         var names = MngLogic.dataNickname;
         Assert.NotNull(items);
-        Time.TimeScale = 0f; // as a frozen end-of-round screen leaves it
+        Time.Freeze(Mng.ins.ui.win); // as a frozen end-of-round screen leaves it
         round.Load(3);
         Assert.Same(items, MngLogic.dataPosItem);
         Assert.Same(names, MngLogic.dataNickname);

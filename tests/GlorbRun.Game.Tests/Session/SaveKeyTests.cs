@@ -54,7 +54,7 @@ public class SaveKeyTests
     }
 }
 
-public class StaticResetTests
+public class FreshAppTests
 {
     [Fact]
     public void A_new_run_of_the_app_starts_with_clean_statics()

@@ -31,7 +31,7 @@ public class SoundTests
     {
         using var round = Round.Start(0);
         MngSound.ins.PlaySound(10);
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         round.Host.RunSeconds(1f);
         MngSound.ins.PlaySound(10);
         Assert.Equal(1, Count(round, SessionSetup.EffectName(10)));
@@ -106,6 +106,6 @@ public class SoundTests
         Assert.Same(first, MngSound.ins);
         Assert.False(first.IsDestroyed);
         Assert.Single(round.App.FindAll<MngSound>());
-        Assert.Equal(MngSound.ClipCount, first.clip.Length);
+        Assert.Equal(19, first.clip.Length);
     }
 }

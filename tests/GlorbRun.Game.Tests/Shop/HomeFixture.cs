@@ -86,7 +86,6 @@ sealed class HomeFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MngLogic.levelNew = false;
         if (!keepDir) try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

@@ -238,10 +238,10 @@ public class LuckyWheelTests
             app.Store.SetString("TimeSpinFree", spunAt.ToString(CultureInfo.InvariantCulture));
             ((FakeDevice)app.Services.Device).Now = spunAt + 10799;
         }, openShop: false, openWheel: true);
-        Assert.Equal(LuckyWheel.FreeLine + "1s", later.Wheel.textFreeSpin.Content);
+        Assert.Equal("<color=#FFFF00>Free</color>\n1s", later.Wheel.textFreeSpin.Content);
         Assert.False(later.Wheel.freeSpinBtn.GameObject.ActiveSelf);
         later.Host.RunSeconds(1.1f);
-        Assert.Equal(LuckyWheel.FreeLine + "AVAILABLE", later.Wheel.textFreeSpin.Content);
+        Assert.Equal("<color=#FFFF00>Free</color>\nAVAILABLE", later.Wheel.textFreeSpin.Content);
         Assert.True(later.Wheel.freeSpinBtn.GameObject.ActiveSelf);
         Assert.True(later.Wheel.freeSpinBtn.Interactable);
         Assert.False(later.Wheel.adsSpinBtn.GameObject.ActiveSelf);

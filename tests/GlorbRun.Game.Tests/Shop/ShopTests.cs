@@ -23,17 +23,19 @@ public class ShopTests
         Assert.Equal(data.weaponSp.Length, data.weaponModels.Length);
         Assert.Equal(data.weaponSp.Length, data.priceWeapon.Length);
 
-        foreach (int h in new[] { 3, 12, 13, 14 }) Assert.Equal(new PriceEntry(0, DataShop.PriceWheel), data.priceHat[h]);
-        foreach (int s in new[] { 1, 4 }) Assert.Equal(new PriceEntry(0, DataShop.PriceWheel), data.priceSkin[s]);
+        // price kinds: 0 gold, 1 an ad, 2 a wheel prize, 3 a win reward
+        const int gold = 0, ads = 1, wheel = 2, winReward = 3;
+        foreach (int h in new[] { 3, 12, 13, 14 }) Assert.Equal(new PriceEntry(0, wheel), data.priceHat[h]);
+        foreach (int s in new[] { 1, 4 }) Assert.Equal(new PriceEntry(0, wheel), data.priceSkin[s]);
         int[] winSkins = { 14, 27, 35, 21, 28 };
-        for (int k = 0; k < winSkins.Length; k++) Assert.Equal(new PriceEntry(2 + k, DataShop.PriceWinReward), data.priceSkin[winSkins[k]]);
-        Assert.Equal(new PriceEntry(0, DataShop.PriceGold), data.priceSkin[0]);
-        Assert.Equal(new PriceEntry(0, DataShop.PriceGold), data.priceWeapon[0]);
+        for (int k = 0; k < winSkins.Length; k++) Assert.Equal(new PriceEntry(2 + k, winReward), data.priceSkin[winSkins[k]]);
+        Assert.Equal(new PriceEntry(0, gold), data.priceSkin[0]);
+        Assert.Equal(new PriceEntry(0, gold), data.priceWeapon[0]);
         var all = data.priceHat.Concat(data.priceSkin).Concat(data.priceWeapon).ToArray();
-        Assert.Contains(all, p => p.y == DataShop.PriceGold && p.x > 0);
-        Assert.Contains(all, p => p.y == DataShop.PriceAds);
+        Assert.Contains(all, p => p.y == gold && p.x > 0);
+        Assert.Contains(all, p => p.y == ads);
         // nothing else is free: only skin 0 and weapon 0 come without a price
-        Assert.Equal(2, all.Count(p => p.y == DataShop.PriceGold && p.x == 0));
+        Assert.Equal(2, all.Count(p => p.y == gold && p.x == 0));
     }
 
     [Theory]
@@ -169,7 +171,7 @@ public class ShopTests
         bool unlocked = expected.StartsWith("Eqiup", StringComparison.Ordinal);
         Assert.Equal(unlocked, tile.IsUnlocked);
         Assert.Equal(!unlocked, tile.objLock.ActiveSelf);
-        Assert.Equal(unlocked ? Color.White : EleShop.LockedTint, tile.bg.Color);
+        Assert.Equal(unlocked ? Color.White : new Color(0.6f, 0.6f, 0.6f, 1f), tile.bg.Color);
     }
 
     [Theory]

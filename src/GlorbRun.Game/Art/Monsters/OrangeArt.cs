@@ -192,15 +192,28 @@ public static class OrangeArt
     // ---- the warning arrows ----
 
     public const int StripWidth = 64, StripHeight = 64;
-    static Texture2D? forward, backward;
-    static byte[]? forwardBase, backwardBase;
-    static int forwardShift = int.MinValue, backwardShift = int.MinValue;
+
+    // the strips' pixels move every frame, so each app scrolls its own pair
+    static readonly AppLocal<Strips> strips = new(static () => new Strips());
+
+    sealed class Strips
+    {
+        public readonly Texture2D Forward, Backward;
+        public readonly byte[] ForwardBase, BackwardBase;
+        public int ForwardShift = int.MinValue, BackwardShift = int.MinValue;
+
+        public Strips()
+        {
+            Forward = MakeStrip(true, out ForwardBase);
+            Backward = MakeStrip(false, out BackwardBase);
+        }
+    }
 
     /// <summary>Bright chevrons pointing along +u (where the monster will run).</summary>
-    public static Texture2D ArrowForward => forward ??= MakeStrip(true, out forwardBase);
+    public static Texture2D ArrowForward => strips.Value.Forward;
 
     /// <summary>A faint dashed band that runs the other way under the chevrons.</summary>
-    public static Texture2D ArrowBackward => backward ??= MakeStrip(false, out backwardBase);
+    public static Texture2D ArrowBackward => strips.Value.Backward;
 
     static Texture2D MakeStrip(bool chevrons, out byte[] basePixels)
     {
@@ -233,12 +246,13 @@ public static class OrangeArt
     /// </summary>
     public static void Scroll(Texture2D strip, float offsetU)
     {
-        bool isForward = strip == forward;
-        var src = isForward ? forwardBase : strip == backward ? backwardBase : null;
+        var own = strips.Value;
+        bool isForward = strip == own.Forward;
+        var src = isForward ? own.ForwardBase : strip == own.Backward ? own.BackwardBase : null;
         if (src is null) return;
         float frac = offsetU - MathF.Floor(offsetU);
         int shift = (int)(frac * StripWidth) % StripWidth;
-        ref int last = ref isForward ? ref forwardShift : ref backwardShift;
+        ref int last = ref isForward ? ref own.ForwardShift : ref own.BackwardShift;
         if (shift == last) return;
         last = shift;
         var dst = strip.Pixels;
@@ -252,11 +266,4 @@ public static class OrangeArt
         }
         strip.Apply();
     }
-
-    static OrangeArt() => StaticReset.Register(static () =>
-    {
-        forward = backward = null;
-        forwardBase = backwardBase = null;
-        forwardShift = backwardShift = int.MinValue;
-    });
 }

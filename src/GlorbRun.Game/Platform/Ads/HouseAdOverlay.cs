@@ -29,6 +29,7 @@ public sealed class HouseAdDriver : Behaviour
     internal void ShowScreen(bool rewarded, int creative, AdSettings settings)
     {
         var root = ScreenRoot("HouseAd", ScreenOrder);
+        root.RunsWhileStill = true;
         DontDestroyOnLoad(root);
         var screen = root.AddComponent<HouseAdScreen>();
         screen.Build(this, rewarded, creative, settings.InterstitialCloseAfterSeconds, settings.RewardedSeconds);
@@ -101,7 +102,7 @@ public sealed class HouseAdDriver : Behaviour
 /// <summary>
 /// One full-window house ad. The interstitial offers its close button after a few seconds; the
 /// rewarded ad counts down, pays when the count reaches zero, and its skip button leaves without pay.
-/// Times are real seconds, so the ad runs while the game stands at time scale 0.
+/// Times are wall seconds: the ad runs on while the game under it stands still.
 /// </summary>
 public sealed class HouseAdScreen : Behaviour
 {
@@ -119,8 +120,8 @@ public sealed class HouseAdScreen : Behaviour
     GameObject? waitBadge;
     Text? waitCount;
 
-    /// <summary>Real seconds since the ad appeared.</summary>
-    public float Elapsed => Time.RealtimeSinceStartup - shownAt;
+    /// <summary>Wall seconds since the ad appeared (the game's clocks stand still under it).</summary>
+    public float Elapsed => Time.WallTime - shownAt;
     public bool CloseShown => CloseButton.ActiveSelf;
 
     internal void Build(HouseAdDriver owner, bool rewarded, int creative, float closeAfterSeconds, float rewardedSeconds)
@@ -129,7 +130,7 @@ public sealed class HouseAdScreen : Behaviour
         Rewarded = rewarded;
         closeAfter = closeAfterSeconds;
         rewardSeconds = rewardedSeconds;
-        shownAt = Time.RealtimeSinceStartup;
+        shownAt = Time.WallTime;
         var root = (RectTransform)Transform;
 
         // the ad takes the whole window: nothing of the game under it gets a pointer

@@ -76,7 +76,8 @@ public sealed class LocalAdNetwork : IAdNetwork
     /// <summary>The banner strip's object, once a banner has been created.</summary>
     public GameObject? BannerObject => driver is { IsDestroyed: false } d ? d.BannerObject : null;
 
-    double Now => app.Time.RealtimeSinceStartup;
+    // wall time: the network loads and counts on while its ad holds the game still
+    double Now => app.Time.WallTime;
 
     public void SetPrivacy(AdPrivacy privacy) => Privacy = privacy;
     public void SetSdkKey(string sdkKey) => this.sdkKey = sdkKey;
@@ -145,6 +146,8 @@ public sealed class LocalAdNetwork : IAdNetwork
         unit.State = State.Showing;
         unit.Info = info = info with { Placement = placement };
         showing = unit;
+        // a full-window ad covers the app: the game under it does not run until it is closed
+        app.StandStill.Begin(this);
         EnsureDriver().ShowScreen(rewarded, CreativeOf(info), Settings);
         events.RaiseDisplayed(info);
         events.RaiseRevenuePaid(info);
@@ -161,6 +164,7 @@ public sealed class LocalAdNetwork : IAdNetwork
     {
         var unit = showing;
         showing = null;
+        app.StandStill.End(this);
         if (unit is null) return;
         unit.State = State.Idle;
         var info = unit.Info!;
@@ -335,7 +339,7 @@ public sealed class LocalAdNetwork : IAdNetwork
     HouseAdDriver EnsureDriver()
     {
         if (driver is { IsDestroyed: false }) return driver;
-        var go = new GameObject("LocalAds");
+        var go = new GameObject("LocalAds") { RunsWhileStill = true };
         GameObject.DontDestroyOnLoad(go);
         driver = go.AddComponent<HouseAdDriver>();
         driver.network = this;

@@ -19,7 +19,9 @@ public class Loading : Behaviour
     public const float HeldProgress = 0.9f;
 
     /// <summary>The scene the next loading screen loads.</summary>
-    public static string sceneToLoad = "Home";
+    public static string sceneToLoad { get => target.Value; set => target.Value = value; }
+
+    static readonly AppLocal<string> target = new("Home");
 
     public Text? text;
     public Image? fill;
@@ -27,15 +29,11 @@ public class Loading : Behaviour
 
     AsyncOperation? loadingOperation;
     /// <summary>The first load since the app started has reached its second stage.</summary>
-    static bool begin;
+    static bool begin { get => firstLoadDone.Value; set => firstLoadDone.Value = value; }
+
+    static readonly AppLocal<bool> firstLoadDone = new();
 
     int shownPercent = -1;
-
-    static Loading() => StaticReset.Register(static () =>
-    {
-        sceneToLoad = "Home";
-        begin = false;
-    });
 
     public static void LoadScene(string nameScene)
     {

@@ -249,7 +249,6 @@ public class LuckyWheel : Behaviour
     public void Spin()
     {
         if (isSpin) return;
-        Time.TimeScale = 1f;
         speedSpin = Random.Range(300f, 500f);
         speedStop = Random.Range(300f, 500f);
         countSpin = 0;
@@ -479,7 +478,8 @@ public class LuckyWheel : Behaviour
         var claim = MngHome.ins?.claimReward;
         var sp = PrizeSprite(MilestoneType[k], MilestoneItem[k], iconReward[k]);
         if (claim is null || sp is null) return;
-        if (GameObject.ActiveInHierarchy) Time.TimeScale = 0f;
+        // the claim screen holds this freeze: its claim button ends it
+        if (GameObject.ActiveInHierarchy) Time.Freeze(claim);
         claim.Init(sp, iconReward[k].RectTransform!, () =>
         {
             objCheckReward[k].SetActive(true);
@@ -489,7 +489,7 @@ public class LuckyWheel : Behaviour
             if (k == 2) textNoteGrand.SetActive(false);
         });
         // a claim screen that declined to open must not leave the game frozen
-        if (!claim.IsOpen) Time.TimeScale = 1f;
+        if (!claim.IsOpen) Time.Unfreeze(claim);
     }
 
     /// <summary>A milestone icon tapped: a prize reached but never taken can be claimed here, without wearing it.</summary>
@@ -511,7 +511,6 @@ public class LuckyWheel : Behaviour
     public void Back()
     {
         MngSound.ins?.PlaySound(0);
-        Time.TimeScale = 1f;
         MngSound.ins?.StopSoundLong();
         GameObject.SetActive(false);
         MngHome.ins?.home.GameObject.SetActive(true);

@@ -7,9 +7,9 @@ using GlorbRun.Game.UI.Round;
 public class MngHome : Behaviour
 {
     /// <summary>The live home hub; null once the home scene is gone.</summary>
-    public static MngHome? ins;
+    public static MngHome? ins { get => hub.Value; set => hub.Value = value; }
 
-    static MngHome() => StaticReset.Register(static () => ins = null);
+    static readonly AppLocal<MngHome?> hub = new();
 
     public Home home = null!;
     public Setting setting = null!;
@@ -31,9 +31,8 @@ public class MngHome : Behaviour
 
     protected override void Awake()
     {
+        // no write to the time scale: the win screen's freeze ended with the round's scene
         ins = this;
-        // the win screen leaves the game frozen; home always runs
-        Time.TimeScale = 1f;
     }
 
     protected override void Start() => AdsController.ins?.ShowBanner();

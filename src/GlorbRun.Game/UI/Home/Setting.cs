@@ -90,7 +90,7 @@ public class Setting : Behaviour
     public void Resume()
     {
         MngSound.ins?.PlaySound(0);
-        Time.TimeScale = 1f;
+        Time.Unfreeze(this);
         GameObject.SetActive(false);
         if (Mng.ins is { } round) round.ui.uiPlay.GameObject.SetActive(true);
     }

@@ -38,31 +38,11 @@ public class Boosters : Behaviour
 
     public void Magnet() => Ask(OnMagnet);
 
-    bool heldForAd;
-
-    /// <summary>
-    /// A booster's ad. While it plays the start countdown waits, as the game does behind a full-window
-    /// ad on a phone, so a reward that comes at the end of the ad still finds the round unstarted.
-    /// </summary>
+    /// <summary>A booster's ad. The game stands still under it, so its reward still finds the round unstarted.</summary>
     void Ask(Action reward)
     {
         MngSound.ins?.PlaySound(ClickSound);
-        var ads = AdsController.ins;
-        if (ads is null) return;
-        ads.ShowRewardedAd(reward);
-        if (ads.IsWaitingForReward && Engine.Time.TimeScale == 1f)
-        {
-            Engine.Time.TimeScale = 0f;
-            heldForAd = true;
-        }
-    }
-
-    protected override void Update()
-    {
-        // the ad left without its reward (a reward sets the time scale back itself)
-        if (!heldForAd || AdsController.ins is { IsWaitingForReward: true }) return;
-        heldForAd = false;
-        if (Engine.Time.TimeScale == 0f) Engine.Time.TimeScale = 1f;
+        AdsController.ins?.ShowRewardedAd(reward);
     }
 
     public void Exit()

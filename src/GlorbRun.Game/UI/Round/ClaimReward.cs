@@ -136,7 +136,7 @@ public class ClaimReward : Behaviour, IUnscaledTimer
         StillFrame();
         popup.SetActive(false);
         callback?.Invoke();
-        Time.TimeScale = 1f;
+        Time.Unfreeze(this);
     }
 
     /// <summary>The take-it button: a rewarded ad, then the skin is owned and worn.</summary>

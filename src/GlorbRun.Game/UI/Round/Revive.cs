@@ -41,7 +41,7 @@ public class Revive : Behaviour, IUnscaledTimer
         ui.uiPlay.textTime.GameObject.SetActive(false);
         revive.SetActive(true);
         ui.uiPlay.joystickLeft.GameObject.SetActive(false);
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         GameObject.SetActive(true);
         StartCoroutine(ResumeAfterNSeconds(NoThanksDelay, ShowNoThankCall));
     }
@@ -65,7 +65,7 @@ public class Revive : Behaviour, IUnscaledTimer
             App.Store.SetInt(key, App.Store.GetInt(key) + 1);
         }
         ui.uiPlay.joystickLeft.GameObject.SetActive(false);
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         GameObject.SetActive(true);
         StartCoroutine(ResumeAfterNSeconds(NoThanksDelay, ShowNoThankCall));
     }
@@ -94,7 +94,7 @@ public class Revive : Behaviour, IUnscaledTimer
             isShowAds = false;
             return;
         }
-        Time.TimeScale = 1f;
+        Time.Unfreeze(this);
         GameObject.SetActive(false);
         var logic = Mng.ins.logic;
         var hud = Mng.ins.ui.uiPlay;
@@ -122,7 +122,7 @@ public class Revive : Behaviour, IUnscaledTimer
     public void NoThanks()
     {
         MngSound.ins?.PlaySound(ClickSound);
-        Time.TimeScale = 1f;
+        Time.Unfreeze(this);
         AdsController.ins?.ShowInterstitial();
         // a declined time-out is a loss; a death was counted when its face opened
         if (revive.ActiveSelf && !getDiamond.ActiveSelf)

@@ -300,9 +300,11 @@ public class UIPlay : Behaviour, IUnscaledTimer
     public void Pause()
     {
         MngSound.ins?.PlaySound(ClickSound);
-        Time.TimeScale = 0f;
+        // the pause screen holds the freeze: its Resume ends it
+        var pause = Mng.ins.ui.pause;
+        Time.Freeze(pause);
         GameObject.SetActive(false);
-        Mng.ins.ui.pause.GameObject.SetActive(true);
+        pause.GameObject.SetActive(true);
     }
 
     /// <summary>The stick's look: a ring under the thumb and a knob on it. Used when the rig brought none.</summary>

@@ -77,7 +77,7 @@ public class Win : Behaviour, IUnscaledTimer
     {
         var logic = Mng.ins.logic;
         if (!logic.isPlay) return;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         logic.isPlay = false;
         // the camera stays where it is while the character's rig may still move
         if (Camera.Main is { } cam) cam.Transform.SetParent(null, worldPositionStays: true);

@@ -65,6 +65,7 @@ public sealed class InputMapper
     Vector2 leftPressAt;
     // whether what the window's latest poll brought has been read (its deltas must not count twice)
     bool drained;
+    bool begun;
     // the desktop starts on keys and the mouse; the hints follow whatever the player touches next
     InputDevice device = InputDevice.KeyboardMouse;
 
@@ -100,6 +101,29 @@ public sealed class InputMapper
         foreach (var (key, rk) in Keyboard)
             if ((int)rk >= 0 && (int)rk < RaylibKeyCount) lookup[(int)rk] = key;
         return lookup;
+    }
+
+    /// <summary>
+    /// Starts a frame: reads what the window brought and makes its host keys answer <see cref="WasPressed"/>.
+    /// <see cref="Poll"/> calls it when the host has not.
+    /// </summary>
+    public void BeginFrame()
+    {
+        // a frame the game did not take input in (a replay drives it): what came then is dropped
+        if (begun) Forget();
+        if (!drained) Drain();
+        Array.Copy(rawPressed, rawPressedThisFrame, RaylibKeyCount);
+        Array.Clear(rawPressed);
+        begun = true;
+    }
+
+    void Forget()
+    {
+        Array.Clear(keyPresses);
+        typed.Clear();
+        leftPresses = 0;
+        mouseDelta = Vector2.Zero;
+        wheel = 0;
     }
 
     /// <summary>Whether a key of the window went down since the last frame (the host's own keys: F11, F12).</summary>
@@ -169,9 +193,8 @@ public sealed class InputMapper
         var feed = app.Input.Feed;
         float w = width, h = height;
         Vector2 ToEngine(Vector2 p) => new(p.X, h - p.Y);
-        if (!drained) Drain();
-        Array.Copy(rawPressed, rawPressedThisFrame, RaylibKeyCount);
-        Array.Clear(rawPressed);
+        if (!begun) BeginFrame();
+        begun = false;
 
         // keys: the keyboard one to one, the gamepad's buttons on top
         Array.Clear(keys);

@@ -82,6 +82,8 @@ public class Nickname : Behaviour
         text = name;
         text.FontSize = FontSize;
         text.Outline = Outline;
+        // over a head a name shrinks only as far as the longest allowed one needs; beyond that it is cut
+        text.MinFontSize = FitFontSize(LabelSize.X);
         FitName(text, LabelSize.X);
         text.RaycastTarget = false;
     }

@@ -23,7 +23,7 @@ public static class HouseAdArt
         (Color.FromHex("#FFB347"), Color.FromHex("#E8345F")),
     };
 
-    static readonly Sprite?[] backdrop = new Sprite?[CreativeCount];
+    static readonly ArtRow<Sprite> backdrop = new(CreativeCount, PaintBackdrop);
 
     public static string CreativeName(int creative) => Names[Wrap(creative)];
 
@@ -39,7 +39,7 @@ public static class HouseAdArt
     public static Sprite Backdrop(int creative)
     {
         int i = Wrap(creative);
-        return backdrop[i] ??= PaintBackdrop(i);
+        return backdrop[i];
     }
 
     static Sprite PaintBackdrop(int i)

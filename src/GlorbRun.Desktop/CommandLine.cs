@@ -14,9 +14,17 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
     public int? Mode { get; init; }
     public bool Bench { get; init; }
+    /// <summary>A fixed share of the window's size to draw the 3D scene at; null lets the game choose.</summary>
+    public float? RenderScale { get; init; }
     public string? Scene { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    public string? WriteIcon { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>The options that shape the run itself: everything but the recording and replay ones.</summary>
+    public IReadOnlyList<string> RunArguments { get; init; } = Array.Empty<string>();
 
     public const string Usage = """
         Usage: GlorbRun.Desktop [options]
@@ -30,9 +38,15 @@ public sealed record CommandLine
           --screenshot FILE   with --frames: save the last frame as a PNG
           --mode M            go straight to a round of mode M (0-4)
           --bench             run an automated session and print frame-time figures
+          --render-scale S    draw the 3D scene at S (0.25-1) of the window's size (default: lowered only while frames run late)
           --scene NAME        open a named scene (for example: showcase)
           --version           print the game's version
+          --write-icon DIR    paint the game's icon into DIR (.png, .ico, .icns) and exit
+          --record FILE       record the run (input, time, platform answers) into FILE
+          --replay FILE       play a recording back and say whether it matched (exit code 3 if not)
+          --headless          with --replay: no window, as fast as the machine runs
           --help              show this text
+        Also: GlorbRun.Desktop simulate --help for the balance simulator.
         """;
 
     /// <summary>Parses the arguments; on failure returns null and an error message.</summary>
@@ -40,9 +54,11 @@ public sealed record CommandLine
     {
         error = null;
         var cl = new CommandLine();
+        var run = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            int first = i;
             string? Next()
             {
                 if (i + 1 < args.Count) return args[++i];
@@ -83,6 +99,11 @@ public sealed record CommandLine
                     cl = cl with { Mode = mode };
                     break;
                 case "--bench": cl = cl with { Bench = true }; break;
+                case "--render-scale":
+                    if (!float.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float rs) || !(rs >= 0.25f && rs <= 1f))
+                    { error = "--render-scale needs a number from 0.25 to 1."; return null; }
+                    cl = cl with { RenderScale = rs };
+                    break;
                 case "--scene":
                     var scene = Next();
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name."; return null; }
@@ -90,11 +111,31 @@ public sealed record CommandLine
                     break;
                 case "--help" or "-h": cl = cl with { Help = true }; break;
                 case "--version": cl = cl with { Version = true }; break;
+                case "--write-icon":
+                    var icons = Next();
+                    if (string.IsNullOrWhiteSpace(icons)) { error = "--write-icon needs a folder."; return null; }
+                    cl = cl with { WriteIcon = Path.GetFullPath(icons) };
+                    break;
+                case "--record":
+                    var record = Next();
+                    if (string.IsNullOrWhiteSpace(record)) { error = "--record needs a file name."; return null; }
+                    cl = cl with { Record = Path.GetFullPath(record) };
+                    continue;
+                case "--replay":
+                    var replay = Next();
+                    if (string.IsNullOrWhiteSpace(replay)) { error = "--replay needs a file name."; return null; }
+                    cl = cl with { Replay = Path.GetFullPath(replay) };
+                    continue;
+                case "--headless": cl = cl with { Headless = true }; continue;
                 default:
                     error = $"Unknown option '{a}'.";
                     return null;
             }
+            for (int k = first; k <= i; k++) run.Add(args[k]);
         }
+        if (cl.Headless && cl.Replay is null) { error = "--headless goes with --replay."; return null; }
+        if (cl.Record is not null && cl.Replay is not null) { error = "--record and --replay do not go together."; return null; }
+        cl = cl with { RunArguments = run };
         if (cl.Screenshot is not null && cl.Frames is null) cl = cl with { Frames = 120 };
         return cl;
     }

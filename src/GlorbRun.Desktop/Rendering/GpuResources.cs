@@ -20,6 +20,9 @@ sealed class GpuMesh
         public RMesh Mesh;
         /// <summary>Which engine vertex each chunk vertex came from; null when the chunk is the whole mesh in order.</summary>
         public int[]? Source;
+        /// <summary>A tile of a large static mesh: culled on its own, by <see cref="Bounds"/> (mesh space).</summary>
+        public bool Tiled;
+        public Bounds Bounds;
     }
 
     public Chunk[][] Parts = Array.Empty<Chunk[]>();
@@ -127,7 +130,9 @@ sealed unsafe class GpuResources : IDisposable
             var sub = mesh.GetSubMesh(s);
             int start = Math.Clamp(sub.IndexStart, 0, mesh.Indices.Length);
             int end = Math.Clamp(sub.IndexStart + sub.IndexCount, start, mesh.Indices.Length);
-            if (subs == 1 && start == 0 && end == mesh.Indices.Length && mesh.VertexCount <= MaxChunkVertices && AllIndicesValid(mesh))
+            if (!dynamic && Tiles(mesh, end - start, out int nx, out int nz))
+                Tile(mesh, start, end, nx, nz, chunks);
+            else if (subs == 1 && start == 0 && end == mesh.Indices.Length && mesh.VertexCount <= MaxChunkVertices && AllIndicesValid(mesh))
                 chunks.Add(WholeMesh(mesh, dynamic));
             else
                 Split(mesh, start, end, dynamic, chunks);
@@ -159,23 +164,78 @@ sealed unsafe class GpuResources : IDisposable
     /// <summary>Gathers triangles into chunks, remapping indices; a triangle pointing outside the vertices is dropped.</summary>
     void Split(EMesh mesh, int start, int end, bool dynamic, List<Chunk> chunks)
     {
+        BeginChunks(mesh);
+        for (int t = start; t + 2 < end; t += 3) AddTriangle(mesh, t, dynamic, chunks);
+        FlushChunk(mesh, dynamic, chunks);
+    }
+
+    // Merged scenery spans the whole island; cut into tiles, the part behind the camera is never sent.
+    const float TileSize = 24f;
+    const int MinTiledTriangles = 200, MaxTilesPerAxis = 8;
+
+    static bool Tiles(EMesh mesh, int indexCount, out int nx, out int nz)
+    {
+        var size = mesh.Bounds.Size;
+        nx = Math.Clamp((int)MathF.Ceiling(size.X / TileSize), 1, MaxTilesPerAxis);
+        nz = Math.Clamp((int)MathF.Ceiling(size.Z / TileSize), 1, MaxTilesPerAxis);
+        return indexCount / 3 >= MinTiledTriangles && nx * nz > 1;
+    }
+
+    /// <summary>Chunks of the triangles whose centres fall in each tile of an nx × nz grid over the mesh's bounds.</summary>
+    void Tile(EMesh mesh, int start, int end, int nx, int nz, List<Chunk> chunks)
+    {
+        var ind = mesh.Indices;
+        var pos = mesh.Vertices;
+        var min = mesh.Bounds.Min;
+        var size = Vector3.Max(mesh.Bounds.Size, new Vector3(1e-3f));
+        int tris = (end - start) / 3, tiles = nx * nz;
+        var tileOf = new int[tris];
+        var first = new int[tiles + 1];
+        uint n = (uint)mesh.VertexCount;
+        for (int k = 0; k < tris; k++)
+        {
+            int t = start + k * 3;
+            int a = ind[t], b = ind[t + 1], c = ind[t + 2];
+            var centre = (uint)a < n && (uint)b < n && (uint)c < n ? (pos[a] + pos[b] + pos[c]) / 3f : min;
+            int x = Math.Clamp((int)((centre.X - min.X) / size.X * nx), 0, nx - 1);
+            int z = Math.Clamp((int)((centre.Z - min.Z) / size.Z * nz), 0, nz - 1);
+            tileOf[k] = z * nx + x;
+            first[tileOf[k] + 1]++;
+        }
+        for (int i = 0; i < tiles; i++) first[i + 1] += first[i];
+        var sorted = new int[tris];
+        var fill = (int[])first.Clone();
+        for (int k = 0; k < tris; k++) sorted[fill[tileOf[k]]++] = start + k * 3;
+
+        BeginChunks(mesh);
+        for (int i = 0; i < tiles; i++)
+        {
+            int before = chunks.Count;
+            for (int k = first[i]; k < first[i + 1]; k++) AddTriangle(mesh, sorted[k], false, chunks);
+            FlushChunk(mesh, false, chunks);
+            for (int c = before; c < chunks.Count; c++) chunks[c].Tiled = true;
+        }
+    }
+
+    void BeginChunks(EMesh mesh)
+    {
         if (remap.Length < mesh.VertexCount) remap = new int[mesh.VertexCount];
         Array.Fill(remap, -1, 0, mesh.VertexCount);
         chunkSource.Clear();
         chunkIndices.Clear();
+    }
+
+    void AddTriangle(EMesh mesh, int t, bool dynamic, List<Chunk> chunks)
+    {
         var ind = mesh.Indices;
         uint n = (uint)mesh.VertexCount;
-        for (int t = start; t + 2 < end; t += 3)
-        {
-            int a = ind[t], b = ind[t + 1], c = ind[t + 2];
-            if ((uint)a >= n || (uint)b >= n || (uint)c >= n) continue;
-            int fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 && c != a && c != b ? 1 : 0);
-            if (chunkSource.Count + fresh > MaxChunkVertices) FlushChunk(mesh, dynamic, chunks);
-            chunkIndices.Add(Map(a));
-            chunkIndices.Add(Map(b));
-            chunkIndices.Add(Map(c));
-        }
-        FlushChunk(mesh, dynamic, chunks);
+        int a = ind[t], b = ind[t + 1], c = ind[t + 2];
+        if ((uint)a >= n || (uint)b >= n || (uint)c >= n) return;
+        int fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 && c != a && c != b ? 1 : 0);
+        if (chunkSource.Count + fresh > MaxChunkVertices) FlushChunk(mesh, dynamic, chunks);
+        chunkIndices.Add(Map(a));
+        chunkIndices.Add(Map(b));
+        chunkIndices.Add(Map(c));
     }
 
     ushort Map(int v)
@@ -198,7 +258,10 @@ sealed unsafe class GpuResources : IDisposable
             var idx = rm.IndicesAs<ushort>();
             for (int i = 0; i < chunkIndices.Count; i++) idx[i] = chunkIndices[i];
             Raylib.UploadMesh(ref rm, dynamic);
-            chunks.Add(new Chunk { Mesh = rm, Source = source });
+            var pos = mesh.Vertices;
+            var bounds = new Bounds(pos[source[0]], Vector3.Zero);
+            for (int i = 1; i < source.Length; i++) bounds = bounds.Encapsulate(pos[source[i]]);
+            chunks.Add(new Chunk { Mesh = rm, Source = source, Bounds = bounds });
         }
         foreach (int v in chunkSource) remap[v] = -1;
         chunkSource.Clear();

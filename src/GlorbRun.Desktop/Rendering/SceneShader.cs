@@ -74,7 +74,11 @@ sealed unsafe class SceneShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #ifdef PLAIN
+            vec4 base = colDiffuse * fragColor;
+        #else
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+        #endif
         #ifdef CUT_OUT
             if (base.a < surface.x) discard;
         #endif
@@ -92,9 +96,12 @@ sealed unsafe class SceneShader : IDisposable
 
     /// <param name="cutOut">Builds the variant that discards pixels below the cut-off. Only cut-out
     /// materials use it: a shader that may discard loses early depth rejection.</param>
-    public SceneShader(bool cutOut)
+    /// <param name="plain">Builds the variant for materials without a texture: software GL pays dearly
+    /// for every texture fetch, and most of our surfaces are flat colours.</param>
+    public SceneShader(bool cutOut, bool plain = false)
     {
-        string fragment = cutOut ? Fragment.Replace("#version 330", "#version 330\n#define CUT_OUT") : Fragment;
+        string defines = (cutOut ? "\n#define CUT_OUT" : "") + (plain ? "\n#define PLAIN" : "");
+        string fragment = Fragment.Replace("#version 330", "#version 330" + defines);
         Shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!Valid) Console.Error.WriteLine("The scene shader did not compile; drawing with raylib's default shader.");

@@ -131,8 +131,11 @@ public sealed class ProcessRoundPool(int workers, SimulateOptions options) : IRo
         // the same executable; run through the dotnet host, the assembly goes first
         string self = Environment.ProcessPath ?? "dotnet";
         info.FileName = self;
+        // a one-file release runs itself, never through the dotnet host, so the assembly's path is only read here
+#pragma warning disable IL3000
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             info.ArgumentList.Add(System.Reflection.Assembly.GetEntryAssembly()!.Location);
+#pragma warning restore IL3000
         info.ArgumentList.Add(WorkerCommand);
         if (options.LevelNew) info.ArgumentList.Add("--level-new");
         foreach (var set in options.SetArgs)

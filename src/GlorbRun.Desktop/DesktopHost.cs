@@ -99,6 +99,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         scene = new SceneRenderer();
         ui = new UiRenderer();
         input = new InputMapper();
+        app.Pacing.Pacer = new EventPollingFramePacer(clock, input.Sample);
         audio = new AudioOutput(app);
 
         if (replay is not null) replay.Start(app);
@@ -114,6 +115,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             last = now;
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            input.BeginFrame();
             HandleHostKeys();
             frame++;
             if (lastFrame is int n && frame == n && cl.Screenshot is not null) screenshotTarget = cl.Screenshot;
@@ -205,15 +207,19 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         long start = Stopwatch.GetTimestamp();
+        // the window's events are taken in between the frame's long steps too, so a quick click lands
+        input!.Sample();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(24, 28, 40, 255));
         scaled.Scale = renderScale.Scale;
         scaled.Draw(scene!, a, w, h);
         lastSceneSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        input.Sample();
         ui!.Draw(a, w, h);
         if (showStats) DrawStats(a);
         if (screenshotTarget is not null || screenshotRequested) SaveScreenshot(a);
         Raylib.EndDrawing();
+        input.WindowPolled();
         lastDrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
@@ -258,10 +264,10 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
     void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F9) && recording is not null) Console.WriteLine(recording.SaveRound());
+        if (input!.WasPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (input.WasPressed(KeyboardKey.F3)) showStats = !showStats;
+        if (input.WasPressed(KeyboardKey.F12)) screenshotRequested = true;
+        if (input.WasPressed(KeyboardKey.F9) && recording is not null) Console.WriteLine(recording.SaveRound());
     }
 
     void DrawStats(App a)

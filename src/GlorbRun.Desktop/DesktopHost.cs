@@ -30,6 +30,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     double floorBefore, floorAfter;
     long allocatedAtStart, allocatedBytes, allocatedFrames = -1;
     double rasterAtStart, rasterMs;
+    double firstFrameAfterLaunch = -1, floorSeconds;
     int appliedCap = -1;
     int? appliedVSync;
     bool focused = true, minimised;
@@ -67,7 +68,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         SetIcon();
         if (cl.FullScreen) Raylib.ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        if (cl.Bench) floorBefore = FrameFloor.MeasureMedianMs();
+        if (cl.Bench)
+        {
+            long floorStart = Stopwatch.GetTimestamp();
+            floorBefore = FrameFloor.MeasureMedianMs();
+            floorSeconds = Stopwatch.GetElapsedTime(floorStart).TotalSeconds;
+        }
 
         string dataDir = cl.DataDirectory ?? DataFolder.Default();
         app = new App(new AppOptions
@@ -174,6 +180,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         if (screenshotTarget is not null || screenshotRequested) SaveScreenshot(a);
         Raylib.EndDrawing();
         lastDrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (firstFrameAfterLaunch < 0) firstFrameAfterLaunch = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
     }
 
     /// <summary>
@@ -302,6 +309,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             Console.WriteLine($"bench: {allocatedBytes / (double)allocatedFrames:0} bytes allocated per frame on the game thread over {allocatedFrames} frames");
             if (rasterMs > 0) Console.WriteLine($"bench: software GL's raster threads spent {rasterMs / allocatedFrames:0.0} ms of CPU per frame");
         }
+        Console.WriteLine($"bench: the first frame was presented {firstFrameAfterLaunch - floorSeconds:0.00} s after launch (without the floor's {floorSeconds:0.00} s)");
         var gc = GC.GetGCMemoryInfo();
         Console.WriteLine($"bench: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB (large objects {gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:0} MB), " +
                           $"committed {gc.TotalCommittedBytes / 1048576.0:0} MB; peak working set {Environment.WorkingSet / 1048576.0:0} MB now");

@@ -205,7 +205,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             var bounds = RenderMath.TransformBounds(mesh.Bounds, world4);
             if (mr.CastShadow) shadows.AddCaster(mr, bounds);
             else if (probe is null && mr.Material is not { IsTransparent: true }) shadows.AddGround(bounds);
-            if (!frame.Visible(bounds))
+            bool visible = frame.Visible(bounds);
+            mr.SetVisible(visible);
+            if (!visible)
             {
                 Touch(mr, mesh);
                 continue;

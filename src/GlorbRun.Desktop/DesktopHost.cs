@@ -296,14 +296,15 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         double sceneTime = FrameFloor.Percentile(sceneTimes, 0.5) * 1000;
         double workMedian = FrameFloor.Percentile(workTimes, 0.5) * 1000;
         double workP99 = FrameFloor.Percentile(workTimes, 0.99) * 1000;
+        double workMax = FrameFloor.Percentile(workTimes, 1) * 1000;
         double floor = (floorBefore + floorAfter) / 2;
         Console.WriteLine($"bench: {frameTimes.Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
                           $"median {median:0.00} ms ({1000 / median:0} fps), 99th percentile {p99:0.00} ms; " +
-                          $"work before the pacer's wait median {workMedian:0.00} ms, 99th percentile {workP99:0.00} ms; " +
+                          $"work before the pacer's wait median {workMedian:0.00} ms, 99th percentile {workP99:0.00} ms, slowest {workMax:0.00} ms; " +
                           $"drawing and presenting median {drawMedian:0.00} ms (3D scene {sceneTime:0.00} ms), " +
                           $"{callsMedian} draw calls ({sceneMedian} for the 3D scene, {trianglesMedian} triangles, drawn at {FrameFloor.Percentile(sceneScales, 0.5):0.###} of the window's size)");
         Console.WriteLine($"bench: floor (a bare clear-and-present frame) {floorBefore:0.00} ms before the game, {floorAfter:0.00} ms after; " +
-                          $"work median {workMedian / floor:0.0}x the floor, 99th percentile {workP99 / floor:0.0}x");
+                          $"work median {workMedian / floor:0.0}x the floor, 99th percentile {workP99 / floor:0.0}x, slowest {workMax / floor:0.0}x");
         if (allocatedFrames > 0)
         {
             Console.WriteLine($"bench: {allocatedBytes / (double)allocatedFrames:0} bytes allocated per frame on the game thread over {allocatedFrames} frames");

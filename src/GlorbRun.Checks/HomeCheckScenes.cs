@@ -40,16 +40,7 @@ public static class HomeCheckScenes
     {
         public float seconds;
         public Action open = null!;
-        float waited;
 
-        protected override void Update()
-        {
-            if (open is null) return;
-            waited += Time.UnscaledDeltaTime;
-            if (waited < seconds) return;
-            var o = open;
-            open = null!;
-            o();
-        }
+        protected override void Start() => Invoke(open, seconds, TimeKind.Unscaled);
     }
 }

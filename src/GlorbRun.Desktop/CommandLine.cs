@@ -19,6 +19,12 @@ public sealed record CommandLine
     public string? Scene { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    public string? WriteIcon { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>The options that shape the run itself: everything but the recording and replay ones.</summary>
+    public IReadOnlyList<string> RunArguments { get; init; } = Array.Empty<string>();
 
     public const string Usage = """
         Usage: GlorbRun.Desktop [options]
@@ -35,7 +41,12 @@ public sealed record CommandLine
           --render-scale S    draw the 3D scene at S (0.25-1) of the window's size (default: lowered only while frames run late)
           --scene NAME        open a named scene (for example: showcase)
           --version           print the game's version
+          --write-icon DIR    paint the game's icon into DIR (.png, .ico, .icns) and exit
+          --record FILE       record the run (input, time, platform answers) into FILE
+          --replay FILE       play a recording back and say whether it matched (exit code 3 if not)
+          --headless          with --replay: no window, as fast as the machine runs
           --help              show this text
+        Also: GlorbRun.Desktop simulate --help for the balance simulator.
         """;
 
     /// <summary>Parses the arguments; on failure returns null and an error message.</summary>
@@ -43,9 +54,11 @@ public sealed record CommandLine
     {
         error = null;
         var cl = new CommandLine();
+        var run = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            int first = i;
             string? Next()
             {
                 if (i + 1 < args.Count) return args[++i];
@@ -98,11 +111,31 @@ public sealed record CommandLine
                     break;
                 case "--help" or "-h": cl = cl with { Help = true }; break;
                 case "--version": cl = cl with { Version = true }; break;
+                case "--write-icon":
+                    var icons = Next();
+                    if (string.IsNullOrWhiteSpace(icons)) { error = "--write-icon needs a folder."; return null; }
+                    cl = cl with { WriteIcon = Path.GetFullPath(icons) };
+                    break;
+                case "--record":
+                    var record = Next();
+                    if (string.IsNullOrWhiteSpace(record)) { error = "--record needs a file name."; return null; }
+                    cl = cl with { Record = Path.GetFullPath(record) };
+                    continue;
+                case "--replay":
+                    var replay = Next();
+                    if (string.IsNullOrWhiteSpace(replay)) { error = "--replay needs a file name."; return null; }
+                    cl = cl with { Replay = Path.GetFullPath(replay) };
+                    continue;
+                case "--headless": cl = cl with { Headless = true }; continue;
                 default:
                     error = $"Unknown option '{a}'.";
                     return null;
             }
+            for (int k = first; k <= i; k++) run.Add(args[k]);
         }
+        if (cl.Headless && cl.Replay is null) { error = "--headless goes with --replay."; return null; }
+        if (cl.Record is not null && cl.Replay is not null) { error = "--record and --replay do not go together."; return null; }
+        cl = cl with { RunArguments = run };
         if (cl.Screenshot is not null && cl.Frames is null) cl = cl with { Frames = 120 };
         return cl;
     }

@@ -43,6 +43,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     InputMapper? input;
     AudioOutput? audio;
     bool showStats;
+    Replay.RunRecording? recording;
+    Replay.ReplayDriver? replay;
     bool screenshotRequested;
     string? screenshotTarget;
     double lastFrameSeconds;
@@ -54,6 +56,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         renderScale = new RenderScalePolicy { Fixed = cl.RenderScale };
     }
 
+    /// <summary>Called once the window is open.</summary>
+    public Action? WindowOpened { get; init; }
+
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -64,8 +69,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             Console.Error.WriteLine("Glorb Run could not open a window (is a display available?).");
             return 1;
         }
+        WindowOpened?.Invoke();
         Raylib.SetWindowMinSize(320, 200);
-        SetIcon();
         if (cl.FullScreen) Raylib.ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (cl.Bench)
@@ -76,30 +81,35 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         }
 
         string dataDir = cl.DataDirectory ?? DataFolder.Default();
-        app = new App(new AppOptions
+        if (cl.Replay is not null)
         {
-            Seed = cl.Seed,
-            DataDirectory = dataDir,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-            Version = GlorbRun.Game.GameVersion.Text,
-        }, clock);
+            replay = Replay.ReplayDriver.Open(cl.Replay, out var why);
+            if (replay is null)
+            {
+                Console.Error.WriteLine(why);
+                return 2;
+            }
+            app = replay.CreateApp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        else
+        {
+            var header = Replay.RunRecording.HeaderFor(cl, dataDir);
+            app = CreateApp(cl, clock, dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            recording = new Replay.RunRecording(app, cl, dataDir, header);
+            if (recording.FilePath is { } recordPath) Console.WriteLine($"Recording the run into {recordPath}");
+        }
         app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
+        SetIcon(GlorbRun.Game.Art.GameIcon.Paint(64));
         app.Renderer = this;
-        // the bench is an automated round: it takes the connection as there unless told --offline, and
-        // answers the privacy question for the session, so the round plays instead of waiting behind a panel
-        bool? online = cl.Online ?? (cl.Bench ? true : null);
-        app.Services.Reachability = new Services.DesktopReachability(online);
-        app.Services.Device = new Services.DesktopDevice(dataDir);
-        GlorbRun.Game.Platform.LocalServices.Install(app, new GlorbRun.Game.Platform.LocalServiceOptions(dataDir) { ForcedReachability = online });
-        if (cl.Bench) app.Services.Consent = GlorbRun.Game.Platform.Consent.LocalConsentService.AnsweredForSession(app, personalised: false);
 
         scene = new SceneRenderer();
         ui = new UiRenderer();
         input = new InputMapper();
+        app.Pacing.Pacer = new EventPollingFramePacer(clock, input.Sample);
         audio = new AudioOutput(app);
 
-        Boot.Start(app, cl);
+        if (replay is not null) replay.Start(app);
+        else Boot.Start(app, cl);
 
         int frame = 0;
         int? lastFrame = cl.Frames ?? (cl.Bench ? Boot.BenchFrames : null);
@@ -111,17 +121,24 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             last = now;
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            app.Screen.SetSize(w, h);
+            input.BeginFrame();
             HandleHostKeys();
-            input.Poll(app, w, h);
-
             frame++;
             if (lastFrame is int n && frame == n && cl.Screenshot is not null) screenshotTarget = cl.Screenshot;
-
             ApplyPacing(app);
-            ReportFocus(app);
             long start = Stopwatch.GetTimestamp();
-            app.Tick(dt);
+            if (replay is not null)
+            {
+                // the recording's own time, size and input; the window only shows it
+                if (!replay.Step(app)) break;
+            }
+            else
+            {
+                app.Screen.SetSize(w, h);
+                input.Poll(app, w, h);
+                ReportFocus(app);
+                app.Tick(dt);
+            }
             audio.Update();
             // the frame's own work, without the pacer's wait at its end
             lastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - app.Pacing.WaitedSeconds;
@@ -132,6 +149,11 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (lastFrame is int stop && frame >= stop) break;
         }
 
+        if (replay?.Playback is { } playback)
+        {
+            Console.WriteLine(playback.Verdict);
+            if (playback.Diverged) return 3;
+        }
         if (cl.Bench)
         {
             allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
@@ -165,20 +187,45 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
     const int AllocationWindowStart = 300;
 
+    /// <summary>The app and its local services as a run of the desktop has them; a replay builds the same.</summary>
+    public static App CreateApp(CommandLine cl, IClock clock, string dataDir, int width, int height)
+    {
+        var app = new App(new AppOptions
+        {
+            Seed = cl.Seed,
+            DataDirectory = dataDir,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Version = GlorbRun.Game.GameVersion.Text,
+        }, clock);
+        // the bench is an automated round: it takes the connection as there unless told --offline, and
+        // answers the privacy question for the session, so the round plays instead of waiting behind a panel
+        bool? online = cl.Online ?? (cl.Bench ? true : null);
+        app.Services.Reachability = new Services.DesktopReachability(online);
+        app.Services.Device = new Services.DesktopDevice(dataDir);
+        GlorbRun.Game.Platform.LocalServices.Install(app, new GlorbRun.Game.Platform.LocalServiceOptions(dataDir) { ForcedReachability = online });
+        if (cl.Bench) app.Services.Consent = GlorbRun.Game.Platform.Consent.LocalConsentService.AnsweredForSession(app, personalised: false);
+        return app;
+    }
+
     /// <summary>Step 9 of the engine's frame.</summary>
     public void Render(App a)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         long start = Stopwatch.GetTimestamp();
+        // the window's events are taken in between the frame's long steps too, so a quick click lands
+        input!.Sample();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(24, 28, 40, 255));
         scaled.Scale = renderScale.Scale;
         scaled.Draw(scene!, a, w, h);
         lastSceneSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        input.Sample();
         ui!.Draw(a, w, h);
         if (showStats) DrawStats(a);
         if (screenshotTarget is not null || screenshotRequested) SaveScreenshot(a);
         Raylib.EndDrawing();
+        input.WindowPolled();
         lastDrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (firstFrameAfterLaunch < 0) firstFrameAfterLaunch = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
     }
@@ -224,9 +271,10 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
     void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+        if (input!.WasPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (input.WasPressed(KeyboardKey.F3)) showStats = !showStats;
+        if (input.WasPressed(KeyboardKey.F12)) screenshotRequested = true;
+        if (input.WasPressed(KeyboardKey.F9) && recording is not null) Console.WriteLine(recording.SaveRound());
     }
 
     void DrawStats(App a)
@@ -316,22 +364,26 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
                           $"committed {gc.TotalCommittedBytes / 1048576.0:0} MB; peak working set {Environment.WorkingSet / 1048576.0:0} MB now");
     }
 
-    static unsafe void SetIcon()
+    /// <summary>The window's icon, painted by the game like its other pictures.</summary>
+    static unsafe void SetIcon(GlorbRun.Engine.Rendering.Texture2D icon)
     {
-        // a small round monster face, drawn here so the window has an icon of our own
-        var img = Raylib.GenImageColor(64, 64, new RColor(0, 0, 0, 0));
-        Raylib.ImageDrawCircle(ref img, 32, 34, 28, new RColor(70, 140, 255, 255));
-        Raylib.ImageDrawCircle(ref img, 22, 28, 8, RColor.White);
-        Raylib.ImageDrawCircle(ref img, 42, 28, 8, RColor.White);
-        Raylib.ImageDrawCircle(ref img, 24, 29, 4, RColor.Black);
-        Raylib.ImageDrawCircle(ref img, 44, 29, 4, RColor.Black);
-        Raylib.ImageDrawRectangle(ref img, 22, 44, 20, 5, new RColor(30, 30, 60, 255));
-        Raylib.SetWindowIcon(img);
-        Raylib.UnloadImage(img);
+        int row = icon.Width * 4;
+        var pixels = new byte[icon.Pixels.Length];
+        // raylib's rows run top to bottom, the texture's bottom to top
+        for (int y = 0; y < icon.Height; y++)
+            Buffer.BlockCopy(icon.Pixels, y * row, pixels, (icon.Height - 1 - y) * row, row);
+        fixed (byte* data = pixels)
+        {
+            // the window library copies the pixels, so they need to live only for this call
+            var image = new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     public void Dispose()
     {
+        recording?.Dispose();
+        replay?.Dispose();
         audio?.Dispose();
         ui?.Dispose();
         scaled.Dispose();

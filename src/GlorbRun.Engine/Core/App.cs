@@ -116,6 +116,12 @@ public sealed class App : IDisposable
 
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>A recorder or a replay: sees every frame's input at the one place it enters the frame.</summary>
+    public Replay.IFrameTap? FrameTap { get; set; }
+
+    /// <summary>The clock's reading when the app was made: real time since start-up counts from here.</summary>
+    public double ClockStart => clockStart;
+
     /// <summary>True while <see cref="Tick"/> runs.</summary>
     public bool InFrame { get; private set; }
     public bool QuitRequested { get; private set; }
@@ -166,6 +172,7 @@ public sealed class App : IDisposable
             Audio.Paused = still;
 
             // 2. input and service callbacks
+            FrameTap?.OnInputFrame(this);
             Input.Snapshot();
             MainThread.Drain();
             Ui.ProcessInput();
@@ -234,6 +241,7 @@ public sealed class App : IDisposable
             FlushDestroyed();
             Coroutines.Compact();
             Store.Flush();
+            FrameTap?.OnFrameEnd(this);
         }
         finally { InFrame = false; }
     }
@@ -241,9 +249,31 @@ public sealed class App : IDisposable
     static bool Runs(Behaviour b, bool still) => !still || b.GameObject.RunsWhileStillInHierarchy;
 
     /// <summary>Tells every live behaviour the app was paused or resumed.</summary>
-    public void SetApplicationPaused(bool paused) => Broadcast(b => b.CallApplicationPause(paused));
+    public void SetApplicationPaused(bool paused)
+    {
+        FrameTap?.OnAppEvent(this, Replay.AppEventKind.Pause, paused);
+        Broadcast(b => b.CallApplicationPause(paused));
+    }
 
-    public void SetApplicationFocus(bool focused) => Broadcast(b => b.CallApplicationFocus(focused));
+    public void SetApplicationFocus(bool focused)
+    {
+        FrameTap?.OnAppEvent(this, Replay.AppEventKind.Focus, focused);
+        Broadcast(b => b.CallApplicationFocus(focused));
+    }
+
+    /// <summary>The engine's running numbers a replay from the middle of a run restores.</summary>
+    public Replay.EngineState CaptureState()
+    {
+        var (r0, r1, r2, r3) = Random.State;
+        return new Replay.EngineState(Time.Time, Time.UnscaledTime, Time.FrameCount, Time.TimeScale, physicsAccumulator, Time.StillSeconds, r0, r1, r2, r3);
+    }
+
+    public void RestoreState(Replay.EngineState s)
+    {
+        Time.Restore(s.Time, s.UnscaledTime, s.FrameCount, s.StillSeconds);
+        physicsAccumulator = s.PhysicsRemainder;
+        Random.State = (s.R0, s.R1, s.R2, s.R3);
+    }
 
     void Broadcast(Action<Behaviour> call)
     {

@@ -30,5 +30,7 @@ public sealed class ManualClock : IClock
 {
     public double Now { get; private set; }
     public void Advance(double seconds) { if (seconds > 0) Now += seconds; }
+    /// <summary>Puts the clock at a recorded reading; a replay sets every frame's clock this way.</summary>
+    public void Set(double seconds) { if (double.IsFinite(seconds)) Now = seconds; }
     public void Sleep(double seconds) => Advance(seconds);
 }

@@ -20,6 +20,17 @@ public sealed class RandomSource
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>The generator's whole state, for a replay that restarts mid-run.</summary>
+    public (uint, uint, uint, uint) State
+    {
+        get => (s0, s1, s2, s3);
+        set
+        {
+            (s0, s1, s2, s3) = value;
+            if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        }
+    }
+
     static uint SplitMix(ref uint x)
     {
         uint z = x += 0x9E3779B9u;

@@ -28,6 +28,7 @@ public sealed class TimeState
     /// <summary>Whether this frame stands still.</summary>
     public bool IsStill { get; private set; }
     double stillSeconds;
+    internal double StillSeconds => stillSeconds;
     public int FrameCount { get; private set; }
 
     /// <summary>0 while any owner holds a freeze, else 1.</summary>
@@ -49,6 +50,15 @@ public sealed class TimeState
     public bool Unfreeze(object owner) => owner is not null && freezeOwners.Remove(owner);
 
     public bool IsFrozenBy(object owner) => owner is not null && freezeOwners.Contains(owner);
+
+    /// <summary>Puts the clocks where a recorded run had them (a replay restarting from a round).</summary>
+    internal void Restore(double time, double unscaledTime, int frameCount, double still)
+    {
+        stillSeconds = still;
+        Time = time;
+        UnscaledTime = unscaledTime;
+        FrameCount = frameCount;
+    }
 
     internal void BeginFrame(double realSeconds, double wallNow, bool still)
     {

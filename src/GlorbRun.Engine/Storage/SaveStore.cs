@@ -145,6 +145,41 @@ public sealed class SaveStore
         }
     }
 
+    /// <summary>Takes every value from a saved document (a replay restarting a round); false when it cannot be read.</summary>
+    public bool ReplaceWith(byte[] document)
+    {
+        Dictionary<string, Entry> loaded;
+        try { loaded = Parse(document); }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException) { return false; }
+        Adopt(loaded);
+        dirty = true;
+        return true;
+    }
+
+    /// <summary>The store as its file would hold it now.</summary>
+    public byte[] ToBytes() => Serialize();
+
+    /// <summary>A hash of every key and value, the same whatever order they were set in; allocates nothing.</summary>
+    public ulong ContentHash()
+    {
+        ulong sum = 0;
+        foreach (var (key, e) in values)
+        {
+            var h = Replay.StateHash.Start();
+            h.Add(key);
+            h.Add((int)e.Kind);
+            switch (e.Kind)
+            {
+                case Kind.Int: h.Add(e.Int); break;
+                case Kind.Float: h.Add(e.Float); break;
+                default: h.Add(e.String); break;
+            }
+            // a sum of per-entry hashes does not depend on the dictionary's order
+            sum += h.Value;
+        }
+        return sum ^ (ulong)values.Count;
+    }
+
     bool CheckKey(string key)
     {
         if (key is not null) return true;

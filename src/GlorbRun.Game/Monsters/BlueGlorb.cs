@@ -30,6 +30,9 @@ public class BlueGlorb : Behaviour
     public AskBlue askBlue = null!;
     public AudioSource? audioSource;
     public int indexPosLast = -1;
+    // the tuning values, set once when the monster is made; the constants are their defaults
+    public float killDistance = KillDistance, seeDistance = SeeDistance;
+    public float patrolSpeed = PatrolSpeed, chasePlayerSpeed = ChasePlayerSpeed, chaseBotSpeed = ChaseBotSpeed;
     public float distancePlayer;
     public List<Vector3> posItems = new();
     public bool isIdle = true;
@@ -126,7 +129,7 @@ public class BlueGlorb : Behaviour
     public void Walk()
     {
         isIdle = false;
-        agent.Speed = PatrolSpeed;
+        agent.Speed = patrolSpeed;
         anim.SetBool("run", false);
         // a rest cut short by a new leg must not flop the walk back to the rest pose
         anim.ResetTrigger("idle");
@@ -144,7 +147,7 @@ public class BlueGlorb : Behaviour
         CancelInvoke(stepRun);
         CancelInvoke(stepWalk);
         isIdle = true;
-        agent.Speed = PatrolSpeed;
+        agent.Speed = patrolSpeed;
         agent.SetDestination(Transform.Position);
         anim.SetTrigger("idle");
         if (time == 0f) time = Random.Range(3f, 5f);
@@ -205,7 +208,7 @@ public class BlueGlorb : Behaviour
         {
             bool marked = player.exclamationMark.ActiveSelf;
             bool hidden = player.cardbox.ActiveSelf && !marked;
-            if (disTmp <= KillDistance)
+            if (disTmp <= killDistance)
             {
                 if (!hidden)
                 {
@@ -215,9 +218,9 @@ public class BlueGlorb : Behaviour
                     AfterAttack();
                 }
             }
-            else if (disTmp <= SeeDistance)
+            else if (disTmp <= seeDistance)
             {
-                if (!hidden) StartChase(player.Transform.Position, ChasePlayerSpeed);
+                if (!hidden) StartChase(player.Transform.Position, chasePlayerSpeed);
                 else HiddenInRange();
             }
             else if (marked) player.exclamationMark.SetActive(false);
@@ -232,7 +235,7 @@ public class BlueGlorb : Behaviour
             disTmp = Tool.DistanceXZ(Transform.Position, bot.Transform.Position);
             if (bot.isDie) continue;
             bool hidden = bot.cardbox is { ActiveSelf: true };
-            if (disTmp <= KillDistance)
+            if (disTmp <= killDistance)
             {
                 if (!hidden)
                 {
@@ -241,9 +244,9 @@ public class BlueGlorb : Behaviour
                     AfterAttack();
                 }
             }
-            else if (disTmp <= SeeDistance)
+            else if (disTmp <= seeDistance)
             {
-                if (!hidden) StartChase(bot.Transform.Position, ChaseBotSpeed);
+                if (!hidden) StartChase(bot.Transform.Position, chaseBotSpeed);
                 else HiddenInRange();
             }
             if (isFinded) return;

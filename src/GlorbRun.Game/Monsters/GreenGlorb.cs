@@ -18,6 +18,7 @@ public class GreenGlorb : Behaviour
     public float distancePlayer;
     public bool isIdle = true;
     public int indexPosLast = -1;
+    public float killDistance = KillDistance;
     public float disTmp;
     public bool isFinded;
 
@@ -114,7 +115,7 @@ public class GreenGlorb : Behaviour
         isFinded = false;
         var player = Mng.ins.logic.player;
         disTmp = DistanceToPlayer();
-        if (disTmp <= KillDistance && !player.isDie)
+        if (disTmp <= killDistance && !player.isDie)
         {
             // the player's death freezes the round: the turn runs on real time so it still completes
             Kill(player.Transform.Position, unscaledTurn: true);
@@ -130,7 +131,7 @@ public class GreenGlorb : Behaviour
             var bot = humans[i];
             disTmp = Tool.DistanceXZ(Transform.Position, bot.Transform.Position);
             if (bot.isDie) continue;
-            if (disTmp <= KillDistance)
+            if (disTmp <= killDistance)
             {
                 Kill(bot.Transform.Position, unscaledTurn: false);
                 bot.Die();

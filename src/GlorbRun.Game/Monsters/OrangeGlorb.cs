@@ -21,6 +21,7 @@ public class OrangeGlorb : Behaviour
     static readonly AppLocal<PosItem[][]?> lines = new();
     public List<Vector3> line = new();
     public int indexPosNext;
+    public float speed = Speed, killDistance = KillDistance;
     public List<Tween> tweeners = new();
     public float disTmp;
     public bool isFinded;
@@ -144,7 +145,7 @@ public class OrangeGlorb : Behaviour
         for (int a = s; a < line.Count; a++)
         {
             var from = a == s ? start : line[a - 1];
-            float duration = Vector3.Distance(from, line[a]) / Speed;
+            float duration = Vector3.Distance(from, line[a]) / speed;
             tweeners.Add(Transform.TweenMove(line[a], duration).SetEase(Ease.Linear).SetDelay(t).OnComplete(advance));
             t += duration;
             if (a < line.Count - 1)
@@ -167,7 +168,7 @@ public class OrangeGlorb : Behaviour
         if (player is not null && !player.isDie)
         {
             disTmp = Tool.DistanceXZ(here, player.Transform.Position);
-            if (disTmp <= KillDistance && tweenerAttack is null)
+            if (disTmp <= killDistance && tweenerAttack is null)
             {
                 victimPlayer = player;
                 victimBot = null;
@@ -182,7 +183,7 @@ public class OrangeGlorb : Behaviour
             var h = humans[i];
             if (h.isDie) continue;
             disTmp = Tool.DistanceXZ(here, h.Transform.Position);
-            if (disTmp <= KillDistance && tweenerAttack is null)
+            if (disTmp <= killDistance && tweenerAttack is null)
             {
                 victimPlayer = null;
                 victimBot = h;

@@ -16,6 +16,7 @@ public class PurpleGlorb : Behaviour
     public List<GameObject?> humans = new();
 
     public const float ArmSeconds = 1f, StrikeSeconds = 0.5f;
+    public float armSeconds = ArmSeconds;
     public const string AttackTrigger = "attack";
 
     Action startKill = null!, kill = null!;
@@ -32,7 +33,7 @@ public class PurpleGlorb : Behaviour
         // only the runners' bodies count: the ground, items and the pickup reach touch the volume too
         if (!IsRunner(go)) return;
         humans.Add(go);
-        if (!IsInvoking(startKill)) Invoke(startKill, ArmSeconds);
+        if (!IsInvoking(startKill)) Invoke(startKill, armSeconds);
     }
 
     protected override void OnTriggerExit(Collider other)

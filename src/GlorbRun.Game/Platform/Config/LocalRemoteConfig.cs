@@ -56,7 +56,8 @@ public sealed class LocalRemoteConfig : IRemoteConfig
     public ServiceCall Fetch(TimeSpan cacheExpiration)
     {
         var call = app.Services.NewCall();
-        double now = app.Pacing.RealtimeSinceStartup;
+        // the frame's clock reading, not a fresh one: the answer is then the same when a replay asks
+        double now = app.Time.WallTime;
         while (recentFetches.Count > 0 && now - recentFetches.Peek() >= ThrottleWindowSeconds) recentFetches.Dequeue();
         if (fetched is not null && cacheExpiration > TimeSpan.Zero)
         {

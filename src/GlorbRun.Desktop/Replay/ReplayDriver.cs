@@ -1,0 +1,129 @@
+using GlorbRun.Engine;
+using GlorbRun.Engine.Replay;
+using GlorbRun.Game.Replay;
+
+namespace GlorbRun.Desktop.Replay;
+
+/// <summary>
+/// Plays a replay file in an app built as the recorded run's was: the data folder's files in a fresh
+/// folder, the recorded command line and seed, then frame after frame the recorded time and input.
+/// A round's replay first boots to the home screen, then loads the round from its recorded start.
+/// </summary>
+public sealed class ReplayDriver : IDisposable
+{
+    const int BootFrameLimit = 60 * 60;
+
+    public ReplayFile File { get; }
+    public CommandLine Run { get; }
+    public string DataDirectory { get; }
+    public ManualClock Clock { get; } = new();
+    public ReplayPlayback? Playback { get; private set; }
+
+    ReplayDriver(ReplayFile file, CommandLine run, string dataDir)
+    {
+        File = file;
+        Run = run;
+        DataDirectory = dataDir;
+    }
+
+    /// <summary>Reads the file and lays out its data folder; null and a reason when it cannot be read.</summary>
+    public static ReplayDriver? Open(string path, out string? error)
+    {
+        error = null;
+        ReplayFile file;
+        try { file = ReplayFile.Load(path); }
+        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException)
+        {
+            error = $"replay: cannot read {path}: {e.Message}";
+            return null;
+        }
+        var run = CommandLine.Parse(file.Header.Arguments, out var why);
+        if (run is null)
+        {
+            error = $"replay: the recorded command line does not parse: {why}";
+            return null;
+        }
+        string dir = Path.Combine(Path.GetTempPath(), "glorbrun-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        foreach (var (name, content) in file.Header.Files)
+        {
+            // only plain names: a file cannot put anything outside its folder
+            if (name != Path.GetFileName(name) || name is "." or "..") continue;
+            System.IO.File.WriteAllBytes(Path.Combine(dir, name), content);
+        }
+        run = run with { Seed = file.Header.Seed, SeedGiven = true, DataDirectory = dir };
+        return new ReplayDriver(file, run, dir);
+    }
+
+    public App CreateApp(int width, int height)
+    {
+        var app = DesktopHost.CreateApp(Run, Clock, DataDirectory, width, height);
+        app.Pacing.Pacer = new ManualClockFramePacer(Clock);
+        return app;
+    }
+
+    /// <summary>Starts the recorded run, or boots and restarts the recorded round; then the frames follow.</summary>
+    public void Start(App app)
+    {
+        var platform = new SampledPlatform(app.Services.Device.UniqueIdentifier);
+        platform.Install(app);
+        var playback = new ReplayPlayback(File, new RoundStateHasher(), platform);
+        if (File.Header.Start is not { } start)
+        {
+            app.FrameTap = playback;
+            Playback = playback;
+            Boot.Start(app, Run);
+            return;
+        }
+        // the recorded answers are not there yet: the boot runs connected, at the recorded start's time
+        platform.Reachability = Engine.Platform.NetworkReachability.ViaLocalArea;
+        Boot.Start(app, Run with { Mode = null, Scene = null });
+        for (int i = 0; i < BootFrameLimit && app.Scenes.ActiveScene.Name != Game.Scenes.HomeScene.Name; i++)
+        {
+            Clock.Advance(1.0 / 60.0);
+            app.Tick(1.0 / 60.0);
+        }
+        app.FrameTap = playback;
+        Playback = playback;
+        RoundStartHook.Restart(app, start);
+    }
+
+    /// <summary>One recorded frame: false when the recording is over.</summary>
+    public bool Step(App app)
+    {
+        var p = Playback!;
+        if (!p.Next(out float dt, out double realtime)) return false;
+        Clock.Set(app.ClockStart + realtime);
+        p.ReplayEvents(app);
+        app.Tick(dt);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(DataDirectory, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>--replay FILE --headless: no window, no pacing; prints the verdict.</summary>
+    public static int RunHeadless(string path)
+    {
+        using var driver = Open(path, out var error);
+        if (driver is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        var app = driver.CreateApp(driver.Run.Width, driver.Run.Height);
+        try
+        {
+            app.Log.LineWritten += e => { if (e.Level >= LogLevel.Warning) Console.Error.WriteLine($"[{e.Level}] {e.Message}"); };
+            driver.Start(app);
+            while (driver.Step(app)) { }
+            var p = driver.Playback!;
+            Console.WriteLine(p.Verdict);
+            return p.Diverged ? 3 : 0;
+        }
+        finally { app.Dispose(); }
+    }
+}

@@ -40,6 +40,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     RenderScalePolicy renderScale = new();
     UiRenderer? ui;
     InputMapper? input;
+    ReboundDevices? devices;
+    GlorbRun.Game.Preferences.OptionsStore? options;
     AudioOutput? audio;
     bool showStats;
     Replay.RunRecording? recording;
@@ -54,6 +56,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         this.cl = cl;
         renderScale = new RenderScalePolicy { Fixed = cl.RenderScale };
     }
+
+    /// <summary>A player's run keeps its window for the next start; scripted runs (frames, bench, replays) keep theirs as asked.</summary>
+    bool RemembersWindow => cl.Frames is null && !cl.Bench && cl.Replay is null;
 
     /// <summary>Called once the window is open.</summary>
     public Action? WindowOpened { get; init; }
@@ -98,7 +103,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
         scene = new SceneRenderer();
         ui = new UiRenderer();
-        input = new InputMapper();
+        options = GlorbRun.Game.Preferences.OptionsStore.For(app);
+        var display = new Display.DesktopDisplay();
+        options.Display = display;
+        if (RemembersWindow) display.Restore(options.Current.display, cl.SizeGiven, cl.FullScreen);
+        devices = new ReboundDevices(new RaylibInputDevices(), options);
+        input = new InputMapper(devices);
         audio = new AudioOutput(app);
 
         if (replay is not null) replay.Start(app);
@@ -127,6 +137,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             else
             {
                 app.Screen.SetSize(w, h);
+                devices.Update();
                 input.Poll(app, w, h);
                 ReportFocus(app);
                 app.Tick(dt);
@@ -139,6 +150,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (cl.Bench && frame > 30) Record(frame, dt);
 
             if (lastFrame is int stop && frame >= stop) break;
+        }
+
+        if (RemembersWindow)
+        {
+            Display.DesktopDisplay.Remember(options.Current.display);
+            options.Save();
         }
 
         if (replay?.Playback is { } playback)

@@ -20,6 +20,8 @@ public sealed class ReboundDevices : IInputDevices
     readonly OptionsStore store;
     readonly List<KeyboardKey>?[] keySources = new List<KeyboardKey>?[KeyCount];
     readonly bool[] keyTaken = new bool[KeyCount];
+    // what a key press from the window's queue reads as: -1 itself, 0 nothing, else that key
+    readonly int[] pressAs = new int[KeyCount];
     readonly List<GamepadButton>?[] padSources = new List<GamepadButton>?[ButtonCount];
     readonly bool[] padTaken = new bool[ButtonCount];
     readonly (KeyboardKey[] keys, GamepadButton[] pad)[] camera = new (KeyboardKey[], GamepadButton[])[4];
@@ -66,6 +68,18 @@ public sealed class ReboundDevices : IInputDevices
                 foreach (var p in pad) Source(padSources, (int)p, p);
             else
                 foreach (var p in pad) Source(padSources, (int)DeviceNames.GameButton(a), p);
+        }
+        for (int k = 0; k < KeyCount; k++) pressAs[k] = keySources[k] is null ? (keyTaken[k] ? 0 : -1) : 0;
+        foreach (var a in Bindings.Actions)
+        {
+            bool same = b.KeysOf(a).SequenceEqual(defaults.KeysOf(a));
+            foreach (var key in b.KeysOf(a))
+            {
+                int k = (int)DeviceNames.ToRaylib(key);
+                if (k <= 0 || k >= KeyCount || pressAs[k] > 0) continue;
+                if (a >= GameAction.CameraLeft) continue;
+                pressAs[k] = same ? k : (int)DeviceNames.ToRaylib(Bindings.GameKeys[a][0]);
+            }
         }
         mouseScale = o.controls.mouseSensitivity;
         stickScale = o.controls.stickSensitivity;
@@ -175,4 +189,18 @@ public sealed class ReboundDevices : IInputDevices
     public Vector2 TouchPosition(int index) => inner.TouchPosition(index);
     public int TouchPointId(int index) => inner.TouchPointId(index);
     public int NextCharPressed() => inner.NextCharPressed();
+    public void PollEvents() => inner.PollEvents();
+
+    public int NextKeyPressed()
+    {
+        while (true)
+        {
+            int k = inner.NextKeyPressed();
+            if (k <= 0 || k >= KeyCount || Raw) return k;
+            int to = pressAs[k];
+            if (to < 0) return k;
+            if (to > 0) return to;
+            // a key taken by the camera, or one whose action moved to other keys, presses nothing
+        }
+    }
 }

@@ -107,12 +107,28 @@ public static class UiKit
         return face.GameObject;
     }
 
-    /// <summary>A small key name under a button, for the keyboard player.</summary>
-    public static void KeyCap(RectTransform button, string key)
+    /// <summary>
+    /// A small key name under a button: the key for the keyboard player, the pad's button for the gamepad
+    /// player, nothing for touch; hidden while another screen covers the button.
+    /// </summary>
+    public static Text KeyCap(RectTransform button, string key)
     {
         var cap = Label("Key", button, key, 24f, Color.White with { A = 0.9f });
         Place(cap, new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(160f, 30f));
+        var hint = cap.GameObject.AddComponent<KeyHint>();
+        hint.Keys = key;
+        hint.Pad = PadName(button.GameObject.GetComponent<Button>()?.Hotkey ?? Key.None);
+        return cap;
     }
+
+    /// <summary>The gamepad button that presses a key, as the desktop maps them; null where the pad has none.</summary>
+    public static string? PadName(Key key) => key switch
+    {
+        Key.Space => "A",
+        Key.Escape => "B",
+        Key.Enter => "Y",
+        _ => null,
+    };
 
     public static void Place(Component c, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
         Place((RectTransform)c.Transform, anchor, pos, size, pivot);

@@ -29,6 +29,7 @@ public sealed class ReboundDevicesTests : IDisposable
     void Frame()
     {
         devices.Update();
+        mapper.WindowPolled();
         mapper.Poll(host.App, W, H);
         host.Step();
     }
@@ -56,6 +57,23 @@ public sealed class ReboundDevicesTests : IDisposable
         Frame();
         Assert.False(Held(Key.Space));
         Assert.True(Held(Key.G));
+    }
+
+    [Fact]
+    public void A_tap_quicker_than_a_frame_reads_through_the_bindings_too()
+    {
+        store.ChangeBindings(b => b.SetKey(GameAction.HideAttack, 0, Key.G));
+        raw.Pressed.Enqueue(KeyboardKey.G);
+        raw.Pressed.Enqueue(KeyboardKey.Space); // unbound now
+        raw.Pressed.Enqueue(KeyboardKey.Q);     // the camera's
+        Frame();
+        Assert.True(host.App.Input.GetKeyDown(Key.Space));
+        Assert.False(host.App.Input.GetKeyDown(Key.G));
+        Assert.False(host.App.Input.GetKeyDown(Key.Q));
+
+        raw.Pressed.Enqueue(KeyboardKey.Space);
+        Frame();
+        Assert.False(host.App.Input.GetKeyDown(Key.Space));
     }
 
     [Fact]

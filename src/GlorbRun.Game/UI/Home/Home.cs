@@ -147,3 +147,11 @@ public sealed class NameTag : Behaviour
 
     protected override void OnEnable() => text.Content = RichText.Literal(App.Store.GetString(Session.SaveKeys.Nickname));
 }
+
+/// <summary>The home screen's portrait: the face of the skin the player wears, brought up to date whenever the screen shows.</summary>
+public sealed class Portrait : Behaviour
+{
+    public Image image = null!;
+
+    protected override void OnEnable() => image.Sprite = Art.MemberIcons.Get(App.Store.GetInt(Session.SaveKeys.Use(1), 0));
+}

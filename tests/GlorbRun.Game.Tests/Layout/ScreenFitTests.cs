@@ -82,9 +82,11 @@ public class ScreenFitTests
     [InlineData("revive")]
     [InlineData("lose")]
     [InlineData("win")]
+    [InlineData("reward")]
     public void Round_screens_fit_every_window_shape(string screen)
     {
-        using var r = new AdRound(0);
+        // a full skin bar: the win opens the reward popup over itself
+        using var r = new AdRound(0, beforeLoad: app => { if (screen == "reward") app.Store.SetFloat(SaveKeys.WinReward, 50f); });
         var ui = Mng.ins.ui;
         var faults = new List<string>();
         AdsController.ins.ShowBanner();
@@ -94,7 +96,7 @@ public class ScreenFitTests
             "pause" => ui.uiPlay.Pause,
             "revive" => ui.revive.InitRevive,
             "lose" => ui.revive.InitLose,
-            "win" => ui.win.Init,
+            "win" or "reward" => ui.win.Init,
             _ => () => { },
         };
         Open(r.H, screen, open, faults);

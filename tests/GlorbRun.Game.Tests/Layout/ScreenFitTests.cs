@@ -117,4 +117,20 @@ public class ScreenFitTests
         else Open(host, "interstitial", ads.ShowInterstitial, faults);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    [Theory]
+    [InlineData(1920, 1080, 1f, 1f)]      // as laid out
+    [InlineData(2560, 1080, 1f, 1f)]      // wider: the same
+    [InlineData(1024, 768, 1.3f, 1.34f)]  // 4:3: the extra height
+    [InlineData(720, 1280, 1.6f, 2f)]     // portrait: as wide as fits
+    public void A_popup_grows_into_the_room_of_a_taller_window(int w, int h, float least, float most)
+    {
+        using var run = HomeRun.Returning();
+        run.Hub.home.Setting();
+        run.App.Screen.SetSize(w, h);
+        run.Host.RunFrames(2);
+        var popup = run.Hub.setting.Transform.Find("Popup")!;
+        Assert.InRange(popup.LocalScale.X, least, most);
+        Assert.Equal(popup.LocalScale.X, popup.LocalScale.Y);
+    }
 }

@@ -30,6 +30,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     double floorBefore, floorAfter;
     long allocatedAtStart, allocatedBytes, allocatedFrames = -1;
     double rasterAtStart, rasterMs;
+    double firstFrameAfterLaunch = -1, floorSeconds;
     int appliedCap = -1;
     int? appliedVSync;
     bool focused = true, minimised;
@@ -72,7 +73,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         Raylib.SetWindowMinSize(320, 200);
         if (cl.FullScreen) ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        if (cl.Bench) floorBefore = FrameFloor.MeasureMedianMs();
+        if (cl.Bench)
+        {
+            long floorStart = Stopwatch.GetTimestamp();
+            floorBefore = FrameFloor.MeasureMedianMs();
+            floorSeconds = Stopwatch.GetElapsedTime(floorStart).TotalSeconds;
+        }
 
         string dataDir = cl.DataDirectory ?? DataFolder.Default();
         if (cl.Replay is not null)
@@ -221,6 +227,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         Raylib.EndDrawing();
         input.WindowPolled();
         lastDrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (firstFrameAfterLaunch < 0) firstFrameAfterLaunch = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
     }
 
     /// <summary>
@@ -343,19 +350,21 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         double sceneTime = FrameFloor.Percentile(sceneTimes, 0.5) * 1000;
         double workMedian = FrameFloor.Percentile(workTimes, 0.5) * 1000;
         double workP99 = FrameFloor.Percentile(workTimes, 0.99) * 1000;
+        double workMax = FrameFloor.Percentile(workTimes, 1) * 1000;
         double floor = (floorBefore + floorAfter) / 2;
         Console.WriteLine($"bench: {frameTimes.Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
                           $"median {median:0.00} ms ({1000 / median:0} fps), 99th percentile {p99:0.00} ms; " +
-                          $"work before the pacer's wait median {workMedian:0.00} ms, 99th percentile {workP99:0.00} ms; " +
+                          $"work before the pacer's wait median {workMedian:0.00} ms, 99th percentile {workP99:0.00} ms, slowest {workMax:0.00} ms; " +
                           $"drawing and presenting median {drawMedian:0.00} ms (3D scene {sceneTime:0.00} ms), " +
                           $"{callsMedian} draw calls ({sceneMedian} for the 3D scene, {trianglesMedian} triangles, drawn at {FrameFloor.Percentile(sceneScales, 0.5):0.###} of the window's size)");
         Console.WriteLine($"bench: floor (a bare clear-and-present frame) {floorBefore:0.00} ms before the game, {floorAfter:0.00} ms after; " +
-                          $"work median {workMedian / floor:0.0}x the floor, 99th percentile {workP99 / floor:0.0}x");
+                          $"work median {workMedian / floor:0.0}x the floor, 99th percentile {workP99 / floor:0.0}x, slowest {workMax / floor:0.0}x");
         if (allocatedFrames > 0)
         {
             Console.WriteLine($"bench: {allocatedBytes / (double)allocatedFrames:0} bytes allocated per frame on the game thread over {allocatedFrames} frames");
             if (rasterMs > 0) Console.WriteLine($"bench: software GL's raster threads spent {rasterMs / allocatedFrames:0.0} ms of CPU per frame");
         }
+        Console.WriteLine($"bench: the first frame was presented {firstFrameAfterLaunch - floorSeconds:0.00} s after launch (without the floor's {floorSeconds:0.00} s)");
         var gc = GC.GetGCMemoryInfo();
         Console.WriteLine($"bench: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB (large objects {gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:0} MB), " +
                           $"committed {gc.TotalCommittedBytes / 1048576.0:0} MB; peak working set {Environment.WorkingSet / 1048576.0:0} MB now");

@@ -20,10 +20,16 @@ sealed class GpuMesh
         public RMesh Mesh;
         /// <summary>Which engine vertex each chunk vertex came from; null when the chunk is the whole mesh in order.</summary>
         public int[]? Source;
-        /// <summary>A tile of a large static mesh: culled on its own, by <see cref="Bounds"/> (mesh space).</summary>
-        public bool Tiled;
+        /// <summary>
+        /// For a large static mesh, its triangles tile by tile (index ranges, bounds in mesh space): each
+        /// tile is culled on its own, and neighbouring tiles in view go in one draw.
+        /// </summary>
+        public GpuMesh.Tile[]? Tiles;
+        /// <summary>Around the chunk's vertices, in mesh space.</summary>
         public Bounds Bounds;
     }
+
+    public readonly record struct Tile(int IndexStart, int IndexCount, Bounds Bounds);
 
     public Chunk[][] Parts = Array.Empty<Chunk[]>();
     public int Version = -1;
@@ -207,14 +213,47 @@ sealed unsafe class GpuResources : IDisposable
         var fill = (int[])first.Clone();
         for (int k = 0; k < tris; k++) sorted[fill[tileOf[k]]++] = start + k * 3;
 
+        // rows run back and forth, so tiles side by side in the view are mostly next to each other here too
         BeginChunks(mesh);
-        for (int i = 0; i < tiles; i++)
+        tileList.Clear();
+        for (int z = 0; z < nz; z++)
+            for (int j = 0; j < nx; j++)
+            {
+                int i = z * nx + (z % 2 == 0 ? j : nx - 1 - j);
+                int from = chunkIndices.Count, before = chunks.Count;
+                for (int k = first[i]; k < first[i + 1]; k++) AddTriangle(mesh, sorted[k], false, chunks);
+                // a chunk that filled up meanwhile keeps the tiles it holds; this one starts the next
+                if (chunks.Count != before) from = 0;
+                if (chunks.Count != before) StartNextChunk(chunks[before]);
+                if (chunkIndices.Count > from) tileList.Add((from, chunkIndices.Count - from));
+            }
+        FlushChunk(mesh, false, chunks);
+        if (chunks.Count > 0) chunks[^1].Tiles = MakeTiles(chunks[^1], mesh);
+    }
+
+    readonly List<(int Start, int Count)> tileList = new();
+
+    /// <summary>A chunk filled up in the middle of a tile: it is culled as a whole, and the tile goes on in the next.</summary>
+    void StartNextChunk(Chunk full)
+    {
+        full.Tiles = new[] { new GpuMesh.Tile(0, full.Mesh.TriangleCount * 3, full.Bounds) };
+        tileList.Clear();
+    }
+
+    GpuMesh.Tile[] MakeTiles(Chunk chunk, EMesh mesh)
+    {
+        var idx = chunk.Mesh.IndicesAs<ushort>();
+        var pos = mesh.Vertices;
+        var result = new GpuMesh.Tile[tileList.Count];
+        for (int t = 0; t < tileList.Count; t++)
         {
-            int before = chunks.Count;
-            for (int k = first[i]; k < first[i + 1]; k++) AddTriangle(mesh, sorted[k], false, chunks);
-            FlushChunk(mesh, false, chunks);
-            for (int c = before; c < chunks.Count; c++) chunks[c].Tiled = true;
+            var (start, n) = tileList[t];
+            var b = new Bounds(pos[chunk.Source![idx[start]]], Vector3.Zero);
+            for (int i = start + 1; i < start + n; i++) b = b.Encapsulate(pos[chunk.Source[idx[i]]]);
+            result[t] = new GpuMesh.Tile(start, n, b);
         }
+        tileList.Clear();
+        return result;
     }
 
     void BeginChunks(EMesh mesh)

@@ -205,7 +205,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             var bounds = RenderMath.TransformBounds(mesh.Bounds, world4);
             if (mr.CastShadow) shadows.AddCaster(mr, bounds);
             else if (probe is null && mr.Material is not { IsTransparent: true }) shadows.AddGround(bounds);
-            if (!frame.Visible(bounds))
+            bool visible = frame.Visible(bounds);
+            mr.SetVisible(visible);
+            if (!visible)
             {
                 Touch(mr, mesh);
                 continue;
@@ -331,7 +333,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var chunks = it.Gpu!.Parts[it.SubMesh];
         for (int c = 0; c < chunks.Length; c++)
         {
-            if (chunks[c].Tiled && !frame.Visible(RenderMath.TransformBounds(chunks[c].Bounds, it.World))) continue;
+            if (chunks[c].Tiles is { } tiles && DrawTiles(chunks[c].Mesh, tiles, it.World)) continue;
             if (!activeShader!.DrawDirect(chunks[c].Mesh, it.World, frame.ViewProjection))
             {
                 Raylib.DrawMesh(chunks[c].Mesh, rmat, Matrix4x4.Transpose(it.World));
@@ -340,6 +342,27 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
             Triangles += chunks[c].Mesh.TriangleCount;
         }
+    }
+
+    (int Start, int Count)[] ranges = new (int, int)[64];
+
+    /// <summary>The tiles in view, neighbours joined into one draw; false when only a whole draw will do.</summary>
+    bool DrawTiles(in Raylib_cs.Mesh mesh, GpuMesh.Tile[] tiles, in Matrix4x4 world)
+    {
+        if (ranges.Length < tiles.Length) ranges = new (int, int)[tiles.Length];
+        int n = 0, triangles = 0;
+        for (int t = 0; t < tiles.Length; t++)
+        {
+            ref readonly var tile = ref tiles[t];
+            if (!frame.Visible(RenderMath.TransformBounds(tile.Bounds, world))) continue;
+            if (n > 0 && ranges[n - 1].Start + ranges[n - 1].Count == tile.IndexStart) ranges[n - 1].Count += tile.IndexCount;
+            else ranges[n++] = (tile.IndexStart, tile.IndexCount);
+            triangles += tile.IndexCount / 3;
+        }
+        if (!activeShader!.DrawRanges(mesh, world, frame.ViewProjection, ranges.AsSpan(0, n))) return false;
+        DrawCalls += n;
+        Triangles += triangles;
+        return true;
     }
 
     SceneShader? activeShader;

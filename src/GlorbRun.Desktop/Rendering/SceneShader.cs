@@ -164,6 +164,31 @@ sealed unsafe class SceneShader : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Draws index ranges of one uploaded mesh with the bound state: each visible range as (first index,
+    /// count). False when the direct path is unavailable.
+    /// </summary>
+    public bool DrawRanges(in Raylib_cs.Mesh mesh, in Matrix4x4 world, in Matrix4x4 viewProjection, ReadOnlySpan<(int Start, int Count)> ranges)
+    {
+        if (directDrawBroken || !Valid || mesh.VaoId == 0) return false;
+        if (ranges.Length == 0) return true;
+        Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(world * viewProjection));
+        if (locModel >= 0) Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(world));
+        if (locNormal >= 0) Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return false;
+        try
+        {
+            foreach (var (start, count) in ranges) rlDrawVertexArrayElements(start, count, null);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            directDrawBroken = true;
+            Rlgl.DisableVertexArray();
+            return false;
+        }
+        return true;
+    }
+
     /// <summary>Leaves no vertex array or texture bound for raylib's own drawing.</summary>
     public static void Unbind()
     {

@@ -76,7 +76,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         }
         WindowOpened?.Invoke();
         Raylib.SetWindowMinSize(320, 200);
-        if (cl.FullScreen) Raylib.ToggleFullscreen();
+        if (cl.FullScreen) ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (cl.Bench)
         {
@@ -286,9 +286,15 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         }
     }
 
+    /// <summary>
+    /// Fullscreen as a borderless window over the whole monitor: the window's size changes with it, so every
+    /// screen lays out for the monitor. An exclusive mode keeps the old size where the monitor cannot switch.
+    /// </summary>
+    static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
     void HandleHostKeys()
     {
-        if (input!.WasPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (input!.WasPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (input.WasPressed(KeyboardKey.F3)) showStats = !showStats;
         if (input.WasPressed(KeyboardKey.F12)) screenshotRequested = true;
         if (input.WasPressed(KeyboardKey.F9) && recording is not null) Console.WriteLine(recording.SaveRound());

@@ -10,13 +10,18 @@ public sealed record CommandLine
     public bool FullScreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>--size was given: the remembered window size waits for a run without it.</summary>
+    public bool SizeGiven { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public int? Mode { get; init; }
     public bool Bench { get; init; }
+    /// <summary>A fixed share of the window's size to draw the 3D scene at; null lets the game choose.</summary>
+    public float? RenderScale { get; init; }
     public string? Scene { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    public string? WriteIcon { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public bool Headless { get; init; }
@@ -35,8 +40,10 @@ public sealed record CommandLine
           --screenshot FILE   with --frames: save the last frame as a PNG
           --mode M            go straight to a round of mode M (0-4)
           --bench             run an automated session and print frame-time figures
+          --render-scale S    draw the 3D scene at S (0.25-1) of the window's size (default: lowered only while frames run late)
           --scene NAME        open a named scene (for example: showcase)
           --version           print the game's version
+          --write-icon DIR    paint the game's icon into DIR (.png, .ico, .icns) and exit
           --record FILE       record the run (input, time, platform answers) into FILE
           --replay FILE       play a recording back and say whether it matched (exit code 3 if not)
           --headless          with --replay: no window, as fast as the machine runs
@@ -78,7 +85,7 @@ public sealed record CommandLine
                     if (size is not { Length: 2 } || !int.TryParse(size[0], out int w) || !int.TryParse(size[1], out int h)
                         || w < 320 || h < 200 || w > 16384 || h > 16384)
                     { error = "--size needs WIDTHxHEIGHT, at least 320x200."; return null; }
-                    cl = cl with { Width = w, Height = h };
+                    cl = cl with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), out int frames) || frames < 1) { error = "--frames needs a number above 0."; return null; }
@@ -94,6 +101,11 @@ public sealed record CommandLine
                     cl = cl with { Mode = mode };
                     break;
                 case "--bench": cl = cl with { Bench = true }; break;
+                case "--render-scale":
+                    if (!float.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float rs) || !(rs >= 0.25f && rs <= 1f))
+                    { error = "--render-scale needs a number from 0.25 to 1."; return null; }
+                    cl = cl with { RenderScale = rs };
+                    break;
                 case "--scene":
                     var scene = Next();
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name."; return null; }
@@ -101,6 +113,11 @@ public sealed record CommandLine
                     break;
                 case "--help" or "-h": cl = cl with { Help = true }; break;
                 case "--version": cl = cl with { Version = true }; break;
+                case "--write-icon":
+                    var icons = Next();
+                    if (string.IsNullOrWhiteSpace(icons)) { error = "--write-icon needs a folder."; return null; }
+                    cl = cl with { WriteIcon = Path.GetFullPath(icons) };
+                    break;
                 case "--record":
                     var record = Next();
                     if (string.IsNullOrWhiteSpace(record)) { error = "--record needs a file name."; return null; }

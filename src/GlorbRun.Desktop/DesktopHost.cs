@@ -4,6 +4,7 @@ using GlorbRun.Desktop.Input;
 using GlorbRun.Desktop.Rendering;
 using GlorbRun.Desktop.UI;
 using GlorbRun.Engine;
+using GlorbRun.Engine.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -17,20 +18,31 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 {
     readonly CommandLine cl;
     readonly StopwatchClock clock = new();
-    readonly List<double> frameTimes = new();
-    readonly List<double> drawTimes = new();
-    readonly List<int> drawCalls = new();
-    readonly List<int> sceneCalls = new();
-    readonly List<double> sceneTimes = new();
-    readonly List<double> workTimes = new();
+    // bench samples only: sized up front, so recording a frame allocates nothing
+    readonly List<double> frameTimes = new(Boot.BenchFrames);
+    readonly List<double> drawTimes = new(Boot.BenchFrames);
+    readonly List<int> drawCalls = new(Boot.BenchFrames);
+    readonly List<int> sceneCalls = new(Boot.BenchFrames);
+    readonly List<int> sceneTriangles = new(Boot.BenchFrames);
+    readonly List<double> sceneTimes = new(Boot.BenchFrames);
+    readonly List<double> workTimes = new(Boot.BenchFrames);
+    readonly List<double> sceneScales = new(Boot.BenchFrames);
+    double floorBefore, floorAfter;
+    long allocatedAtStart, allocatedBytes, allocatedFrames = -1;
+    double rasterAtStart, rasterMs;
+    double firstFrameAfterLaunch = -1, floorSeconds;
     int appliedCap = -1;
     int? appliedVSync;
     bool focused = true, minimised;
     double lastSceneSeconds;
     App? app;
     SceneRenderer? scene;
+    readonly ScaledScene scaled = new();
+    RenderScalePolicy renderScale = new();
     UiRenderer? ui;
     InputMapper? input;
+    ReboundDevices? devices;
+    GlorbRun.Game.Preferences.OptionsStore? options;
     AudioOutput? audio;
     bool showStats;
     Replay.RunRecording? recording;
@@ -40,7 +52,17 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     double lastFrameSeconds;
     double lastDrawSeconds;
 
-    public DesktopHost(CommandLine cl) => this.cl = cl;
+    public DesktopHost(CommandLine cl)
+    {
+        this.cl = cl;
+        renderScale = new RenderScalePolicy { Fixed = cl.RenderScale };
+    }
+
+    /// <summary>A player's run keeps its window for the next start; scripted runs (frames, bench, replays) keep theirs as asked.</summary>
+    bool RemembersWindow => cl.Frames is null && !cl.Bench && cl.Replay is null;
+
+    /// <summary>Called once the window is open.</summary>
+    public Action? WindowOpened { get; init; }
 
     public int Run()
     {
@@ -52,10 +74,16 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             Console.Error.WriteLine("Glorb Run could not open a window (is a display available?).");
             return 1;
         }
+        WindowOpened?.Invoke();
         Raylib.SetWindowMinSize(320, 200);
-        SetIcon();
-        if (cl.FullScreen) Raylib.ToggleFullscreen();
+        if (cl.FullScreen) ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        if (cl.Bench)
+        {
+            long floorStart = Stopwatch.GetTimestamp();
+            floorBefore = FrameFloor.MeasureMedianMs();
+            floorSeconds = Stopwatch.GetElapsedTime(floorStart).TotalSeconds;
+        }
 
         string dataDir = cl.DataDirectory ?? DataFolder.Default();
         if (cl.Replay is not null)
@@ -76,11 +104,18 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (recording.FilePath is { } recordPath) Console.WriteLine($"Recording the run into {recordPath}");
         }
         app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
+        SetIcon(GlorbRun.Game.Art.GameIcon.Paint(64));
         app.Renderer = this;
 
         scene = new SceneRenderer();
         ui = new UiRenderer();
-        input = new InputMapper();
+        options = GlorbRun.Game.Preferences.OptionsStore.For(app);
+        var display = new Display.DesktopDisplay();
+        options.Display = display;
+        if (RemembersWindow) display.Restore(options.Current.display, cl.SizeGiven, cl.FullScreen);
+        devices = new ReboundDevices(new RaylibInputDevices(), options);
+        input = new InputMapper(devices);
+        app.Pacing.Pacer = new EventPollingFramePacer(clock, input.Sample);
         audio = new AudioOutput(app);
 
         if (replay is not null) replay.Start(app);
@@ -96,11 +131,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             last = now;
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            input.BeginFrame();
             HandleHostKeys();
             frame++;
             if (lastFrame is int n && frame == n && cl.Screenshot is not null) screenshotTarget = cl.Screenshot;
             ApplyPacing(app);
-            var watch = Stopwatch.StartNew();
+            long start = Stopwatch.GetTimestamp();
             if (replay is not null)
             {
                 // the recording's own time, size and input; the window only shows it
@@ -109,24 +145,27 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             else
             {
                 app.Screen.SetSize(w, h);
+                devices.Update();
                 input.Poll(app, w, h);
                 ReportFocus(app);
                 app.Tick(dt);
             }
             audio.Update();
             // the frame's own work, without the pacer's wait at its end
-            lastFrameSeconds = watch.Elapsed.TotalSeconds - app.Pacing.WaitedSeconds;
-            if (frame > 30)
-            {
-                frameTimes.Add(dt);
-                workTimes.Add(lastFrameSeconds);
-                drawTimes.Add(lastDrawSeconds);
-                drawCalls.Add(scene.DrawCalls + ui.DrawCalls);
-                sceneCalls.Add(scene.DrawCalls);
-                sceneTimes.Add(lastSceneSeconds);
-            }
+            lastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - app.Pacing.WaitedSeconds;
+            // A cap or vertical sync of the window's own waits inside the frame, where it looks like work;
+            // the game's pacer sets the cap out of reach and reports its own waits.
+            if ((appliedCap <= 0 || appliedCap > BudgetFrameRate) && appliedVSync is null or <= 0)
+                renderScale.Observe(lastFrameSeconds, FrameBudgetSeconds, w, h);
+            if (cl.Bench && frame > 30) Record(frame, dt);
 
             if (lastFrame is int stop && frame >= stop) break;
+        }
+
+        if (RemembersWindow)
+        {
+            Display.DesktopDisplay.Remember(options.Current.display);
+            options.Save();
         }
 
         if (replay?.Playback is { } playback)
@@ -134,10 +173,41 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             Console.WriteLine(playback.Verdict);
             if (playback.Diverged) return 3;
         }
-        if (cl.Bench) PrintBench();
+        if (cl.Bench)
+        {
+            allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            rasterMs = RasterThreads.CpuMilliseconds() - rasterAtStart;
+            floorAfter = FrameFloor.MeasureMedianMs();
+            PrintBench();
+        }
         if (cl.Bench) Console.WriteLine($"bench: the frame pacer waited in {app.Pacing.WaitingFrames} of {frame} frames");
         return 0;
     }
+
+    void Record(int frame, double dt)
+    {
+        // allocations are counted over the steady middle of the run, once the round is up
+        if (frame == AllocationWindowStart)
+        {
+            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            rasterAtStart = RasterThreads.CpuMilliseconds();
+            allocatedFrames = 0;
+        }
+        if (allocatedFrames >= 0) allocatedFrames++;
+        frameTimes.Add(dt);
+        workTimes.Add(lastFrameSeconds);
+        drawTimes.Add(lastDrawSeconds);
+        drawCalls.Add(scene!.DrawCalls + ui!.DrawCalls);
+        sceneCalls.Add(scene.DrawCalls);
+        sceneTriangles.Add(scene.Triangles);
+        sceneTimes.Add(lastSceneSeconds);
+        sceneScales.Add(scaled.Scale);
+    }
+
+    const int AllocationWindowStart = 300;
+    // the game runs at 60 frames a second; a frame's work should leave the pacer a little spare
+    const int BudgetFrameRate = 60;
+    const double FrameBudgetSeconds = 0.9 / BudgetFrameRate;
 
     /// <summary>The app and its local services as a run of the desktop has them; a replay builds the same.</summary>
     public static App CreateApp(CommandLine cl, IClock clock, string dataDir, int width, int height)
@@ -164,16 +234,22 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     public void Render(App a)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var watch = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
+        // the window's events are taken in between the frame's long steps too, so a quick click lands
+        input!.Sample();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(24, 28, 40, 255));
-        scene!.Draw(a, w, h);
-        lastSceneSeconds = watch.Elapsed.TotalSeconds;
+        scaled.Scale = renderScale.Scale;
+        scaled.Draw(scene!, a, w, h);
+        lastSceneSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        input.Sample();
         ui!.Draw(a, w, h);
         if (showStats) DrawStats(a);
         if (screenshotTarget is not null || screenshotRequested) SaveScreenshot(a);
         Raylib.EndDrawing();
-        lastDrawSeconds = watch.Elapsed.TotalSeconds;
+        input.WindowPolled();
+        lastDrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (firstFrameAfterLaunch < 0) firstFrameAfterLaunch = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
     }
 
     /// <summary>
@@ -215,12 +291,18 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         }
     }
 
+    /// <summary>
+    /// Fullscreen as a borderless window over the whole monitor: the window's size changes with it, so every
+    /// screen lays out for the monitor. An exclusive mode keeps the old size where the monitor cannot switch.
+    /// </summary>
+    static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
     void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F9) && recording is not null) Console.WriteLine(recording.SaveRound());
+        if (input!.WasPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (input.WasPressed(KeyboardKey.F3)) showStats = !showStats;
+        if (input.WasPressed(KeyboardKey.F12)) screenshotRequested = true;
+        if (input.WasPressed(KeyboardKey.F9) && recording is not null) Console.WriteLine(recording.SaveRound());
     }
 
     void DrawStats(App a)
@@ -250,6 +332,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // what is still batched belongs in the picture
+            Rlgl.DrawRenderBatchActive();
             // read the back buffer ourselves: raylib's own screenshot drops the folder
             var image = Raylib.LoadImageFromScreen();
             int colours = CountColours(image);
@@ -281,35 +365,49 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     void PrintBench()
     {
         if (frameTimes.Count == 0) return;
-        var sorted = frameTimes.Order().ToArray();
-        double median = sorted[sorted.Length / 2] * 1000;
-        double p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))] * 1000;
-        double drawMedian = drawTimes.Order().ElementAt(drawTimes.Count / 2) * 1000;
+        double median = FrameFloor.Percentile(frameTimes, 0.5) * 1000;
+        double p99 = FrameFloor.Percentile(frameTimes, 0.99) * 1000;
+        double drawMedian = FrameFloor.Percentile(drawTimes, 0.5) * 1000;
         int callsMedian = drawCalls.Order().ElementAt(drawCalls.Count / 2);
         int sceneMedian = sceneCalls.Order().ElementAt(sceneCalls.Count / 2);
-        double sceneTime = sceneTimes.Order().ElementAt(sceneTimes.Count / 2) * 1000;
-        var work = workTimes.Order().ToArray();
-        double workMedian = work[work.Length / 2] * 1000;
-        double workP99 = work[Math.Min(work.Length - 1, (int)(work.Length * 0.99))] * 1000;
-        Console.WriteLine($"bench: {sorted.Length} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
+        int trianglesMedian = sceneTriangles.Order().ElementAt(sceneTriangles.Count / 2);
+        double sceneTime = FrameFloor.Percentile(sceneTimes, 0.5) * 1000;
+        double workMedian = FrameFloor.Percentile(workTimes, 0.5) * 1000;
+        double workP99 = FrameFloor.Percentile(workTimes, 0.99) * 1000;
+        double workMax = FrameFloor.Percentile(workTimes, 1) * 1000;
+        double floor = (floorBefore + floorAfter) / 2;
+        Console.WriteLine($"bench: {frameTimes.Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: " +
                           $"median {median:0.00} ms ({1000 / median:0} fps), 99th percentile {p99:0.00} ms; " +
-                          $"work before the pacer's wait median {workMedian:0.00} ms, 99th percentile {workP99:0.00} ms; " +
+                          $"work before the pacer's wait median {workMedian:0.00} ms, 99th percentile {workP99:0.00} ms, slowest {workMax:0.00} ms; " +
                           $"drawing and presenting median {drawMedian:0.00} ms (3D scene {sceneTime:0.00} ms), " +
-                          $"{callsMedian} draw calls ({sceneMedian} for the 3D scene)");
+                          $"{callsMedian} draw calls ({sceneMedian} for the 3D scene, {trianglesMedian} triangles, drawn at {FrameFloor.Percentile(sceneScales, 0.5):0.###} of the window's size)");
+        Console.WriteLine($"bench: floor (a bare clear-and-present frame) {floorBefore:0.00} ms before the game, {floorAfter:0.00} ms after; " +
+                          $"work median {workMedian / floor:0.0}x the floor, 99th percentile {workP99 / floor:0.0}x, slowest {workMax / floor:0.0}x");
+        if (allocatedFrames > 0)
+        {
+            Console.WriteLine($"bench: {allocatedBytes / (double)allocatedFrames:0} bytes allocated per frame on the game thread over {allocatedFrames} frames");
+            if (rasterMs > 0) Console.WriteLine($"bench: software GL's raster threads spent {rasterMs / allocatedFrames:0.0} ms of CPU per frame");
+        }
+        Console.WriteLine($"bench: the first frame was presented {firstFrameAfterLaunch - floorSeconds:0.00} s after launch (without the floor's {floorSeconds:0.00} s)");
+        var gc = GC.GetGCMemoryInfo();
+        Console.WriteLine($"bench: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB (large objects {gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:0} MB), " +
+                          $"committed {gc.TotalCommittedBytes / 1048576.0:0} MB; peak working set {Environment.WorkingSet / 1048576.0:0} MB now");
     }
 
-    static unsafe void SetIcon()
+    /// <summary>The window's icon, painted by the game like its other pictures.</summary>
+    static unsafe void SetIcon(GlorbRun.Engine.Rendering.Texture2D icon)
     {
-        // a small round monster face, drawn here so the window has an icon of our own
-        var img = Raylib.GenImageColor(64, 64, new RColor(0, 0, 0, 0));
-        Raylib.ImageDrawCircle(ref img, 32, 34, 28, new RColor(70, 140, 255, 255));
-        Raylib.ImageDrawCircle(ref img, 22, 28, 8, RColor.White);
-        Raylib.ImageDrawCircle(ref img, 42, 28, 8, RColor.White);
-        Raylib.ImageDrawCircle(ref img, 24, 29, 4, RColor.Black);
-        Raylib.ImageDrawCircle(ref img, 44, 29, 4, RColor.Black);
-        Raylib.ImageDrawRectangle(ref img, 22, 44, 20, 5, new RColor(30, 30, 60, 255));
-        Raylib.SetWindowIcon(img);
-        Raylib.UnloadImage(img);
+        int row = icon.Width * 4;
+        var pixels = new byte[icon.Pixels.Length];
+        // raylib's rows run top to bottom, the texture's bottom to top
+        for (int y = 0; y < icon.Height; y++)
+            Buffer.BlockCopy(icon.Pixels, y * row, pixels, (icon.Height - 1 - y) * row, row);
+        fixed (byte* data = pixels)
+        {
+            // the window library copies the pixels, so they need to live only for this call
+            var image = new Image { Data = data, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     public void Dispose()
@@ -318,6 +416,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         replay?.Dispose();
         audio?.Dispose();
         ui?.Dispose();
+        scaled.Dispose();
         scene?.Dispose();
         app?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

@@ -6,20 +6,35 @@ namespace GlorbRun.Desktop;
 /// Looks for a display before the window library does: on Linux it crashes without one, so the player would
 /// see a segmentation fault instead of a reason.
 /// </summary>
-public static class DisplayCheck
+/// <remarks>
+/// The test connection stays open until the window is up (<see cref="Dispose"/>): an X server whose last
+/// client leaves resets itself, and a window opened during that reset fails.
+/// </remarks>
+public sealed class DisplayCheck : IDisposable
 {
     /// <summary>What the X server check found.</summary>
     public enum Answer { Opened, Refused, NoXlib }
 
+    IntPtr connection;
+    IntPtr closeDisplay;
+
     /// <summary>Why no window can open here, in one line; null when a display is there (or the system has its own).</summary>
-    public static string? Problem()
+    public string? Problem { get; private set; }
+
+    DisplayCheck() { }
+
+    /// <summary>Checks the display named by DISPLAY on systems where the window library speaks X11.</summary>
+    public static DisplayCheck Run()
     {
-        // the window library speaks only X11 on Linux; Windows and macOS always have their desktop
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        return Problem(Environment.GetEnvironmentVariable("DISPLAY"), TryOpen);
+        var check = new DisplayCheck();
+        // Windows and macOS always have their desktop
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS())
+            check.Problem = Describe(Environment.GetEnvironmentVariable("DISPLAY"), check.TryOpen);
+        return check;
     }
 
-    public static string? Problem(string? display, Func<string, Answer> tryOpen)
+    /// <summary>The one-line message for a DISPLAY value and what opening it answered; null when all is well.</summary>
+    public static string? Describe(string? display, Func<string, Answer> tryOpen)
     {
         if (string.IsNullOrWhiteSpace(display))
             return "Glorb Run needs a graphical display, and DISPLAY is not set: start it from a desktop session.";
@@ -31,21 +46,27 @@ public static class DisplayCheck
         };
     }
 
-    /// <summary>Opens and closes a connection to the X server the way the window library will.</summary>
-    static unsafe Answer TryOpen(string display)
+    /// <summary>Connects to the X server the way the window library will, and keeps the connection.</summary>
+    unsafe Answer TryOpen(string display)
     {
         // left loaded: the window library loads the same library right after
         if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib) ||
             !NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) ||
-            !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close)) return Answer.NoXlib;
+            !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out closeDisplay)) return Answer.NoXlib;
         IntPtr name = Marshal.StringToCoTaskMemUTF8(display);
         try
         {
-            var connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
-            if (connection == IntPtr.Zero) return Answer.Refused;
-            _ = ((delegate* unmanaged<IntPtr, int>)close)(connection);
-            return Answer.Opened;
+            connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
+            return connection == IntPtr.Zero ? Answer.Refused : Answer.Opened;
         }
         finally { Marshal.FreeCoTaskMem(name); }
+    }
+
+    /// <summary>Closes the test connection; call it once the window is open.</summary>
+    public unsafe void Dispose()
+    {
+        if (connection == IntPtr.Zero) return;
+        _ = ((delegate* unmanaged<IntPtr, int>)closeDisplay)(connection);
+        connection = IntPtr.Zero;
     }
 }

@@ -30,12 +30,18 @@ if (cl.Version)
     Console.WriteLine($"Glorb Run {GlorbRun.Game.GameVersion.Text}");
     return 0;
 }
+if (cl.WriteIcon is { } iconFolder)
+{
+    foreach (var file in IconFiles.Write(iconFolder)) Console.WriteLine(file);
+    return 0;
+}
 if (cl.Replay is not null && cl.Headless) return GlorbRun.Desktop.Replay.ReplayDriver.RunHeadless(cl.Replay);
 // without a display the window library would crash; say why instead
-if (DisplayCheck.Problem() is { } noDisplay)
+using var display = DisplayCheck.Run();
+if (display.Problem is { } noDisplay)
 {
     Console.Error.WriteLine(noDisplay);
     return 1;
 }
-using var host = new DesktopHost(cl);
+using var host = new DesktopHost(cl) { WindowOpened = display.Dispose };
 return host.Run();

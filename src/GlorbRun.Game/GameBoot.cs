@@ -10,11 +10,14 @@ public static class GameBoot
     /// <summary>The scene the game opens on: the loading screen, which goes on to the home screen.</summary>
     public static string FirstScene => LoadingScene.Name;
 
+    // each entry point works in the app it is given, whichever app is current on the calling thread
     public static void Register(App app)
     {
+        using var scope = app.Enter();
         TextResources.For(app).Register(typeof(GameBoot).Assembly);
         GameLayers.Define(app);
         Balances.Check(app);
+        Preferences.OptionsEffects.Attach(app);
         app.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         app.Scenes.Register(HomeScene.Name, HomeScene.Build);
         app.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
@@ -23,6 +26,7 @@ public static class GameBoot
     /// <summary>Straight into a round of <paramref name="mode"/>, built at once (tests and benchmarks).</summary>
     public static void StartRound(App app, int mode)
     {
+        using var scope = app.Enter();
         MngLogic.indexMode = mode;
         app.Scenes.LoadScene(GameplayScene.Name);
     }
@@ -30,7 +34,7 @@ public static class GameBoot
     /// <summary>A round of <paramref name="mode"/> through the loading screen, without the first start's wait (the desktop's --mode).</summary>
     public static void StartRoundThroughLoading(App app, int mode)
     {
-        _ = app;
+        using var scope = app.Enter();
         MngLogic.indexMode = mode;
         Loading.LoadSceneNow(GameplayScene.Name);
     }

@@ -22,6 +22,10 @@ public interface IInputDevices
     int TouchPointId(int index);
     /// <summary>The next typed character of this frame, 0 when there are no more.</summary>
     int NextCharPressed();
+    /// <summary>The next key press from the window's queue since its last poll, 0 when there are no more.</summary>
+    int NextKeyPressed();
+    /// <summary>Takes in the window's pending events; the queues then hold what came since the last poll.</summary>
+    void PollEvents();
 }
 
 /// <summary>The window's own devices, through raylib.</summary>
@@ -40,4 +44,6 @@ public sealed class RaylibInputDevices : IInputDevices
     public Vector2 TouchPosition(int index) => Raylib.GetTouchPosition(index);
     public int TouchPointId(int index) => Raylib.GetTouchPointId(index);
     public int NextCharPressed() => Raylib.GetCharPressed();
+    public int NextKeyPressed() => (int)Raylib.GetKeyPressed();
+    public void PollEvents() => Raylib.PollInputEvents();
 }

@@ -9,6 +9,10 @@ namespace GlorbRun.Desktop.Input;
 /// the origin at the bottom left. Fingers: 0 the left mouse button; 1 the movement keys or the left stick,
 /// held near a home point on the left half so the on-screen joystick shows and steers; 2 a drag on the
 /// right half made by the right mouse button or the right stick; 10 and up real touch points.
+/// <para>
+/// Presses come from the window's queues as well as its state, and <see cref="Sample"/> takes the window's
+/// events in while the frame pacer waits, so a key or a click let go again before the next frame still counts.
+/// </para>
 /// </summary>
 public sealed class InputMapper
 {
@@ -23,6 +27,8 @@ public sealed class InputMapper
     public float StickDeadZone { get; set; } = 0.25f;
 
     static readonly (Key key, KeyboardKey raylib)[] Keyboard = BuildKeyboard();
+    const int RaylibKeyCount = 512;
+    static readonly Key[] FromRaylib = BuildKeyLookup();
     static readonly (GamepadButton button, Key key)[] PadButtons =
     {
         (GamepadButton.RightFaceDown, Key.Space),   // A / Cross: hide or attack
@@ -45,6 +51,26 @@ public sealed class InputMapper
     Vector2 look;
     bool lookHeld;
     bool lookRegrip;
+
+    // what the window reported since the last frame, gathered at every poll of its events
+    readonly int[] keyPresses = new int[Enum.GetValues<Key>().Length];
+    readonly bool[] rawPressed = new bool[RaylibKeyCount];
+    readonly bool[] rawPressedThisFrame = new bool[RaylibKeyCount];
+    readonly bool[] padHeld = new bool[PadButtons.Length];
+    readonly List<int> typed = new();
+    Vector2 mouseDelta;
+    float wheel;
+    bool leftHeld;
+    int leftPresses;
+    Vector2 leftPressAt;
+    // whether what the window's latest poll brought has been read (its deltas must not count twice)
+    bool drained;
+    bool begun;
+    // the desktop starts on keys and the mouse; the hints follow whatever the player touches next
+    InputDevice device = InputDevice.KeyboardMouse;
+
+    /// <summary>Mouse travel, in pixels, that counts as the player taking up the mouse.</summary>
+    public float MouseWake { get; set; } = 3f;
 
     public InputMapper() : this(new RaylibInputDevices()) { }
 
@@ -69,11 +95,106 @@ public sealed class InputMapper
         return list.ToArray();
     }
 
+    static Key[] BuildKeyLookup()
+    {
+        var lookup = new Key[RaylibKeyCount];
+        foreach (var (key, rk) in Keyboard)
+            if ((int)rk >= 0 && (int)rk < RaylibKeyCount) lookup[(int)rk] = key;
+        return lookup;
+    }
+
+    /// <summary>
+    /// Starts a frame: reads what the window brought and makes its host keys answer <see cref="WasPressed"/>.
+    /// <see cref="Poll"/> calls it when the host has not.
+    /// </summary>
+    public void BeginFrame()
+    {
+        // a frame the game did not take input in (a replay drives it): what came then is dropped
+        if (begun) Forget();
+        if (!drained) Drain();
+        Array.Copy(rawPressed, rawPressedThisFrame, RaylibKeyCount);
+        Array.Clear(rawPressed);
+        begun = true;
+    }
+
+    void Forget()
+    {
+        Array.Clear(keyPresses);
+        typed.Clear();
+        leftPresses = 0;
+        mouseDelta = Vector2.Zero;
+        wheel = 0;
+    }
+
+    /// <summary>Whether a key of the window went down since the last frame (the host's own keys: F11, F12).</summary>
+    public bool WasPressed(KeyboardKey key) => (int)key >= 0 && (int)key < RaylibKeyCount && rawPressedThisFrame[(int)key];
+
+    /// <summary>
+    /// Takes in the window's events between frames (the pacer calls it while it waits); what they bring is
+    /// kept for the next <see cref="Poll"/>.
+    /// </summary>
+    public void Sample()
+    {
+        if (!drained) Drain();
+        devices.PollEvents();
+        Drain();
+        drained = true;
+    }
+
+    /// <summary>The window took in its events on its own (the end of a frame's drawing does): read them before the next poll.</summary>
+    public void WindowPolled() => drained = false;
+
+    // reads what the window's last poll brought; its queues and deltas start over at the next poll
+    void Drain()
+    {
+        for (int k = devices.NextKeyPressed(); k != 0; k = devices.NextKeyPressed())
+        {
+            if (k < 0 || k >= RaylibKeyCount) continue;
+            rawPressed[k] = true;
+            if (FromRaylib[k] != Key.None) keyPresses[(int)FromRaylib[k]]++;
+            device = InputDevice.KeyboardMouse;
+        }
+        for (int c = devices.NextCharPressed(); c != 0; c = devices.NextCharPressed()) typed.Add(c);
+        var moved = devices.MouseDelta;
+        mouseDelta += moved;
+        float scrolled = devices.MouseWheelMove;
+        wheel += scrolled;
+        bool left = devices.IsMouseButtonDown(MouseButton.Left);
+        if (left && !leftHeld)
+        {
+            leftPresses++;
+            leftPressAt = devices.MousePosition;
+        }
+        leftHeld = left;
+        if (left || scrolled != 0 || moved.LengthSquared() > MouseWake * MouseWake || devices.IsMouseButtonDown(MouseButton.Right))
+            device = InputDevice.KeyboardMouse;
+        if (devices.IsGamepadAvailable())
+        {
+            for (int i = 0; i < PadButtons.Length; i++)
+            {
+                bool down = devices.IsGamepadButtonDown(PadButtons[i].button);
+                if (down && !padHeld[i])
+                {
+                    keyPresses[(int)PadButtons[i].key]++;
+                    device = InputDevice.Gamepad;
+                }
+                padHeld[i] = down;
+            }
+            if (StickPushed(GamepadAxis.LeftX, GamepadAxis.LeftY) || StickPushed(GamepadAxis.RightX, GamepadAxis.RightY))
+                device = InputDevice.Gamepad;
+        }
+    }
+
+    bool StickPushed(GamepadAxis x, GamepadAxis y) =>
+        new Vector2(devices.GamepadAxis(x), devices.GamepadAxis(y)).Length() > StickDeadZone;
+
     public void Poll(App app, int width, int height)
     {
         var feed = app.Input.Feed;
         float w = width, h = height;
         Vector2 ToEngine(Vector2 p) => new(p.X, h - p.Y);
+        if (!begun) BeginFrame();
+        begun = false;
 
         // keys: the keyboard one to one, the gamepad's buttons on top
         Array.Clear(keys);
@@ -83,12 +204,21 @@ public sealed class InputMapper
         if (pad)
             foreach (var (button, key) in PadButtons)
                 if (devices.IsGamepadButtonDown(button)) keys[(int)key] = true;
-        for (int i = 1; i < keys.Length; i++) feed.SetKey((Key)i, keys[i]);
+        for (int i = 1; i < keys.Length; i++)
+        {
+            feed.SetKey((Key)i, keys[i]);
+            for (int n = keyPresses[i]; n > 0; n--) feed.PressKey((Key)i);
+        }
+        Array.Clear(keyPresses);
 
-        // finger 0: the left mouse button
+        // finger 0: the left mouse button; a click already let go still goes down, for one frame
         var mouse = ToEngine(devices.MousePosition);
         bool left = devices.IsMouseButtonDown(MouseButton.Left);
-        if (left) feed.SetFinger(MouseFinger, mouse); else feed.ReleaseFinger(MouseFinger);
+        bool clicked = !left && leftPresses > 0;
+        if (left) feed.SetFinger(MouseFinger, mouse);
+        else if (clicked) feed.TapFinger(MouseFinger, ToEngine(leftPressAt));
+        else feed.ReleaseFinger(MouseFinger);
+        leftPresses = 0;
 
         // finger 1: movement keys and the left stick; not while a text field takes the keys
         var move = Vector2.Zero;
@@ -119,8 +249,7 @@ public sealed class InputMapper
         bool right = devices.IsMouseButtonDown(MouseButton.Right);
         if (right)
         {
-            var md = devices.MouseDelta;
-            delta += new Vector2(md.X, -md.Y);
+            delta += new Vector2(mouseDelta.X, -mouseDelta.Y);
         }
         bool stickLook = false;
         if (pad)
@@ -173,6 +302,7 @@ public sealed class InputMapper
                 touchSlots[id] = finger;
             }
             liveTouchIds.Add(id);
+            device = InputDevice.Touch;
             var p = ToEngine(raw);
             feed.SetFinger(finger, p);
             if (!anyTouch) firstTouch = p;
@@ -191,13 +321,17 @@ public sealed class InputMapper
         }
 
         // typing, the primary pointer and the wheel
-        for (int c = devices.NextCharPressed(); c != 0; c = devices.NextCharPressed())
+        foreach (int c in typed)
         {
             if (c <= 0xFFFF) feed.Type((char)c);
             else if (c <= 0x10FFFF) feed.Type(char.ConvertFromUtf32(c));
         }
-        feed.SetPointer(anyTouch && !left ? firstTouch : mouse, left || anyTouch);
-        float wheel = devices.MouseWheelMove;
+        typed.Clear();
+        var pointer = clicked ? ToEngine(leftPressAt) : mouse;
+        feed.SetPointer(anyTouch && !left && !clicked ? firstTouch : pointer, left || clicked || anyTouch);
         if (wheel != 0) feed.AddScroll(wheel);
+        wheel = 0;
+        feed.Device = device;
+        mouseDelta = Vector2.Zero;
     }
 }

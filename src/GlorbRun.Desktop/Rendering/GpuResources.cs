@@ -20,7 +20,16 @@ sealed class GpuMesh
         public RMesh Mesh;
         /// <summary>Which engine vertex each chunk vertex came from; null when the chunk is the whole mesh in order.</summary>
         public int[]? Source;
+        /// <summary>
+        /// For a large static mesh, its triangles tile by tile (index ranges, bounds in mesh space): each
+        /// tile is culled on its own, and neighbouring tiles in view go in one draw.
+        /// </summary>
+        public GpuMesh.Tile[]? Tiles;
+        /// <summary>Around the chunk's vertices, in mesh space.</summary>
+        public Bounds Bounds;
     }
+
+    public readonly record struct Tile(int IndexStart, int IndexCount, Bounds Bounds);
 
     public Chunk[][] Parts = Array.Empty<Chunk[]>();
     public int Version = -1;
@@ -117,7 +126,8 @@ sealed unsafe class GpuResources : IDisposable
         Free(gpu);
         gpu.Dynamic = dynamic;
         gpu.VertexCount = mesh.VertexCount;
-        gpu.Indices = (int[])mesh.Indices.Clone();
+        // only a dynamic mesh is refreshed in place, which needs its triangles to compare
+        gpu.Indices = dynamic ? (int[])mesh.Indices.Clone() : Array.Empty<int>();
         int subs = mesh.SubMeshCount;
         var parts = new Chunk[subs][];
         bool any = false;
@@ -127,7 +137,9 @@ sealed unsafe class GpuResources : IDisposable
             var sub = mesh.GetSubMesh(s);
             int start = Math.Clamp(sub.IndexStart, 0, mesh.Indices.Length);
             int end = Math.Clamp(sub.IndexStart + sub.IndexCount, start, mesh.Indices.Length);
-            if (subs == 1 && start == 0 && end == mesh.Indices.Length && mesh.VertexCount <= MaxChunkVertices && AllIndicesValid(mesh))
+            if (!dynamic && Tiles(mesh, end - start, out int nx, out int nz))
+                Tile(mesh, start, end, nx, nz, chunks);
+            else if (subs == 1 && start == 0 && end == mesh.Indices.Length && mesh.VertexCount <= MaxChunkVertices && AllIndicesValid(mesh))
                 chunks.Add(WholeMesh(mesh, dynamic));
             else
                 Split(mesh, start, end, dynamic, chunks);
@@ -135,6 +147,19 @@ sealed unsafe class GpuResources : IDisposable
             any |= chunks.Count > 0;
         }
         gpu.Parts = any ? parts : Array.Empty<Chunk[]>();
+        if (!dynamic)
+            foreach (var part in parts)
+                foreach (var chunk in part) DropCpuCopy(ref chunk.Mesh);
+    }
+
+    /// <summary>The GPU holds a static mesh now; raylib's copy of its arrays is only memory.</summary>
+    static void DropCpuCopy(ref RMesh rm)
+    {
+        Raylib.MemFree(rm.Vertices); rm.Vertices = null;
+        Raylib.MemFree(rm.Normals); rm.Normals = null;
+        Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
+        if (rm.Colors != null) { Raylib.MemFree(rm.Colors); rm.Colors = null; }
+        Raylib.MemFree(rm.Indices); rm.Indices = null;
     }
 
     static bool AllIndicesValid(EMesh mesh)
@@ -159,23 +184,111 @@ sealed unsafe class GpuResources : IDisposable
     /// <summary>Gathers triangles into chunks, remapping indices; a triangle pointing outside the vertices is dropped.</summary>
     void Split(EMesh mesh, int start, int end, bool dynamic, List<Chunk> chunks)
     {
+        BeginChunks(mesh);
+        for (int t = start; t + 2 < end; t += 3) AddTriangle(mesh, t, dynamic, chunks);
+        FlushChunk(mesh, dynamic, chunks);
+    }
+
+    // Merged scenery spans the whole island; cut into tiles, the part behind the camera is never sent.
+    const float TileSize = 24f;
+    const int MinTiledTriangles = 200, MaxTilesPerAxis = 8;
+
+    static bool Tiles(EMesh mesh, int indexCount, out int nx, out int nz)
+    {
+        var size = mesh.Bounds.Size;
+        nx = Math.Clamp((int)MathF.Ceiling(size.X / TileSize), 1, MaxTilesPerAxis);
+        nz = Math.Clamp((int)MathF.Ceiling(size.Z / TileSize), 1, MaxTilesPerAxis);
+        return indexCount / 3 >= MinTiledTriangles && nx * nz > 1;
+    }
+
+    /// <summary>Chunks of the triangles whose centres fall in each tile of an nx × nz grid over the mesh's bounds.</summary>
+    void Tile(EMesh mesh, int start, int end, int nx, int nz, List<Chunk> chunks)
+    {
+        var ind = mesh.Indices;
+        var pos = mesh.Vertices;
+        var min = mesh.Bounds.Min;
+        var size = Vector3.Max(mesh.Bounds.Size, new Vector3(1e-3f));
+        int tris = (end - start) / 3, tiles = nx * nz;
+        var tileOf = new int[tris];
+        var first = new int[tiles + 1];
+        uint n = (uint)mesh.VertexCount;
+        for (int k = 0; k < tris; k++)
+        {
+            int t = start + k * 3;
+            int a = ind[t], b = ind[t + 1], c = ind[t + 2];
+            var centre = (uint)a < n && (uint)b < n && (uint)c < n ? (pos[a] + pos[b] + pos[c]) / 3f : min;
+            int x = Math.Clamp((int)((centre.X - min.X) / size.X * nx), 0, nx - 1);
+            int z = Math.Clamp((int)((centre.Z - min.Z) / size.Z * nz), 0, nz - 1);
+            tileOf[k] = z * nx + x;
+            first[tileOf[k] + 1]++;
+        }
+        for (int i = 0; i < tiles; i++) first[i + 1] += first[i];
+        var sorted = new int[tris];
+        var fill = (int[])first.Clone();
+        for (int k = 0; k < tris; k++) sorted[fill[tileOf[k]]++] = start + k * 3;
+
+        // rows run back and forth, so tiles side by side in the view are mostly next to each other here too
+        BeginChunks(mesh);
+        tileList.Clear();
+        for (int z = 0; z < nz; z++)
+            for (int j = 0; j < nx; j++)
+            {
+                int i = z * nx + (z % 2 == 0 ? j : nx - 1 - j);
+                int from = chunkIndices.Count, before = chunks.Count;
+                for (int k = first[i]; k < first[i + 1]; k++) AddTriangle(mesh, sorted[k], false, chunks);
+                // a chunk that filled up meanwhile keeps the tiles it holds; this one starts the next
+                if (chunks.Count != before) from = 0;
+                if (chunks.Count != before) StartNextChunk(chunks[before]);
+                if (chunkIndices.Count > from) tileList.Add((from, chunkIndices.Count - from));
+            }
+        FlushChunk(mesh, false, chunks);
+        if (chunks.Count > 0) chunks[^1].Tiles = MakeTiles(chunks[^1], mesh);
+    }
+
+    readonly List<(int Start, int Count)> tileList = new();
+
+    /// <summary>A chunk filled up in the middle of a tile: it is culled as a whole, and the tile goes on in the next.</summary>
+    void StartNextChunk(Chunk full)
+    {
+        full.Tiles = new[] { new GpuMesh.Tile(0, full.Mesh.TriangleCount * 3, full.Bounds) };
+        tileList.Clear();
+    }
+
+    GpuMesh.Tile[] MakeTiles(Chunk chunk, EMesh mesh)
+    {
+        var idx = chunk.Mesh.IndicesAs<ushort>();
+        var pos = mesh.Vertices;
+        var result = new GpuMesh.Tile[tileList.Count];
+        for (int t = 0; t < tileList.Count; t++)
+        {
+            var (start, n) = tileList[t];
+            var b = new Bounds(pos[chunk.Source![idx[start]]], Vector3.Zero);
+            for (int i = start + 1; i < start + n; i++) b = b.Encapsulate(pos[chunk.Source[idx[i]]]);
+            result[t] = new GpuMesh.Tile(start, n, b);
+        }
+        tileList.Clear();
+        return result;
+    }
+
+    void BeginChunks(EMesh mesh)
+    {
         if (remap.Length < mesh.VertexCount) remap = new int[mesh.VertexCount];
         Array.Fill(remap, -1, 0, mesh.VertexCount);
         chunkSource.Clear();
         chunkIndices.Clear();
+    }
+
+    void AddTriangle(EMesh mesh, int t, bool dynamic, List<Chunk> chunks)
+    {
         var ind = mesh.Indices;
         uint n = (uint)mesh.VertexCount;
-        for (int t = start; t + 2 < end; t += 3)
-        {
-            int a = ind[t], b = ind[t + 1], c = ind[t + 2];
-            if ((uint)a >= n || (uint)b >= n || (uint)c >= n) continue;
-            int fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 && c != a && c != b ? 1 : 0);
-            if (chunkSource.Count + fresh > MaxChunkVertices) FlushChunk(mesh, dynamic, chunks);
-            chunkIndices.Add(Map(a));
-            chunkIndices.Add(Map(b));
-            chunkIndices.Add(Map(c));
-        }
-        FlushChunk(mesh, dynamic, chunks);
+        int a = ind[t], b = ind[t + 1], c = ind[t + 2];
+        if ((uint)a >= n || (uint)b >= n || (uint)c >= n) return;
+        int fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 && c != a && c != b ? 1 : 0);
+        if (chunkSource.Count + fresh > MaxChunkVertices) FlushChunk(mesh, dynamic, chunks);
+        chunkIndices.Add(Map(a));
+        chunkIndices.Add(Map(b));
+        chunkIndices.Add(Map(c));
     }
 
     ushort Map(int v)
@@ -198,7 +311,10 @@ sealed unsafe class GpuResources : IDisposable
             var idx = rm.IndicesAs<ushort>();
             for (int i = 0; i < chunkIndices.Count; i++) idx[i] = chunkIndices[i];
             Raylib.UploadMesh(ref rm, dynamic);
-            chunks.Add(new Chunk { Mesh = rm, Source = source });
+            var pos = mesh.Vertices;
+            var bounds = new Bounds(pos[source[0]], Vector3.Zero);
+            for (int i = 1; i < source.Length; i++) bounds = bounds.Encapsulate(pos[source[i]]);
+            chunks.Add(new Chunk { Mesh = rm, Source = source, Bounds = bounds });
         }
         foreach (int v in chunkSource) remap[v] = -1;
         chunkSource.Clear();
@@ -244,6 +360,8 @@ sealed unsafe class GpuResources : IDisposable
     /// <summary>Same vertex count and triangles: rewrite the vertex buffers in place instead of rebuilding.</summary>
     static bool TryRefreshVertices(EMesh mesh, GpuMesh gpu)
     {
+        // a static upload kept no arrays to refresh: it comes back dynamic
+        if (!gpu.Dynamic) return false;
         if (mesh.VertexCount != gpu.VertexCount || !mesh.Indices.AsSpan().SequenceEqual(gpu.Indices)) return false;
         foreach (var part in gpu.Parts)
             foreach (var chunk in part)

@@ -74,7 +74,11 @@ sealed unsafe class SceneShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #ifdef PLAIN
+            vec4 base = colDiffuse * fragColor;
+        #else
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+        #endif
         #ifdef CUT_OUT
             if (base.a < surface.x) discard;
         #endif
@@ -92,9 +96,12 @@ sealed unsafe class SceneShader : IDisposable
 
     /// <param name="cutOut">Builds the variant that discards pixels below the cut-off. Only cut-out
     /// materials use it: a shader that may discard loses early depth rejection.</param>
-    public SceneShader(bool cutOut)
+    /// <param name="plain">Builds the variant for materials without a texture: software GL pays dearly
+    /// for every texture fetch, and most of our surfaces are flat colours.</param>
+    public SceneShader(bool cutOut, bool plain = false)
     {
-        string fragment = cutOut ? Fragment.Replace("#version 330", "#version 330\n#define CUT_OUT") : Fragment;
+        string defines = (cutOut ? "\n#define CUT_OUT" : "") + (plain ? "\n#define PLAIN" : "");
+        string fragment = Fragment.Replace("#version 330", "#version 330" + defines);
         Shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!Valid) Console.Error.WriteLine("The scene shader did not compile; drawing with raylib's default shader.");
@@ -148,6 +155,31 @@ sealed unsafe class SceneShader : IDisposable
         if (locNormal >= 0) Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity);
         if (!Rlgl.EnableVertexArray(mesh.VaoId)) return false;
         try { rlDrawVertexArrayElements(0, mesh.TriangleCount * 3, null); }
+        catch (EntryPointNotFoundException)
+        {
+            directDrawBroken = true;
+            Rlgl.DisableVertexArray();
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Draws index ranges of one uploaded mesh with the bound state: each visible range as (first index,
+    /// count). False when the direct path is unavailable.
+    /// </summary>
+    public bool DrawRanges(in Raylib_cs.Mesh mesh, in Matrix4x4 world, in Matrix4x4 viewProjection, ReadOnlySpan<(int Start, int Count)> ranges)
+    {
+        if (directDrawBroken || !Valid || mesh.VaoId == 0) return false;
+        if (ranges.Length == 0) return true;
+        Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(world * viewProjection));
+        if (locModel >= 0) Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(world));
+        if (locNormal >= 0) Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return false;
+        try
+        {
+            foreach (var (start, count) in ranges) rlDrawVertexArrayElements(start, count, null);
+        }
         catch (EntryPointNotFoundException)
         {
             directDrawBroken = true;

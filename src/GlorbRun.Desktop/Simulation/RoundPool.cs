@@ -132,7 +132,7 @@ public sealed class ProcessRoundPool(int workers, SimulateOptions options) : IRo
         string self = Environment.ProcessPath ?? "dotnet";
         info.FileName = self;
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(System.Reflection.Assembly.GetEntryAssembly()!.Location);
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(ProcessRoundPool).Assembly.GetName().Name + ".dll"));
         info.ArgumentList.Add(WorkerCommand);
         if (options.LevelNew) info.ArgumentList.Add("--level-new");
         foreach (var set in options.SetArgs)

@@ -60,6 +60,7 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
             if (FcMatch(pattern) is { } found) yield return found;
         string[] folders = { "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts/TTF",
                              "/usr/share/fonts/truetype/liberation", "/usr/share/fonts/liberation", "/Library/Fonts",
+                             "/System/Library/Fonts/Supplemental",
                              Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts") };
         string[] names = { "DejaVuSans-Bold.ttf", "DejaVuSans.ttf", "LiberationSans-Bold.ttf", "LiberationSans-Regular.ttf",
                            "Arial Bold.ttf", "arialbd.ttf", "Arial.ttf", "arial.ttf" };

@@ -98,13 +98,18 @@ public sealed class AnimatorController
     /// <summary>Resolves condition parameters to indices; an unknown one is warned about and never holds.</summary>
     internal void Prepare(Logger log)
     {
-        if (preparedVersion == Version) return;
-        preparedVersion = Version;
-        foreach (var layer in layers)
+        if (Volatile.Read(ref preparedVersion) == Version) return;
+        // a shared controller may be prepared by two games at once: one resolves, the other waits for it
+        lock (layers)
         {
-            foreach (var t in layer.AnyStateTransitions) Resolve(t, log);
-            foreach (var s in layer.States)
-                foreach (var t in s.Transitions) Resolve(t, log);
+            if (preparedVersion == Version) return;
+            foreach (var layer in layers)
+            {
+                foreach (var t in layer.AnyStateTransitions) Resolve(t, log);
+                foreach (var s in layer.States)
+                    foreach (var t in s.Transitions) Resolve(t, log);
+            }
+            Volatile.Write(ref preparedVersion, Version);
         }
     }
 

@@ -37,18 +37,19 @@ public abstract class Behaviour : Component
 
     // ---- delayed calls: the method is the name ----
 
-    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> scaled seconds.</summary>
-    public void Invoke(Action method, float delay) => App.Scheduler.Schedule(this, method, delay, -1f);
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> seconds of <paramref name="time"/> (game time unless said).</summary>
+    public void Invoke(Action method, float delay, TimeKind time = TimeKind.Scaled) =>
+        App.Scheduler.Schedule(this, method, delay, -1f, time);
 
-    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/>, then every <paramref name="rate"/> scaled seconds.</summary>
-    public void InvokeRepeating(Action method, float delay, float rate)
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/>, then every <paramref name="rate"/> seconds of <paramref name="time"/>.</summary>
+    public void InvokeRepeating(Action method, float delay, float rate, TimeKind time = TimeKind.Scaled)
     {
         if (!(rate > 0f))
         {
             Debug.LogError($"InvokeRepeating of {method.Method.Name} on {this} needs a rate above 0; got {rate}.");
             return;
         }
-        App.Scheduler.Schedule(this, method, delay, rate);
+        App.Scheduler.Schedule(this, method, delay, rate, time);
     }
 
     public void CancelInvoke(Action method) => App.Scheduler.Cancel(this, method);

@@ -5,7 +5,8 @@ namespace GlorbRun.Engine;
 /// <summary>Something a timed sequence can wait for.</summary>
 public abstract class YieldInstruction { }
 
-/// <summary>Waits scaled seconds: stands still while the game is frozen.</summary>
+/// <summary>Waits scaled seconds: stands still while the game is frozen. For a plain delayed call use
+/// <see cref="Behaviour.Invoke(Action, float, TimeKind)"/>.</summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
     public float Seconds { get; } = seconds;
@@ -118,8 +119,8 @@ public sealed class CoroutineRunner
             bool ready = co.Kind switch
             {
                 Coroutine.Wait.NextFrame or Coroutine.Wait.Other => true,
-                Coroutine.Wait.ScaledSeconds => app.Time.Time >= co.Until,
-                Coroutine.Wait.RealSeconds => app.Time.RealtimeSinceStartup >= co.Until,
+                Coroutine.Wait.ScaledSeconds => app.Scheduler.Now(TimeKind.Scaled) >= co.Until,
+                Coroutine.Wait.RealSeconds => app.Scheduler.Now(TimeKind.Real) >= co.Until,
                 Coroutine.Wait.Until => Check(co, expected: true),
                 Coroutine.Wait.While => Check(co, expected: false),
                 _ => false,
@@ -205,11 +206,11 @@ public sealed class CoroutineRunner
                 break;
             case WaitForSeconds w:
                 co.Kind = Coroutine.Wait.ScaledSeconds;
-                co.Until = t.Time + w.Seconds;
+                co.Until = app.Scheduler.Now(TimeKind.Scaled) + w.Seconds;
                 break;
             case WaitForSecondsRealtime w:
                 co.Kind = Coroutine.Wait.RealSeconds;
-                co.Until = t.RealtimeSinceStartup + w.Seconds;
+                co.Until = app.Scheduler.Now(TimeKind.Real) + w.Seconds;
                 break;
             case WaitForEndOfFrame:
                 co.Kind = Coroutine.Wait.EndOfFrame;

@@ -19,19 +19,35 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
 
+/// <summary>What the player used last: hints on screen speak its language.</summary>
+public enum InputDevice
+{
+    /// <summary>Fingers on a screen: gestures, no key names.</summary>
+    Touch,
+    KeyboardMouse,
+    Gamepad,
+}
+
 /// <summary>
 /// What the host reports before a frame: which fingers are down where, which keys are held, what was
-/// typed. The frame's snapshot derives began, moved, stationary and ended from it.
+/// typed. The frame's snapshot derives began, moved, stationary and ended from it. Presses the host saw
+/// in its event queue are reported too, so a key or a click let go again before the frame still counts.
 /// </summary>
 public sealed class InputFeed
 {
     // kept sorted by id; a list, since a tree's enumerator allocates every frame
     internal readonly List<(int Id, Vector2 Position)> Fingers = new();
     internal readonly bool[] Keys = new bool[Enum.GetValues<Key>().Length];
+    internal readonly int[] Presses = new int[Enum.GetValues<Key>().Length];
+    // fingers that went down and up between two frames: down for one snapshot, then lifted
+    internal readonly List<int> Tapped = new();
     internal readonly System.Text.StringBuilder Typed = new();
     internal Vector2 PointerPosition;
     internal bool PointerHeld;
     internal float ScrollDelta;
+
+    /// <summary>The device the player used last, as the host tells it.</summary>
+    public InputDevice Device { get; set; } = InputDevice.Touch;
 
     public void SetFinger(int id, Vector2 position)
     {
@@ -48,7 +64,11 @@ public sealed class InputFeed
         if (i >= 0) Fingers.RemoveAt(i);
     }
 
-    public void ReleaseAllFingers() => Fingers.Clear();
+    public void ReleaseAllFingers()
+    {
+        Fingers.Clear();
+        Tapped.Clear();
+    }
     public bool HasFinger(int id) => IndexOf(id) >= 0;
 
     internal int IndexOf(int id)
@@ -59,6 +79,16 @@ public sealed class InputFeed
     }
 
     public void SetKey(Key key, bool down) => Keys[(int)key] = down;
+
+    /// <summary>A press from the host's event queue, counted even when the key is up again by the snapshot.</summary>
+    public void PressKey(Key key) => Presses[(int)key]++;
+
+    /// <summary>A finger (a click) that went down and up before the frame: it begins this frame and ends the next.</summary>
+    public void TapFinger(int id, Vector2 position)
+    {
+        SetFinger(id, position);
+        if (!Tapped.Contains(id)) Tapped.Add(id);
+    }
     public void Type(char c) => Typed.Append(c);
     public void Type(string s) => Typed.Append(s);
 
@@ -79,6 +109,10 @@ public sealed class InputState
     readonly Dictionary<int, Vector2> previous = new();
     readonly bool[] keys;
     readonly bool[] keysBefore;
+    readonly int[] presses;
+    // keys tapped and let go before a snapshot: their release shows in the frame after the press
+    readonly bool[] tappedUp;
+    readonly bool[] upNext;
     string typed = "";
 
     public InputFeed Feed { get; } = new();
@@ -87,6 +121,9 @@ public sealed class InputState
     {
         keys = new bool[Feed.Keys.Length];
         keysBefore = new bool[Feed.Keys.Length];
+        presses = new int[Feed.Keys.Length];
+        tappedUp = new bool[Feed.Keys.Length];
+        upNext = new bool[Feed.Keys.Length];
     }
 
     public int TouchCount => touches.Count;
@@ -98,13 +135,22 @@ public sealed class InputState
     public bool PointerDown { get; private set; }
     public bool PointerUp { get; private set; }
     public float ScrollDelta { get; private set; }
+    /// <summary>The device the player used last; switching it switches the hints within the frame.</summary>
+    public InputDevice Device { get; private set; } = InputDevice.Touch;
 
     /// <summary>Characters typed this frame.</summary>
     public string TypedText => typed;
 
     public bool GetKey(Key key) => keys[(int)key];
-    public bool GetKeyDown(Key key) => keys[(int)key] && !keysBefore[(int)key];
-    public bool GetKeyUp(Key key) => !keys[(int)key] && keysBefore[(int)key];
+    public bool GetKeyDown(Key key) => GetKeyPresses(key) > 0;
+
+    /// <summary>How often the key went down since the last frame (a quick double tap counts twice).</summary>
+    public int GetKeyPresses(Key key)
+    {
+        int k = (int)key;
+        return Math.Max(presses[k], keys[k] && !keysBefore[k] ? 1 : 0);
+    }
+    public bool GetKeyUp(Key key) => (!keys[(int)key] && keysBefore[(int)key]) || tappedUp[(int)key];
 
     /// <summary>Step 2 of the frame: turn the feed into this frame's touches and keys.</summary>
     internal void Snapshot()
@@ -124,9 +170,15 @@ public sealed class InputState
                 touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
         previous.Clear();
         foreach (var (id, pos) in Feed.Fingers) previous[id] = pos;
+        foreach (int id in Feed.Tapped) Feed.ReleaseFinger(id);
+        Feed.Tapped.Clear();
 
         Array.Copy(keys, keysBefore, keys.Length);
         Array.Copy(Feed.Keys, keys, keys.Length);
+        Array.Copy(Feed.Presses, presses, presses.Length);
+        Array.Clear(Feed.Presses);
+        Array.Copy(upNext, tappedUp, upNext.Length);
+        for (int k = 0; k < keys.Length; k++) upNext[k] = presses[k] > 0 && !keys[k];
 
         typed = Feed.Typed.Length == 0 ? "" : Feed.Typed.ToString();
         Feed.Typed.Clear();
@@ -138,6 +190,7 @@ public sealed class InputState
         PointerUp = !PointerHeld && wasHeld;
         ScrollDelta = Feed.ScrollDelta;
         Feed.ScrollDelta = 0;
+        Device = Feed.Device;
     }
 }
 

@@ -89,6 +89,8 @@ public sealed class SceneManager
     /// <summary>Loads a scene completely. Outside a frame it happens now; during a frame, at the start of the next one.</summary>
     public void LoadScene(string name)
     {
+        // outside a frame the scene is built at once, in this app whichever is current on the thread
+        using var scope = app.Enter();
         if (!Check(name)) return;
         if (app.InFrame) syncRequest = name;
         else LoadNow(name);

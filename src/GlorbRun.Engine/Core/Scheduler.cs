@@ -1,10 +1,23 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace GlorbRun.Engine;
 
+/// <summary>Which clock a delay counts on.</summary>
+public enum TimeKind
+{
+    /// <summary>Game time: stands still while the game is frozen.</summary>
+    Scaled,
+    /// <summary>Frame time: runs on while the game is frozen.</summary>
+    Unscaled,
+    /// <summary>Real seconds since start-up, read from the clock.</summary>
+    Real,
+}
+
 /// <summary>
-/// Calls scheduled by method on a behaviour, in scaled time: they stand still while the game is
-/// frozen, keep running while their object is inactive and end when it is destroyed.
+/// The one home of delayed calls: calls scheduled by method on a behaviour, counted on scaled, unscaled
+/// or real time. They keep running while their object is inactive and end when it is destroyed. Timed
+/// sequences' waits read the same clocks. None of the three moves while the game stands still.
 /// </summary>
 public sealed class Scheduler
 {
@@ -15,6 +28,7 @@ public sealed class Scheduler
         public double Due;
         public float Rate;
         public long Seq;
+        public TimeKind Kind;
         public bool Dead;
     }
 
@@ -30,16 +44,25 @@ public sealed class Scheduler
         get { int n = 0; foreach (var e in entries) if (!e.Dead) n++; return n; }
     }
 
-    internal void Schedule(Behaviour owner, Action method, float delay, float rate)
+    /// <summary>Seconds on the given clock now.</summary>
+    public double Now(TimeKind kind) => kind switch
+    {
+        TimeKind.Unscaled => app.Time.UnscaledTime,
+        TimeKind.Real => app.Time.RealtimeSinceStartup,
+        _ => app.Time.Time,
+    };
+
+    internal void Schedule(Behaviour owner, Action method, float delay, float rate, TimeKind kind)
     {
         if (owner.IsDestroyed) return;
         entries.Add(new Entry
         {
             Owner = owner,
             Method = method,
-            Due = app.Time.Time + Math.Max(0f, delay),
+            Due = Now(kind) + (float.IsFinite(delay) ? Math.Max(0f, delay) : 0f),
             Rate = rate,
             Seq = nextSeq++,
+            Kind = kind,
         });
     }
 
@@ -47,7 +70,7 @@ public sealed class Scheduler
 
     internal void Cancel(Behaviour owner, Action method)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
+        var span = CollectionsMarshal.AsSpan(entries);
         for (int i = 0; i < span.Length; i++)
             if (!span[i].Dead && span[i].Owner == owner && SameMethod(span[i].Method.Method, method.Method))
                 Kill(ref span[i]);
@@ -55,7 +78,7 @@ public sealed class Scheduler
 
     internal void CancelAll(Behaviour owner)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
+        var span = CollectionsMarshal.AsSpan(entries);
         for (int i = 0; i < span.Length; i++)
             if (!span[i].Dead && span[i].Owner == owner) Kill(ref span[i]);
     }
@@ -76,20 +99,29 @@ public sealed class Scheduler
 
     internal void ForgetOwner(Behaviour owner) => CancelAll(owner);
 
-    /// <summary>Runs every due call, earliest first; calls scheduled during the pass wait for the next frame.</summary>
+    /// <summary>
+    /// Runs every due call, the longest overdue first (on one clock: the earliest due), then in the order
+    /// they were made; calls scheduled during the pass wait for the next frame.
+    /// </summary>
     internal void RunDue()
     {
-        double now = app.Time.Time;
+        double scaled = Now(TimeKind.Scaled), unscaled = Now(TimeKind.Unscaled), real = Now(TimeKind.Real);
         long seqLimit = nextSeq;
         for (int guard = 0; guard < 10_000; guard++)
         {
             int best = -1;
+            double bestLate = 0;
             for (int i = 0; i < entries.Count; i++)
             {
                 var e = entries[i];
-                if (e.Dead || e.Due > now || e.Seq >= seqLimit) continue;
-                if (best < 0 || e.Due < entries[best].Due || (e.Due == entries[best].Due && e.Seq < entries[best].Seq))
+                if (e.Dead || e.Seq >= seqLimit) continue;
+                double late = (e.Kind switch { TimeKind.Unscaled => unscaled, TimeKind.Real => real, _ => scaled }) - e.Due;
+                if (late < 0) continue;
+                if (best < 0 || late > bestLate || (late == bestLate && e.Seq < entries[best].Seq))
+                {
                     best = i;
+                    bestLate = late;
+                }
             }
             if (best < 0) break;
 

@@ -37,6 +37,7 @@ public sealed class JointedMesh : Behaviour
     Transform[] watched = Array.Empty<Transform>();
     int[] watchedVersions = Array.Empty<int>();
     bool dirty = true;
+    MeshRenderer? renderer;
 
     /// <summary>The merged, posed mesh (null until <see cref="Build"/>).</summary>
     public Mesh? Mesh => mesh;
@@ -126,6 +127,8 @@ public sealed class JointedMesh : Behaviour
         mr.Material = material;
         mr.CastShadow = castShadow;
         mr.ShadowRadius = shadowRadius;
+        mr.Skin = this;
+        renderer = mr;
         return mr;
     }
 
@@ -150,7 +153,11 @@ public sealed class JointedMesh : Behaviour
         return m;
     }
 
-    protected override void LateUpdate() => Pose();
+    // out of view, the bones may move freely: the renderer re-poses it when it comes back
+    protected override void LateUpdate()
+    {
+        if (renderer is not { IsVisible: false }) Pose();
+    }
 
     /// <summary>Re-poses the mesh from the bones now; does nothing when no bone moved.</summary>
     public void Pose()

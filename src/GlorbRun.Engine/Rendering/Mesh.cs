@@ -32,7 +32,7 @@ public sealed class Mesh
     {
         get
         {
-            if (boundsDirty) RecalculateBounds();
+            if (Volatile.Read(ref boundsDirty)) RecalculateBounds();
             return bounds;
         }
     }
@@ -76,15 +76,21 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
-        boundsDirty = false;
-        if (vertices.Length == 0) { bounds = default; return; }
-        Vector3 min = vertices[0], max = vertices[0];
-        for (int i = 1; i < vertices.Length; i++)
+        var v = vertices;
+        Bounds b = default;
+        if (v.Length > 0)
         {
-            min = Vector3.Min(min, vertices[i]);
-            max = Vector3.Max(max, vertices[i]);
+            Vector3 min = v[0], max = v[0];
+            for (int i = 1; i < v.Length; i++)
+            {
+                min = Vector3.Min(min, v[i]);
+                max = Vector3.Max(max, v[i]);
+            }
+            b = Bounds.FromMinMax(min, max);
         }
-        bounds = Bounds.FromMinMax(min, max);
+        // a shared mesh may be measured by two games at once: the flag clears only once the bounds are in
+        bounds = b;
+        Volatile.Write(ref boundsDirty, false);
     }
 
     /// <summary>Smooth normals from the triangles (shared vertices average their faces).</summary>

@@ -14,6 +14,22 @@ public sealed class MeshRenderer : Component
     /// <summary>The shadow's radius in world units; 0 sizes it from the bounds.</summary>
     public float ShadowRadius { get; set; }
 
+    /// <summary>
+    /// Whether the host drew it in its last frame. A host that culls says so through <see cref="SetVisible"/>;
+    /// elsewhere it stays true. A jointed model out of view is not re-posed.
+    /// </summary>
+    public bool IsVisible { get; private set; } = true;
+
+    internal JointedMesh? Skin { get; set; }
+
+    /// <summary>The host's word on whether it draws this renderer; coming into view re-poses a jointed model at once.</summary>
+    public void SetVisible(bool visible)
+    {
+        if (visible == IsVisible) return;
+        IsVisible = visible;
+        if (visible) Skin?.Pose();
+    }
+
     public Material? GetMaterial(int subMesh) =>
         Materials is { } list && subMesh < list.Length && list[subMesh] is { } m ? m : Material;
 

@@ -15,7 +15,7 @@ public enum AppEventKind : byte { Focus = 1, Pause = 2 }
 /// </summary>
 public sealed class FrameInput
 {
-    public const int MaxFingers = 16, MaxEvents = 8, MaxTyped = 256;
+    public const int MaxFingers = 16, MaxEvents = 8, MaxTyped = 256, MaxPresses = 16;
 
     public float Dt;
     public double Realtime;
@@ -33,11 +33,19 @@ public sealed class FrameInput
     public float Scroll;
     public int TypedLength;
     public readonly char[] Typed = new char[MaxTyped];
+    /// <summary>Presses from the host's event queue (a key let go before the frame still counts), by key.</summary>
+    public int PressCount;
+    public readonly (byte Key, byte Count)[] Presses = new (byte, byte)[MaxPresses];
+    /// <summary>Fingers that went down and up before the frame (a quick click).</summary>
+    public int TappedCount;
+    public readonly int[] Tapped = new int[MaxFingers];
+    public InputDevice Device;
 
     public StateCheck Check;
 
     /// <summary>Worst-case size of one frame's record.</summary>
-    public const int MaxBytes = 2 + 4 + 8 + 4 + 1 + 8 + 8 + 1 + MaxEvents * 2 + 1 + MaxFingers * 12 + 16 + 13 + 2 + MaxTyped * 2 + 4 * 8 + 1 + 8 + 12;
+    public const int MaxBytes = 2 + 4 + 8 + 4 + 1 + 8 + 8 + 1 + MaxEvents * 2 + 1 + MaxFingers * 12 + 16 + 13 + 2 + MaxTyped * 2 + 4 * 8 + 1 + 8 + 12
+        + 1 + MaxPresses * 2 + 1 + MaxFingers * 4 + 1;
 
     /// <summary>Writes the frame's record, its length first; returns its size.</summary>
     public int Write(Span<byte> buffer)
@@ -61,6 +69,11 @@ public sealed class FrameInput
         w.U8(Check.HasStore ? (byte)1 : (byte)0);
         if (Check.HasStore) { w.U64(Check.Bots); w.U64(Check.Monsters); w.U64(Check.Store); }
         w.F32(Check.PlayerPosition.X); w.F32(Check.PlayerPosition.Y); w.F32(Check.PlayerPosition.Z);
+        w.U8((byte)PressCount);
+        for (int i = 0; i < PressCount; i++) { w.U8(Presses[i].Key); w.U8(Presses[i].Count); }
+        w.U8((byte)TappedCount);
+        for (int i = 0; i < TappedCount; i++) w.I32(Tapped[i]);
+        w.U8((byte)Device);
         BinaryPrimitives.WriteUInt16LittleEndian(buffer, (ushort)w.Position);
         return w.Position + 2;
     }
@@ -89,6 +102,16 @@ public sealed class FrameInput
         if (Check.HasStore) { Check.Bots = r.U64(); Check.Monsters = r.U64(); Check.Store = r.U64(); }
         else Check.Bots = Check.Monsters = Check.Store = 0;
         Check.PlayerPosition = new Vector3(r.F32(), r.F32(), r.F32());
+        PressCount = TappedCount = 0;
+        Device = InputDevice.Touch;
+        if (r.Position < length) // records made before the queued presses were kept end here
+        {
+            PressCount = Math.Min((int)r.U8(), MaxPresses);
+            for (int i = 0; i < PressCount; i++) Presses[i] = (r.U8(), r.U8());
+            TappedCount = Math.Min((int)r.U8(), MaxFingers);
+            for (int i = 0; i < TappedCount; i++) Tapped[i] = r.I32();
+            Device = (InputDevice)r.U8();
+        }
         return 2 + length;
     }
 }
@@ -210,6 +233,7 @@ ref struct SpanReader(ReadOnlySpan<byte> span)
 {
     readonly ReadOnlySpan<byte> s = span;
     int p;
+    public int Position => p;
     public byte U8() => s[p++];
     public ushort U16() { var v = BinaryPrimitives.ReadUInt16LittleEndian(s[p..]); p += 2; return v; }
     public int I32() { var v = BinaryPrimitives.ReadInt32LittleEndian(s[p..]); p += 4; return v; }

@@ -118,6 +118,12 @@ public sealed class ReplayPlayback : IFrameTap
         feed.ScrollDelta = frame.Scroll;
         feed.Typed.Clear();
         feed.Typed.Append(frame.Typed, 0, frame.TypedLength);
+        Array.Clear(feed.Presses);
+        for (int i = 0; i < frame.PressCount; i++)
+            if (frame.Presses[i].Key < feed.Presses.Length) feed.Presses[frame.Presses[i].Key] = frame.Presses[i].Count;
+        feed.Tapped.Clear();
+        for (int i = 0; i < frame.TappedCount; i++) feed.Tapped.Add(frame.Tapped[i]);
+        feed.Device = frame.Device;
     }
 
     public void OnFrameEnd(App app)

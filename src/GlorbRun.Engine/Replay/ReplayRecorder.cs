@@ -90,6 +90,12 @@ public sealed class ReplayRecorder : IFrameTap
         f.Scroll = feed.ScrollDelta;
         f.TypedLength = Math.Min(feed.Typed.Length, FrameInput.MaxTyped);
         for (int i = 0; i < f.TypedLength; i++) f.Typed[i] = feed.Typed[i];
+        f.PressCount = 0;
+        for (int k = 0; k < feed.Presses.Length && f.PressCount < FrameInput.MaxPresses; k++)
+            if (feed.Presses[k] > 0) f.Presses[f.PressCount++] = ((byte)k, (byte)Math.Min(feed.Presses[k], 255));
+        f.TappedCount = Math.Min(feed.Tapped.Count, FrameInput.MaxFingers);
+        for (int i = 0; i < f.TappedCount; i++) f.Tapped[i] = feed.Tapped[i];
+        f.Device = feed.Device;
     }
 }
 

@@ -4,7 +4,8 @@ namespace GlorbRun.Engine.Tweening;
 
 /// <summary>
 /// One running change of a value over time. Made by the Transform extensions (<c>TweenMove</c> etc.),
-/// <see cref="Float"/> or <see cref="Delay"/>; configured fluently right after creation.
+/// or <see cref="Float"/>; configured fluently right after creation. A plain delayed call is the
+/// scheduler's (<see cref="Behaviour.Invoke(Action, float, TimeKind)"/>), not a tween's.
 /// <para>Lifetime: a tween with a target object is killed silently (no callbacks) once that object is
 /// destroyed. An inactive target keeps its tweens running, so a hidden panel still finishes its fade.</para>
 /// <para>Timing: the delay runs first; the start value is read when the delay is over, so a tween queued
@@ -13,7 +14,7 @@ namespace GlorbRun.Engine.Tweening;
 /// </summary>
 public sealed class Tween
 {
-    internal enum Kind : byte { Move, LocalMove, Rotate, LocalRotate, Scale, ShakeRotation, Float, Delay }
+    internal enum Kind : byte { Move, LocalMove, Rotate, LocalRotate, Scale, ShakeRotation, Float }
 
     readonly TweenManager manager;
     readonly Kind kind;
@@ -26,7 +27,6 @@ public sealed class Tween
     Quaternion fromRot;
     float floatFrom, floatTo;
     readonly Action<float>? setter;
-    readonly Action? delayed;
 
     // shake
     Vector3 strength;
@@ -62,10 +62,9 @@ public sealed class Tween
     }
 
     Tween(TweenManager manager, Kind kind, Transform? transform, GameObject? target, float duration,
-          Action<float>? setter, Action? delayed) : this(manager, kind, transform, target, duration)
+          Action<float>? setter) : this(manager, kind, transform, target, duration)
     {
         this.setter = setter;
-        this.delayed = delayed;
     }
 
     internal static Tween ForTransform(Transform t, Kind kind, Vector3 goal, float duration)
@@ -93,22 +92,11 @@ public sealed class Tween
     {
         ArgumentNullException.ThrowIfNull(setter);
         var app = target?.App ?? App.Current;
-        var tween = new Tween(app.Tweens, Kind.Float, null, target, duration, setter, null)
+        var tween = new Tween(app.Tweens, Kind.Float, null, target, duration, setter)
         {
             floatFrom = from,
             floatTo = to,
         };
-        app.Tweens.Add(tween);
-        return tween;
-    }
-
-    /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> (scaled unless
-    /// <see cref="SetUnscaled"/>); dies with <paramref name="target"/> when one is given.</summary>
-    public static Tween Delay(float seconds, Action callback, GameObject? target = null)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        var app = target?.App ?? App.Current;
-        var tween = new Tween(app.Tweens, Kind.Delay, null, target, seconds, null, callback);
         app.Tweens.Add(tween);
         return tween;
     }
@@ -288,7 +276,6 @@ public sealed class Tween
         Invoke(onUpdate);
         if (!active) return;
         active = false;
-        if (delayed is not null) Invoke(delayed, keepAlive: true);
         Invoke(onComplete, keepAlive: true);
     }
 

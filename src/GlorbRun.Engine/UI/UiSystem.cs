@@ -31,6 +31,7 @@ public sealed class UiSystem
     readonly App app;
     readonly List<Canvas> canvases = new();
     readonly List<ScrollRect> scrolls = new();
+    readonly List<KeyHint> hints = new();
     readonly List<UiDrawItem> drawList = new();
     readonly List<HitItem> hitList = new();
     readonly Dictionary<int, Pointer> pointers = new();
@@ -63,6 +64,8 @@ public sealed class UiSystem
     internal void Unregister(Canvas c) => canvases.Remove(c);
     internal void Register(ScrollRect s) { if (!scrolls.Contains(s)) scrolls.Add(s); }
     internal void Unregister(ScrollRect s) => scrolls.Remove(s);
+    internal void Register(KeyHint h) { if (!hints.Contains(h)) hints.Add(h); }
+    internal void Unregister(KeyHint h) => hints.Remove(h);
 
     internal void SetFocus(InputField field)
     {
@@ -85,6 +88,13 @@ public sealed class UiSystem
 
     /// <summary>Brings canvases and rectangles up to date and rebuilds the draw order. The renderer calls it.</summary>
     public void CollectDrawList()
+    {
+        Collect();
+        // hints follow what is on show now, so a screen just opened never flashes the hints under it
+        if (hints.Count > 0 && ShowHints(app.Input.Device)) Collect();
+    }
+
+    void Collect()
     {
         drawList.Clear();
         hitList.Clear();
@@ -234,6 +244,36 @@ public sealed class UiSystem
         if (!editing && focused is null) Hotkeys(input);
 
         for (int i = 0; i < scrolls.Count; i++) scrolls[i].Step(dt);
+    }
+
+    /// <summary>
+    /// Names each button's key for the device in use, only where a key press would reach the button (the
+    /// same test the hotkeys make), so a screen under another shows none.
+    /// </summary>
+    /// <returns>True when a label came or went, so the draw list must be made again.</returns>
+    bool ShowHints(InputDevice device)
+    {
+        bool changed = false;
+        for (int i = 0; i < hints.Count; i++)
+        {
+            var h = hints[i];
+            if (h.Label is not { } label) continue;
+            var text = h.TextFor(device);
+            bool show = text is { Length: > 0 } && h.Target is { CanClick: true } b && Reachable(b);
+            if (show && !ReferenceEquals(label.Content, text)) label.Content = text!;
+            if (label.Enabled == show) continue;
+            label.Enabled = show;
+            changed = true;
+        }
+        return changed;
+    }
+
+    bool Reachable(Button b)
+    {
+        if (b.RectTransform is not { } rt) return false;
+        float scale = CanvasScale(b);
+        var centre = rt.WorldRect.Center * scale;
+        return PressHandler(Raycast(centre)) == b;
     }
 
     void Down(Touch t)

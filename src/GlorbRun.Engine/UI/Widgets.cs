@@ -295,6 +295,11 @@ public sealed class InputField : PointerHandler
     float caretClock;
     float repeatTimer;
     Key repeatKey;
+    // presses beyond one in a frame, each handled in a later frame so none is lost
+    readonly Dictionary<Key, int> backlog = new();
+
+    /// <summary>A held key first repeats after this long, then this many times a second: the usual desktop rate.</summary>
+    public const float RepeatDelay = 0.5f, RepeatRate = 30f;
 
     /// <summary>The label that shows the text; its rich text is switched off so a name shows as typed.</summary>
     public Text? TextComponent { get; set; }
@@ -370,11 +375,19 @@ public sealed class InputField : PointerHandler
 
     bool Repeats(InputState input, Key key, float dt)
     {
-        if (input.GetKeyDown(key)) { repeatKey = key; repeatTimer = 0.45f; return true; }
+        int presses = input.GetKeyPresses(key);
+        backlog.TryGetValue(key, out int waiting);
+        if (presses > 0 || waiting > 0)
+        {
+            backlog[key] = waiting + presses - 1;
+            repeatKey = key;
+            repeatTimer = RepeatDelay;
+            return true;
+        }
         if (repeatKey != key || !input.GetKey(key)) return false;
         repeatTimer -= dt;
         if (repeatTimer > 0) return false;
-        repeatTimer = 0.04f;
+        repeatTimer += 1f / RepeatRate;
         return true;
     }
 

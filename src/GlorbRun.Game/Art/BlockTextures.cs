@@ -24,20 +24,20 @@ public static class BlockTextures
         Color.FromHex("#8C5A3A"), Color.FromHex("#F2F2F2"), Color.FromHex("#3B3F4C"),
     };
 
-    static Texture2D?[] cache = new Texture2D?[Count];
-    static Sprite[]? icons;
+    static readonly ArtRow<Texture2D> cache = new(Count, Paint);
 
     public static Color Colour(int index) => colours[((index % Count) + Count) % Count];
 
     public static Texture2D Get(int index)
     {
         int i = ((index % Count) + Count) % Count;
-        return cache[i] ??= Paint(i);
+        return cache[i];
     }
 
     public static Texture2D[] All() => Enumerable.Range(0, Count).Select(Get).ToArray();
 
-    public static Sprite[] Icons => icons ??= Enumerable.Range(0, Count).Select(i => new Sprite(Get(i), $"block {i}")).ToArray();
+    public static Sprite[] Icons => icons.Value;
+    static readonly Lazy<Sprite[]> icons = new(static () => Enumerable.Range(0, Count).Select(i => new Sprite(Get(i), $"block {i}")).ToArray());
 
     static Texture2D Paint(int i)
     {

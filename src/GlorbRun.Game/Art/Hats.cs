@@ -23,22 +23,22 @@ public static class Hats
 
     static Color H(string hex) => Color.FromHex(hex);
 
-    static Material? shared, glow;
-    static Material Shared => shared ??= VertexColourMaterial("hat");
-    static Material Glow => glow ??= new Material(Color.White, "halo") { Emission = new Color(0.55f, 0.45f, 0.1f) };
+    static Material Shared => shared.Value;
+    static readonly Lazy<Material> shared = new(static () => VertexColourMaterial("hat"));
+    static Material Glow => glow.Value;
+    static readonly Lazy<Material> glow = new(static () => new Material(Color.White, "halo") { Emission = new Color(0.55f, 0.45f, 0.1f) });
 
-    static Mesh?[] meshes = new Mesh?[15];
-    static Mesh? propeller;
-    static Template[]? templates;
-    static Sprite[]? icons;
+    static readonly ArtRow<Mesh> meshes = new(15, Make);
 
     /// <summary>The hat templates, by index.</summary>
-    public static Template[] Templates => templates ??= Enumerable.Range(0, Count).Select(i => new Template("Hat " + Names[i], () => Build(i))).ToArray();
+    public static Template[] Templates => templates.Value;
+    static readonly Lazy<Template[]> templates = new(static () => Enumerable.Range(0, Count).Select(i => new Template("Hat " + Names[i], () => Build(i))).ToArray());
 
     /// <summary>Shop icons, by index: each hat painted from its own mesh.</summary>
-    public static Sprite[] Icons => icons ??= Enumerable.Range(0, Count).Select(Icon).ToArray();
+    public static Sprite[] Icons => icons.Value;
+    static readonly Lazy<Sprite[]> icons = new(static () => Enumerable.Range(0, Count).Select(Icon).ToArray());
 
-    public static Mesh Mesh(int index) => meshes[index] ??= Make(index);
+    public static Mesh Mesh(int index) => meshes[index];
 
     static Mesh Dome(float r, float height, float yBase = 0f) => Lathe(new[]
     {
@@ -238,20 +238,22 @@ public static class Hats
         return pts;
     }
 
-    static Mesh PropellerMesh => propeller ??= new Parts()
+    static Mesh PropellerMesh => propeller.Value;
+    static readonly Lazy<Mesh> propeller = new(static () => new Parts()
         .Add(Primitives.Box(new Vector3(0.5f, 0.012f, 0.07f)), Trs(Vector3.Zero, new Vector3(0, 0, 8)), H("#E23B3B"))
         .Add(Primitives.Box(new Vector3(0.5f, 0.012f, 0.07f)), Trs(Vector3.Zero, new Vector3(0, 90, 8)), H("#FFE35A"))
         .Add(Primitives.Sphere(0.03f, 8, 6), Vector3.Zero, H("#DDDDDD"))
-        .Build("propeller");
+        .Build("propeller"));
 
-    static PoseClip? spin, halo;
-    static PoseClip Spin => spin ??= new PoseClip("propeller spin", 0.4f, true, (t, p) => p.Rotation("", new Vector3(0, t / 0.4f * 360f, 0)));
-    static PoseClip HaloBob => halo ??= new PoseClip("halo bob", 2f, true, (t, p) =>
+    static PoseClip Spin => spin.Value;
+    static readonly Lazy<PoseClip> spin = new(static () => new PoseClip("propeller spin", 0.4f, true, (t, p) => p.Rotation("", new Vector3(0, t / 0.4f * 360f, 0))));
+    static PoseClip HaloBob => halo.Value;
+    static readonly Lazy<PoseClip> halo = new(static () => new PoseClip("halo bob", 2f, true, (t, p) =>
     {
         float w = t / 2f * MathF.Tau;
         p.Position("", new Vector3(0, 0.025f * MathF.Sin(w), 0));
         p.Rotation("", new Vector3(4f * MathF.Sin(w), t / 2f * 90f, 0));
-    });
+    }));
 
     static GameObject Build(int index)
     {

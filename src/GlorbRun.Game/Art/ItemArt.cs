@@ -27,16 +27,16 @@ public static class ItemArt
     public static readonly string[] FoodNames = { "Apple", "Burger", "Donut", "Ice Cream" };
     public static int FoodKinds => FoodNames.Length;
 
-    static Material? colourMat, cardboardMat, leadMat, sparkMat;
-    static Material ColourMat => colourMat ??= VertexColourMaterial("item");
-    static Mesh? blockMesh, capacitorBody, capacitorLeads, sparkRing, pinBody, pinLeg, bigBox, smallBox;
-    static Mesh?[] foodMeshes = new Mesh?[4];
-    static Texture2D? cardboard, capacitorSleeve;
-    static Sprite? foodIcon, capacitorIcon, pinIcon, blockIcon, markSprite;
+    static readonly Lazy<Material> leadMat = new(static () => VertexColourMaterial("leads"));
+    static readonly Lazy<Material> sparkMat = new(static () => new Material(Color.White, "charge") { Unlit = true });
+    static Material ColourMat => colourMat.Value;
+    static readonly Lazy<Material> colourMat = new(static () => VertexColourMaterial("item"));
+    static readonly ArtRow<Mesh> foodMeshes = new(FoodNames.Length, MakeFood);
 
     // ---- blocks ----
 
-    public static Mesh BlockMesh => blockMesh ??= Primitives.Box(new Vector3(BlockSize));
+    public static Mesh BlockMesh => blockMesh.Value;
+    static readonly Lazy<Mesh> blockMesh = new(static () => Primitives.Box(new Vector3(BlockSize)));
 
     /// <summary>A toy block wearing texture <paramref name="index"/>; its material is its own, so a block can be re-textured alone.</summary>
     public static GameObject Block(int index)
@@ -49,7 +49,11 @@ public static class ItemArt
 
     // ---- food ----
 
-    public static Mesh FoodMesh(int kind) => foodMeshes[((kind % FoodKinds) + FoodKinds) % FoodKinds] ??= MakeFood(((kind % FoodKinds) + FoodKinds) % FoodKinds);
+    public static Mesh FoodMesh(int kind)
+    {
+        int i = ((kind % FoodKinds) + FoodKinds) % FoodKinds;
+        return foodMeshes[i];
+    }
 
     static Mesh MakeFood(int kind)
     {
@@ -111,7 +115,8 @@ public static class ItemArt
 
     // ---- capacitors ----
 
-    static Texture2D CapacitorSleeve => capacitorSleeve ??= MakeSleeve();
+    static Texture2D CapacitorSleeve => capacitorSleeve.Value;
+    static readonly Lazy<Texture2D> capacitorSleeve = new(MakeSleeve);
 
     static Texture2D MakeSleeve()
     {
@@ -130,27 +135,30 @@ public static class ItemArt
         return t;
     }
 
-    static Mesh CapacitorBody => capacitorBody ??= Lathe(new[]
+    static Mesh CapacitorBody => capacitorBody.Value;
+    static readonly Lazy<Mesh> capacitorBody = new(static () => Lathe(new[]
     {
         new Ring(-0.5f, 0f, 0f, 0f), new Ring(-0.5f, 0.26f, 0.26f, 0.04f), new Ring(-0.46f, 0.3f, 0.3f, 0.08f), new Ring(0.38f, 0.3f, 0.3f, 0.86f),
         new Ring(0.42f, 0.27f, 0.27f, 0.9f), new Ring(0.46f, 0.3f, 0.3f, 0.94f), new Ring(0.5f, 0.28f, 0.28f, 0.98f), new Ring(0.5f, 0f, 0f, 1f),
-    }, 16, name: "capacitor");
+    }, 16, name: "capacitor"));
 
-    static Mesh CapacitorLeads => capacitorLeads ??= new Parts()
+    static Mesh CapacitorLeads => capacitorLeads.Value;
+    static readonly Lazy<Mesh> capacitorLeads = new(static () => new Parts()
         .Add(Primitives.Cylinder(0.025f, 0.34f, 6), new Vector3(0.1f, -0.64f, 0), H("#C9D1D9"))
         .Add(Primitives.Cylinder(0.025f, 0.26f, 6), new Vector3(-0.1f, -0.6f, 0), H("#C9D1D9"))
-        .Build("capacitor leads");
+        .Build("capacitor leads"));
 
-    static Mesh SparkRing => sparkRing ??= new Parts()
+    static Mesh SparkRing => sparkRing.Value;
+    static readonly Lazy<Mesh> sparkRing = new(static () => new Parts()
         .Add(Torus(0.45f, 0.018f, 28, 5), Matrix4x4.Identity, H("#FFF27A"))
         .Add(Primitives.Sphere(0.05f, 8, 6), new Vector3(0.45f, 0, 0), H("#FFFFFF"))
         .Add(Primitives.Sphere(0.05f, 8, 6), new Vector3(-0.45f, 0, 0), H("#FFFFFF"))
-        .Build("spark ring");
+        .Build("spark ring"));
 
-    static PoseClip? sparkSpin;
     /// <summary>The charge ring going round: one turn a second, tilted.</summary>
-    public static PoseClip SparkSpin => sparkSpin ??= new PoseClip("capacitor charge", 1f, true, (t, p) =>
-        p.Rotation("", Quat.Euler(20, 0, 0) * Quat.Euler(0, t * 360f, 0)));
+    public static PoseClip SparkSpin => sparkSpin.Value;
+    static readonly Lazy<PoseClip> sparkSpin = new(static () => new PoseClip("capacitor charge", 1f, true, (t, p) =>
+        p.Rotation("", Quat.Euler(20, 0, 0) * Quat.Euler(0, t * 360f, 0))));
 
     /// <summary>
     /// A capacitor: a tinted shell (the root's renderer, whose material colour is the capacitor's colour)
@@ -162,9 +170,9 @@ public static class ItemArt
         go.Transform.Position = new Vector3(0, GroundHeightCapacitor, 0);
         AddRenderer(go, CapacitorBody, new Material(colour, "capacitor") { MainTexture = CapacitorSleeve }, shadow: true, shadowRadius: 0.5f);
         var leads = Child("Leads", go.Transform, Vector3.Zero);
-        AddRenderer(leads, CapacitorLeads, leadMat ??= VertexColourMaterial("leads"));
+        AddRenderer(leads, CapacitorLeads, leadMat.Value);
         var charge = Child("Charge", go.Transform, Vector3.Zero);
-        AddRenderer(charge, SparkRing, sparkMat ??= new Material(Color.White, "charge") { Unlit = true });
+        AddRenderer(charge, SparkRing, sparkMat.Value);
         charge.AddComponent<ClipAnimation>().Clip = SparkSpin;
         return go;
     }
@@ -178,7 +186,8 @@ public static class ItemArt
     // each leg is drawn offset inside its node so that the plugged pose tucks it under the body
     static readonly Vector3 foot1Offset = new Vector3(0.12f, 0, 0) - Foot1Plugged, foot2Offset = new Vector3(-0.12f, 0, 0) - Foot2Plugged;
 
-    static Mesh PinBody => pinBody ??= MakePinBody();
+    static Mesh PinBody => pinBody.Value;
+    static readonly Lazy<Mesh> pinBody = new(MakePinBody);
 
     static Mesh MakePinBody()
     {
@@ -199,10 +208,11 @@ public static class ItemArt
         return p.Build("pin body");
     }
 
-    static Mesh PinLeg => pinLeg ??= new Parts()
+    static Mesh PinLeg => pinLeg.Value;
+    static readonly Lazy<Mesh> pinLeg = new(static () => new Parts()
         .Add(Primitives.Cylinder(0.045f, 0.5f, 6, caps: false), new Vector3(0, -0.62f, 0), H("#C9D1D9"))
         .Add(Primitives.Sphere(0.5f, 8, 5), Matrix4x4.CreateScale(0.16f, 0.09f, 0.22f) * Matrix4x4.CreateTranslation(0, -0.92f, 0.04f), H("#E84A3C"))
-        .Build("pin leg");
+        .Build("pin leg"));
 
     /// <summary>A pin: a battery body on two legs, "foot1" and "foot2", standing.</summary>
     public static GameObject Pin()
@@ -229,7 +239,8 @@ public static class ItemArt
 
     // ---- cardboard boxes ----
 
-    static Texture2D Cardboard => cardboard ??= MakeCardboard();
+    static Texture2D Cardboard => cardboard.Value;
+    static readonly Lazy<Texture2D> cardboard = new(MakeCardboard);
 
     static Texture2D MakeCardboard()
     {
@@ -258,10 +269,12 @@ public static class ItemArt
         return t;
     }
 
-    static Material CardboardMat => cardboardMat ??= new Material(Color.White, "cardboard") { MainTexture = Cardboard, DoubleSided = true };
+    static Material CardboardMat => cardboardMat.Value;
+    static readonly Lazy<Material> cardboardMat = new(static () => new Material(Color.White, "cardboard") { MainTexture = Cardboard, DoubleSided = true });
 
     /// <summary>The big box: open at the bottom, its flaps splayed out, big enough to swallow a runner.</summary>
-    public static Mesh BigBoxMesh => bigBox ??= MakeBigBox();
+    public static Mesh BigBoxMesh => bigBox.Value;
+    static readonly Lazy<Mesh> bigBox = new(MakeBigBox);
 
     static Mesh MakeBigBox()
     {
@@ -300,7 +313,8 @@ public static class ItemArt
         return go;
     }
 
-    public static Mesh SmallBoxMesh => smallBox ??= Primitives.Box(new Vector3(0.42f, 0.34f, 0.42f));
+    public static Mesh SmallBoxMesh => smallBox.Value;
+    static readonly Lazy<Mesh> smallBox = new(static () => Primitives.Box(new Vector3(0.42f, 0.34f, 0.42f)));
 
     /// <summary>The small folded box a runner carries on its back (root at the box's middle).</summary>
     public static GameObject CardboardBoxSmall()
@@ -315,7 +329,8 @@ public static class ItemArt
 
     // ---- the "!" mark ----
 
-    static Sprite MarkSprite => markSprite ??= MakeMark();
+    static Sprite MarkSprite => markSprite.Value;
+    static readonly Lazy<Sprite> markSprite = new(MakeMark);
 
     static Sprite MakeMark()
     {
@@ -331,14 +346,14 @@ public static class ItemArt
         return TextureKit.ToSprite(t, "exclamation");
     }
 
-    static PoseClip? markBob;
-    static PoseClip MarkBob => markBob ??= new PoseClip("mark bob", 0.8f, true, (t, p) =>
+    static PoseClip MarkBob => markBob.Value;
+    static readonly Lazy<PoseClip> markBob = new(static () => new PoseClip("mark bob", 0.8f, true, (t, p) =>
     {
         float w = t / 0.8f * MathF.Tau;
         p.Position("", new Vector3(0, 0.08f * MathF.Sin(w), 0));
         float s = 1f + 0.08f * MathF.Max(0, MathF.Sin(w * 2));
         p.Scale("", new Vector3(s, s, 1));
-    });
+    }));
 
     /// <summary>The "!" over a hidden runner: a camera-facing bubble that bobs (the bob is on its "Bubble" child).</summary>
     public static GameObject ExclamationMark()
@@ -361,7 +376,8 @@ public static class ItemArt
     public const int ShelfHoles = 14, GeneratorSlots = 9;
     const float CubbyWidth = 0.85f, CubbyHeight = 1.55f, ShelfDepth = 0.9f;
 
-    static Mesh? shelfMesh, generatorMesh;
+    static readonly Lazy<Mesh> shelfMesh = new(MakeShelf);
+    static readonly Lazy<Mesh> generatorMesh = new(MakeGenerator);
 
     /// <summary>
     /// A two-storey shelf of 14 cubbies facing +Z, its root at the middle of its foot at the back. Hole
@@ -371,7 +387,7 @@ public static class ItemArt
     public static GameObject CapacitorShelf()
     {
         var go = new GameObject("ShelfCapacitor");
-        AddRenderer(go, shelfMesh ??= MakeShelf(), ColourMat, shadow: true, shadowRadius: 3.5f);
+        AddRenderer(go, shelfMesh.Value, ColourMat, shadow: true, shadowRadius: 3.5f);
         var holes = Child("Holes", go.Transform, Vector3.Zero);
         for (int i = 0; i < ShelfHoles; i++)
         {
@@ -413,7 +429,7 @@ public static class ItemArt
     public static GameObject Generator()
     {
         var go = new GameObject("Generator");
-        AddRenderer(go, generatorMesh ??= MakeGenerator(), ColourMat, shadow: true, shadowRadius: 3f);
+        AddRenderer(go, generatorMesh.Value, ColourMat, shadow: true, shadowRadius: 3f);
         var slots = Child("Slots", go.Transform, Vector3.Zero);
         for (int i = 0; i < GeneratorSlots; i++)
         {
@@ -459,21 +475,25 @@ public static class ItemArt
 
     // ---- HUD icons ----
 
-    public static Sprite FoodIcon => foodIcon ??= new Sprite(IconPainter.Render(new[] { new IconPainter.Item(FoodMesh(1), Matrix4x4.Identity) }, 128, new Vector3(22, 160, 0), "spFood"), "spFood");
+    public static Sprite FoodIcon => foodIcon.Value;
+    static readonly Lazy<Sprite> foodIcon = new(static () => new Sprite(IconPainter.Render(new[] { new IconPainter.Item(FoodMesh(1), Matrix4x4.Identity) }, 128, new Vector3(22, 160, 0), "spFood"), "spFood"));
 
-    public static Sprite CapacitorIcon => capacitorIcon ??= new Sprite(IconPainter.Render(new[]
+    public static Sprite CapacitorIcon => capacitorIcon.Value;
+    static readonly Lazy<Sprite> capacitorIcon = new(static () => new Sprite(IconPainter.Render(new[]
     {
         new IconPainter.Item(CapacitorBody, Matrix4x4.CreateRotationZ(-0.4f), CapacitorSleeve, CapacitorColors[0]),
         new IconPainter.Item(CapacitorLeads, Matrix4x4.CreateRotationZ(-0.4f)),
-    }, 128, new Vector3(15, 170, 0), "spCapacitor"), "spCapacitor");
+    }, 128, new Vector3(15, 170, 0), "spCapacitor"), "spCapacitor"));
 
-    public static Sprite PinIcon => pinIcon ??= new Sprite(IconPainter.Render(new[]
+    public static Sprite PinIcon => pinIcon.Value;
+    static readonly Lazy<Sprite> pinIcon = new(static () => new Sprite(IconPainter.Render(new[]
     {
         new IconPainter.Item(PinBody, Matrix4x4.Identity),
         new IconPainter.Item(PinLeg, Matrix4x4.CreateTranslation(0.12f, 0, 0.0f)),
         new IconPainter.Item(PinLeg, Matrix4x4.CreateTranslation(-0.12f, 0, 0.0f)),
-    }, 128, new Vector3(12, 160, 0), "spPin"), "spPin");
+    }, 128, new Vector3(12, 160, 0), "spPin"), "spPin"));
 
-    public static Sprite BlockIcon => blockIcon ??= new Sprite(IconPainter.Render(new[] { new IconPainter.Item(BlockMesh, Matrix4x4.Identity, BlockTextures.Get(0)) },
-        128, new Vector3(28, 145, 0), "spBlock"), "spBlock");
+    public static Sprite BlockIcon => blockIcon.Value;
+    static readonly Lazy<Sprite> blockIcon = new(static () => new Sprite(IconPainter.Render(new[] { new IconPainter.Item(BlockMesh, Matrix4x4.Identity, BlockTextures.Get(0)) },
+        128, new Vector3(28, 145, 0), "spBlock"), "spBlock"));
 }

@@ -13,12 +13,12 @@ public static class MemberIcons
 {
     public const int Size = 128;
 
-    static Sprite?[] cache = new Sprite?[Skins.Looks.Length];
+    static readonly ArtRow<Sprite> cache = new(Skins.Looks.Length, Paint);
 
     public static Sprite Get(int skin)
     {
         int i = ((skin % Skins.Count) + Skins.Count) % Skins.Count;
-        return cache[i] ??= Paint(i);
+        return cache[i];
     }
 
     /// <summary>Every portrait, in skin order (painted in parallel; each is independent).</summary>

@@ -25,11 +25,9 @@ public static class RunnerAnimations
 
     static readonly Vector3 bodyRest = new(0, HipHeight, 0);
 
-    static PoseClip? idle, run, holding, attack, attackOverhead, die, revive, hide;
-    static AnimatorController? shared;
-
     /// <summary>Breathing, a slight sway, arms loose.</summary>
-    public static PoseClip IdleClip => idle ??= new PoseClip("idle", 2.4f, true, (t, p) =>
+    public static PoseClip IdleClip => idle.Value;
+    static readonly Lazy<PoseClip> idle = new(static () => new PoseClip("idle", 2.4f, true, (t, p) =>
     {
         float w = t / 2.4f * MathF.Tau;
         p.Position(Body, bodyRest + new Vector3(0, 0.008f * MathF.Sin(w * 2), 0));
@@ -43,10 +41,11 @@ public static class RunnerAnimations
         p.Rotation(LegL, new Vector3(-2f, 0, -1.5f));
         p.Rotation(KneeR, new Vector3(4f + 1.5f * MathF.Sin(w * 2), 0, 0));
         p.Rotation(KneeL, new Vector3(4f + 1.5f * MathF.Sin(w * 2), 0, 0));
-    });
+    }));
 
     /// <summary>A springy run: legs and arms swing opposite, the body bobs twice a cycle and leans in.</summary>
-    public static PoseClip RunClip => run ??= new PoseClip("run", RunCycle, true, (t, p) =>
+    public static PoseClip RunClip => run.Value;
+    static readonly Lazy<PoseClip> run = new(static () => new PoseClip("run", RunCycle, true, (t, p) =>
     {
         float w = t / RunCycle * MathF.Tau;
         float s = MathF.Sin(w), c = MathF.Cos(w);
@@ -63,20 +62,22 @@ public static class RunnerAnimations
         p.Rotation(ArmUpperL, new Vector3(42f * s, 0, -10f));
         p.Rotation(ArmLowerR, new Vector3(-55f - 15f * s, 0, 0));
         p.Rotation(ArmLowerL, new Vector3(-55f + 15f * s, 0, 0));
-    });
+    }));
 
     /// <summary>Both arms out in front, elbows a little bent, round a carried stack (arms only).</summary>
-    public static PoseClip HoldingClip => holding ??= new PoseClip("holding", 1.2f, true, (t, p) =>
+    public static PoseClip HoldingClip => holding.Value;
+    static readonly Lazy<PoseClip> holding = new(static () => new PoseClip("holding", 1.2f, true, (t, p) =>
     {
         float w = t / 1.2f * MathF.Tau;
         p.Rotation(ArmUpperR, new Vector3(-72f + 2f * MathF.Sin(w), 0, -8f));
         p.Rotation(ArmUpperL, new Vector3(-72f + 2f * MathF.Sin(w), 0, 8f));
         p.Rotation(ArmLowerR, new Vector3(-18f, 0, 0));
         p.Rotation(ArmLowerL, new Vector3(-18f, 0, 0));
-    });
+    }));
 
     /// <summary>A wind-up and a side swing of the right arm; the body turns into it.</summary>
-    public static PoseClip AttackClip => attack ??= BuildAttack();
+    public static PoseClip AttackClip => attack.Value;
+    static readonly Lazy<PoseClip> attack = new(BuildAttack);
 
     static PoseClip BuildAttack()
     {
@@ -96,7 +97,8 @@ public static class RunnerAnimations
     }
 
     /// <summary>The right arm goes up over the head and chops down in front.</summary>
-    public static PoseClip AttackOverheadClip => attackOverhead ??= BuildOverhead();
+    public static PoseClip AttackOverheadClip => attackOverhead.Value;
+    static readonly Lazy<PoseClip> attackOverhead = new(BuildOverhead);
 
     static PoseClip BuildOverhead()
     {
@@ -110,7 +112,8 @@ public static class RunnerAnimations
     }
 
     /// <summary>Knocked flat on the back, arms flung out; stays down.</summary>
-    public static PoseClip DieClip => die ??= BuildDie();
+    public static PoseClip DieClip => die.Value;
+    static readonly Lazy<PoseClip> die = new(BuildDie);
 
     static PoseClip BuildDie()
     {
@@ -130,7 +133,8 @@ public static class RunnerAnimations
     }
 
     /// <summary>From lying flat back up to standing, with a little hop at the end.</summary>
-    public static PoseClip ReviveClip => revive ??= BuildRevive();
+    public static PoseClip ReviveClip => revive.Value;
+    static readonly Lazy<PoseClip> revive = new(BuildRevive);
 
     static PoseClip BuildRevive()
     {
@@ -147,7 +151,8 @@ public static class RunnerAnimations
     }
 
     /// <summary>Crouched small under the box: knees up, hugging them.</summary>
-    public static PoseClip HideClip => hide ??= BuildHide();
+    public static PoseClip HideClip => hide.Value;
+    static readonly Lazy<PoseClip> hide = new(BuildHide);
 
     static PoseClip BuildHide()
     {
@@ -167,7 +172,8 @@ public static class RunnerAnimations
     }
 
     /// <summary>One controller shared by every runner (animators keep their own values and states).</summary>
-    public static AnimatorController Shared => shared ??= CreateController();
+    public static AnimatorController Shared => shared.Value;
+    static readonly Lazy<AnimatorController> shared = new(CreateController);
 
     public static AnimatorController CreateController()
     {

@@ -131,8 +131,6 @@ public static class RunnerModel
         return 1f;
     }
 
-    static Mesh? bodyMesh, upperArmMesh, forearmMesh, legMesh;
-
     static Ring[] InRect(Ring[] rings, Vector4 rect) =>
         rings.Select(r => r with { V = rect.Y + Inset + (rect.W - rect.Y - 2 * Inset) * r.V }).ToArray();
 
@@ -140,24 +138,28 @@ public static class RunnerModel
         MeshKit.Lathe(InRect(rings, rect), sides, rect.X + Inset, rect.Z - Inset, uMap, name);
 
     /// <summary>The body mesh: torso and head, in Bone space.</summary>
-    public static Mesh BodyMesh => bodyMesh ??= Mesh.Combine(new (Mesh, Matrix4x4, Color?)[]
+    public static Mesh BodyMesh => bodyMesh.Value;
+    static readonly Lazy<Mesh> bodyMesh = new(static () => Mesh.Combine(new (Mesh, Matrix4x4, Color?)[]
     {
         (LatheIn(TorsoRings, 10, TorsoRect, null, "torso"), Matrix4x4.Identity, null),
         (LatheIn(HeadRings, 14, HeadRect, HeadU, "head"), Matrix4x4.Identity, null),
-    }, "runner body");
+    }, "runner body"));
 
-    public static Mesh UpperArmMesh => upperArmMesh ??= LatheIn(upperArmRings, 8, ArmRect, null, "runner upper arm");
-    public static Mesh ForearmMesh => forearmMesh ??= LatheIn(forearmRings, 8, ArmRect, null, "runner forearm");
-    public static Mesh LegMesh => legMesh ??= LatheIn(legRings, 9, LegRect, null, "runner leg");
+    public static Mesh UpperArmMesh => upperArmMesh.Value;
+    static readonly Lazy<Mesh> upperArmMesh = new(static () => LatheIn(upperArmRings, 8, ArmRect, null, "runner upper arm"));
+    public static Mesh ForearmMesh => forearmMesh.Value;
+    static readonly Lazy<Mesh> forearmMesh = new(static () => LatheIn(forearmRings, 8, ArmRect, null, "runner forearm"));
+    public static Mesh LegMesh => legMesh.Value;
+    static readonly Lazy<Mesh> legMesh = new(static () => LatheIn(legRings, 9, LegRect, null, "runner leg"));
     const float KneeDrop = 0.36f, HipSpread = 0.105f;
-    static Mesh? legsBind;
 
     /// <summary>Both legs in character_bones space, standing: the bind pose of the leg skin.</summary>
-    public static Mesh LegsBindMesh => legsBind ??= Mesh.Combine(new (Mesh, Matrix4x4, Color?)[]
+    public static Mesh LegsBindMesh => legsBind.Value;
+    static readonly Lazy<Mesh> legsBind = new(static () => Mesh.Combine(new (Mesh, Matrix4x4, Color?)[]
     {
         (LegMesh, Matrix4x4.CreateTranslation(-HipSpread, HipHeight, 0), null),
         (LegMesh, Matrix4x4.CreateTranslation(HipSpread, HipHeight, 0), null),
-    }, "runner legs");
+    }, "runner legs"));
 
     /// <summary>
     /// Builds a runner wearing <paramref name="skin"/> (null: skin 0). With <paramref name="animate"/>

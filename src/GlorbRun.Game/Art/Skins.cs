@@ -73,13 +73,13 @@ public static class Skins
 
     public static int Count => Looks.Length;
 
-    static Texture2D?[] cache = new Texture2D?[Looks.Length];
+    static readonly ArtRow<Texture2D> cache = new(Looks.Length, static i => Paint(Looks[i], $"skin {i} {Looks[i].Name}"));
 
     /// <summary>Skin <paramref name="index"/>, painted once and shared (an index out of range wraps round).</summary>
     public static Texture2D Get(int index)
     {
         int i = ((index % Count) + Count) % Count;
-        return cache[i] ??= Paint(Looks[i], $"skin {i} {Looks[i].Name}");
+        return cache[i];
     }
 
     /// <summary>Every skin, in index order: the shop's and the spawner's skin table. Painted in parallel (each skin is independent, so the pixels are the same).</summary>

@@ -22,15 +22,15 @@ public static class Weapons
     static Color H(string hex) => Color.FromHex(hex);
     static readonly Color Wood = H("#A86B3C"), DarkWood = H("#7A4A26"), Steel = H("#C9D1D9"), DarkSteel = H("#6C7680"), Grip = H("#2A2230"), Gold = H("#E8B93A");
 
-    static Material? shared;
-    static Material Shared => shared ??= VertexColourMaterial("weapon");
-    static Mesh?[] meshes = new Mesh?[10];
-    static Template[]? templates;
-    static Sprite[]? icons;
+    static Material Shared => shared.Value;
+    static readonly Lazy<Material> shared = new(static () => VertexColourMaterial("weapon"));
+    static readonly ArtRow<Mesh> meshes = new(10, Make);
 
-    public static Template[] Templates => templates ??= Enumerable.Range(0, Count).Select(i => new Template("Weapon " + Names[i], () => Build(i))).ToArray();
-    public static Sprite[] Icons => icons ??= Enumerable.Range(0, Count).Select(Icon).ToArray();
-    public static Mesh Mesh(int index) => meshes[index] ??= Make(index);
+    public static Template[] Templates => templates.Value;
+    static readonly Lazy<Template[]> templates = new(static () => Enumerable.Range(0, Count).Select(i => new Template("Weapon " + Names[i], () => Build(i))).ToArray());
+    public static Sprite[] Icons => icons.Value;
+    static readonly Lazy<Sprite[]> icons = new(static () => Enumerable.Range(0, Count).Select(Icon).ToArray());
+    public static Mesh Mesh(int index) => meshes[index];
 
     static Mesh Stick(float r, float from, float to, int sides = 8) => Primitives.Cylinder(r, to - from, sides);
     static Matrix4x4 Mid(float from, float to) => Matrix4x4.CreateTranslation(0, (from + to) * 0.5f, 0);

@@ -74,17 +74,16 @@ public static class Map1Builder
             }
     }
 
-    static Mesh? lavaQuad;
-
     /// <summary>A unit quad facing -Z whose UVs run to 500/6, so a lava tiling of scale/500 repeats every 6 units.</summary>
-    static Mesh LavaQuad()
+    static readonly Lazy<Mesh> lavaQuad = new(static () =>
     {
-        if (lavaQuad is not null) return lavaQuad;
         var b = new MeshBuilder();
         float u = 500f / 6f;
         b.AddFlatQuad(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), null, Vector2.Zero, new Vector2(u, u));
-        return lavaQuad = b.ToMesh("lava");
-    }
+        return b.ToMesh("lava");
+    });
+
+    static Mesh LavaQuad() => lavaQuad.Value;
 
     static void BuildLava(Transform root, MeshBuilder stone, Vector4[] pools)
     {

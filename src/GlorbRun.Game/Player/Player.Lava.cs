@@ -1,6 +1,5 @@
 namespace GlorbRun.Game.Player;
 
-using System.Collections;
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
 
@@ -24,7 +23,7 @@ public partial class Player
         isTapRight = false;
         anim.SetTrigger("die");
         for (int i = 0; i < itemHoldings.Count; i++) itemHoldings[i].GameObject.SetActive(false);
-        StartCoroutine(ResumeAfterNSeconds(2f, PlayInCheckPoint));
+        ResumeAfterNSeconds(2f, PlayInCheckPoint);
     }
 
     /// <summary>Back at the start area after a fall into lava, with everything carried.</summary>
@@ -38,11 +37,9 @@ public partial class Player
         if (camera.Parent is { } rig) rig.LocalEulerAngles = CheckPointRigAngles;
         rb.UseGravity = true;
         for (int i = 0; i < itemHoldings.Count; i++) itemHoldings[i].GameObject.SetActive(true);
-        StartCoroutine(ResumeAfterNSeconds(2f, PlayRevive));
+        ResumeAfterNSeconds(2f, PlayRevive);
     }
 
-    /// <summary>A delay in real time that also runs while the game is frozen; counts in <see cref="timer"/>.</summary>
-    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action) => DelayedAction.ResumeAfterNSeconds(this, timePeriod, action);
-
-    float IUnscaledTimer.Timer { get => timer; set => timer = value; }
+    /// <summary>A delay in unscaled time: it runs on while the game is frozen. Each delay counts its own time.</summary>
+    public void ResumeAfterNSeconds(float timePeriod, Action action) => Invoke(action, timePeriod, TimeKind.Unscaled);
 }

@@ -8,7 +8,7 @@ using GlorbRun.Game.Session;
 /// Player.Speed, Player.Hiding (the box and the attack), Player.Death (death and revive),
 /// Player.Targeting (the item pointer), Player.Pickup (the item pull, pickup and delivery), Player.Lava.
 /// </summary>
-public partial class Player : Behaviour, IUnscaledTimer
+public partial class Player : Behaviour
 {
     public float speed;
     public Animator anim = null!;
@@ -46,7 +46,6 @@ public partial class Player : Behaviour, IUnscaledTimer
     public Collider[] tmpColObs = new Collider[8];
     public float speedTmp = -1f;
     public List<Transform> itemHoldings = new();
-    public float timer;
     public int[] countItemByMode = { 13, 0, 12, 14, 9 };
     public Collider[] colliderEnemy = new Collider[8];
 

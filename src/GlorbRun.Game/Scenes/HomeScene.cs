@@ -41,7 +41,7 @@ public static class HomeScene
         ServicesBuilder.Build();
         var hub = new GameObject("MngHome").AddComponent<MngHome>();
 
-        Backdrop();
+        hub.backdrop = Backdrop();
         yield return 0.1f;
         // the cards' pictures are the slow part: a step of their own, so a background load shows it
         ModePictures.PaintAll();
@@ -59,13 +59,14 @@ public static class HomeScene
     }
 
     /// <summary>The sky behind every home screen; it stays while the screens above it come and go.</summary>
-    static void Backdrop()
+    static GameObject Backdrop()
     {
         var root = ScreenRoot("HomeBackdrop", BackdropOrder);
         var sky = Icon("Sky", (RectTransform)root.Transform, HomeArt.Backdrop);
         sky.PreserveAspect = false;
         sky.CropToFill = true;
         ((RectTransform)sky.Transform).Stretch();
+        return root;
     }
 
     static Home BuildHome(MngHome hub)
@@ -122,6 +123,7 @@ public static class HomeScene
         Place(badge, TopLeft, new Vector2(40f, -40f), new Vector2(560f, 130f), new Vector2(0f, 1f));
         var avatar = Icon("Avatar", badge.RectTransform!, MemberIcons.Get(0));
         Place(avatar, Left, new Vector2(70f, 0f), new Vector2(108f, 108f));
+        avatar.GameObject.AddComponent<Portrait>().image = avatar;
         var hello = Label("Hello", badge.RectTransform!, "RUNNER", 28f, HudArt.Gold);
         hello.Alignment = TextAlignment.MiddleLeft;
         Place(hello, Left, new Vector2(140f, 26f), new Vector2(400f, 40f), new Vector2(0f, 0.5f));
@@ -164,7 +166,6 @@ public static class HomeScene
         var rowRt = (RectTransform)row.Transform;
         Place(rowRt, Left, Vector2.Zero, new Vector2(width, CardHeight), new Vector2(0f, 0.5f));
         var fit = list.AddComponent<ListWidth>();
-        fit.width = width;
         fit.cards = rowRt;
         for (int i = 0; i < indices.Length; i++)
         {

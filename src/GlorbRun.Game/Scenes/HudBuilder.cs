@@ -119,7 +119,9 @@ public static class HudBuilder
         var tutorial = go.AddComponent<Tutorial>();
 
         tutorial.tutLeft = Hint("TutLeft", (RectTransform)go.Transform, new Vector2(0.22f, 0.42f), "HOLD AND DRAG TO RUN", swipe: true);
+        Says(tutorial.tutLeft, "W A S D OR ARROWS TO RUN", "LEFT STICK TO RUN");
         tutorial.tutRight = Hint("TutRight", (RectTransform)go.Transform, new Vector2(0.7f, 0.52f), "SWIPE TO TURN THE CAMERA", swipe: true);
+        Says(tutorial.tutRight, "RIGHT-DRAG TO TURN THE CAMERA", "RIGHT STICK TO TURN THE CAMERA");
 
         // the hide hint points at the Hide button
         var hide = GameObject.CreateUI("TutHide", go.Transform);
@@ -131,9 +133,21 @@ public static class HudBuilder
         hand.Transform.LocalEulerAngles = new Vector3(0f, 0f, -70f);
         Bob(hand.Transform, new Vector3(24f, -8f, 0f));
         tutorial.tutHide = hide;
+        Says(hide, "SPACE TO HIDE FROM THE MONSTERS", "A TO HIDE FROM THE MONSTERS");
 
         go.SetActive(false);
         return tutorial;
+    }
+
+    /// <summary>The hint's caption for keys and the mouse and for the gamepad; touch keeps the one it was made with.</summary>
+    static void Says(GameObject hint, string keys, string pad)
+    {
+        var text = hint.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
+        var says = text.GameObject.AddComponent<DeviceText>();
+        says.text = text;
+        says.touch = text.Content;
+        says.keys = keys;
+        says.pad = pad;
     }
 
     /// <summary>A hint: a caption, the left-right arrow and a hand that slides along it.</summary>

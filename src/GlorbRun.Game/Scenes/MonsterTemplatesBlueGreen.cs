@@ -119,11 +119,9 @@ public static class MonsterTemplatesBlueGreen
 
     // ---- the ask bubble ----
 
-    static Sprite? askSprite;
-    static AnimatorController? askController;
-
     /// <summary>A white thought bubble with a blue question mark.</summary>
-    public static Sprite AskSprite => askSprite ??= PaintAsk();
+    public static Sprite AskSprite => askSprite.Value;
+    static readonly Lazy<Sprite> askSprite = new(PaintAsk);
 
     static Sprite PaintAsk()
     {
@@ -144,7 +142,8 @@ public static class MonsterTemplatesBlueGreen
         return TextureKit.ToSprite(t, "askBlue");
     }
 
-    static AnimatorController AskController => askController ??= BuildAskController();
+    static AnimatorController AskController => askController.Value;
+    static readonly Lazy<AnimatorController> askController = new(BuildAskController);
 
     static AnimatorController BuildAskController()
     {

@@ -141,7 +141,9 @@ public static class ShopBuilder
         Place(ic, Left, new Vector2(52f, 0f), new Vector2(76f, 76f));
         var text = Label("Caption", img.RectTransform!, caption, 36f, Color.White);
         Place(text, Middle, new Vector2(36f, 0f), new Vector2(170f, 60f));
-        KeyCap(img.RectTransform!, key);
+        // the key sits over the tab: under it, the scrolled grid would run beneath the label
+        var cap = KeyCap(img.RectTransform!, key);
+        Place(cap, Top, new Vector2(0f, 16f), new Vector2(160f, 30f));
         return img;
     }
 

@@ -107,16 +107,62 @@ public static class UiKit
         return face.GameObject;
     }
 
-    /// <summary>A small key name under a button, for the keyboard player.</summary>
-    public static void KeyCap(RectTransform button, string key)
+    /// <summary>
+    /// A small key name under a button: the key for the keyboard player, the pad's button for the gamepad
+    /// player, nothing for touch; hidden while another screen covers the button.
+    /// </summary>
+    public static Text KeyCap(RectTransform button, string key)
     {
         var cap = Label("Key", button, key, 24f, Color.White with { A = 0.9f });
         Place(cap, new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(160f, 30f));
+        var hint = cap.GameObject.AddComponent<KeyHint>();
+        hint.Keys = key;
+        hint.Pad = PadName(button.GameObject.GetComponent<Button>()?.Hotkey ?? Key.None);
+        return cap;
     }
+
+    /// <summary>The gamepad button that presses a key, as the desktop maps them; null where the pad has none.</summary>
+    public static string? PadName(Key key) => key switch
+    {
+        Key.Space => "A",
+        Key.Escape => "B",
+        Key.Enter => "Y",
+        _ => null,
+    };
 
     public static void Place(Component c, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
         Place((RectTransform)c.Transform, anchor, pos, size, pivot);
 
     public static void Place(RectTransform rt, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
         rt.Place(anchor, pos, size, pivot);
+}
+
+/// <summary>
+/// A popup takes the room a window taller than the layout gives: on a 4:3 or a portrait window it grows, as
+/// far as it fits, instead of staying a small card in the middle; 16:9 and wider windows keep it as laid
+/// out. It follows a resize in the frame.
+/// </summary>
+public sealed class PopupFit : Behaviour
+{
+    /// <summary>The share of the window a grown popup may take, and its largest growth.</summary>
+    public const float Margin = 0.94f, MaxScale = 2f;
+
+    Canvas? canvas;
+
+    protected override void OnEnable() => Fit();
+    protected override void LateUpdate() => Fit();
+
+    void Fit()
+    {
+        if (Transform is not RectTransform rt) return;
+        canvas ??= GameObject.GetComponentInParent<Canvas>();
+        if (canvas is null) return;
+        var room = canvas.Size;
+        var size = rt.Size;
+        if (size.X <= 0f || size.Y <= 0f || room.Y <= 0f) return;
+        float grow = MathF.Min(MathF.Min(room.X * Margin / size.X, room.Y * Margin / size.Y), room.Y / canvas.ReferenceResolution.Y);
+        float s = Math.Clamp(grow, 1f, MaxScale);
+        var want = new Vector3(s, s, 1f);
+        if (rt.LocalScale != want) rt.LocalScale = want;
+    }
 }

@@ -11,7 +11,7 @@ using GlorbRun.Game.Session;
 /// asked, paid impressions to analytics and the ad funnel to attribution. Screens call
 /// <see cref="ShowInterstitial"/>, <see cref="ShowRewardedAd"/> and <see cref="ShowBanner"/> on <see cref="ins"/>.
 /// </summary>
-public class AdsController : Behaviour, IUnscaledTimer
+public class AdsController : Behaviour
 {
     public static AdsController ins { get => live.Value!; set => live.Value = value; }
 
@@ -23,7 +23,6 @@ public class AdsController : Behaviour, IUnscaledTimer
     /// <summary>Whether an ad is offered when the app comes back; remote configuration may change it.</summary>
     public bool resume_ads = true;
     public bool isShowIntertitial = true;
-    public float timer = 0f;
     public int rewardedRetryAttempt = 0;
     public bool isReward = false;
     public bool isFirstLoad = true;
@@ -211,10 +210,8 @@ public class AdsController : Behaviour, IUnscaledTimer
 
     // ---- the two timed sequences ----
 
-    /// <summary>A delay in real time that also runs while the game is frozen; counts in <see cref="timer"/>.</summary>
-    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action) => DelayedAction.ResumeAfterNSeconds(this, timePeriod, action);
-
-    float IUnscaledTimer.Timer { get => timer; set => timer = value; }
+    /// <summary>A delay in unscaled time: it runs on while the game is frozen. Each delay counts its own time.</summary>
+    public void ResumeAfterNSeconds(float timePeriod, Action action) => Invoke(action, timePeriod, TimeKind.Unscaled);
 
     IEnumerator WaitReward(RewardRequest request)
     {
@@ -281,7 +278,10 @@ public class AdsController : Behaviour, IUnscaledTimer
     void OnInterstitialHidden(AdInfo adInfo)
     {
         LoadInterstitial();
-        StartCoroutine(ResumeAfterNSeconds(ads_interval, openGate ??= OpenGate));
+        // the interval counts from the last close: a resume ad closed while a countdown ran starts it again
+        var open = openGate ??= OpenGate;
+        CancelInvoke(open);
+        ResumeAfterNSeconds(ads_interval, open);
         // a thumb that held the joystick when the ad came up has lifted meanwhile
         if (Input.TouchCount == 0 && Mng.ins is { } mng) mng.ui.uiPlay.LeftUp();
         Debug.Log("ZUK > Interstitial dismissed");

@@ -17,14 +17,13 @@ public class LostConnect : Behaviour
     static readonly AppLocal<bool> begun = new();
 
     public const float CheckPeriod = 1f;
-    // The repeat counts real seconds: offline at start the consent flow freezes the game, and a check
+    // The repeat counts unscaled seconds: offline at start the consent flow freezes the game, and a check
     // counted in game time would then never come, leaving a frozen game without its panel.
-    bool isChecking;
-    float checkTimer;
+    Action? checkAgain;
 
 
     /// <summary>Whether the once-a-second check is running.</summary>
-    public bool IsChecking => isChecking;
+    public bool IsChecking => IsInvoking(checkAgain ??= CheckAgain);
 
     protected override void Awake()
     {
@@ -40,17 +39,9 @@ public class LostConnect : Behaviour
 
     void StartChecking()
     {
-        isChecking = true;
-        checkTimer = 0f;
-    }
-
-    protected override void Update()
-    {
-        if (!isChecking) return;
-        checkTimer += Time.UnscaledDeltaTime;
-        if (checkTimer < CheckPeriod) return;
-        checkTimer -= CheckPeriod;
-        CheckAgain();
+        var check = checkAgain ??= CheckAgain;
+        CancelInvoke(check);
+        InvokeRepeating(check, CheckPeriod, CheckPeriod, TimeKind.Unscaled);
     }
 
     static bool Reachable => IsInternetReachable;
@@ -76,7 +67,7 @@ public class LostConnect : Behaviour
             return;
         }
         lost.SetActive(false);
-        isChecking = false;
+        CancelInvoke(checkAgain ??= CheckAgain);
         // the connection is back without a focus change (a cable, a network that woke up): the consent
         // flow that waited for it starts now, or the game would stay frozen behind a hidden panel
         StartConsentIfWaiting();

@@ -28,4 +28,15 @@ sealed class FakeDevices : IInputDevices
     public Vector2 TouchPosition(int index) => Touches[index].Position;
     public int TouchPointId(int index) => Touches[index].Id;
     public int NextCharPressed() => Typed.Count > 0 ? Typed.Dequeue() : 0;
+    /// <summary>Key presses queued since the last poll.</summary>
+    public readonly Queue<KeyboardKey> Pressed = new();
+    public int NextKeyPressed() => Pressed.Count > 0 ? (int)Pressed.Dequeue() : 0;
+    /// <summary>What happens at the window between two polls (a quick click, a key tapped and let go).</summary>
+    public Action? BetweenPolls;
+    public void PollEvents()
+    {
+        var happen = BetweenPolls;
+        BetweenPolls = null;
+        happen?.Invoke();
+    }
 }

@@ -24,8 +24,10 @@ public sealed class InputMapperTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    // the end of the frame before polled the window, as the host's drawing does
     void Frame()
     {
+        mapper.WindowPolled();
         mapper.Poll(host.App, W, H);
         host.Step();
     }
@@ -227,5 +229,37 @@ public sealed class InputMapperTests : IDisposable
         devices.Typed.Enqueue(0x110000); // not a character: dropped
         Frame();
         Assert.Equal("a\U0001F600", host.App.Input.TypedText);
+    }
+
+    [Fact]
+    public void A_click_and_a_key_let_go_while_the_frame_waits_still_reach_the_game()
+    {
+        Frame();
+        // between two frames: the pacer's polls see the button go down, then up again
+        devices.MousePosition = new Vector2(300f, 100f);
+        devices.BetweenPolls = () => devices.MouseButtons.Add(MouseButton.Left);
+        mapper.Sample();
+        devices.BetweenPolls = () =>
+        {
+            devices.MouseButtons.Remove(MouseButton.Left);
+            // keys tapped quicker than a poll are only in the window's queue
+            devices.Pressed.Enqueue(KeyboardKey.Backspace);
+            devices.Pressed.Enqueue(KeyboardKey.Backspace);
+            devices.Pressed.Enqueue(KeyboardKey.F11);
+        };
+        mapper.Sample();
+        devices.MousePosition = new Vector2(320f, 100f);
+        Frame();
+
+        var touch = Finger(InputMapper.MouseFinger);
+        Assert.NotNull(touch);
+        Assert.Equal(TouchPhase.Began, touch!.Value.Phase);
+        Near(new Vector2(300f, 400f), touch.Value.Position); // where it was pressed
+        Assert.Equal(2, host.App.Input.GetKeyPresses(Key.Backspace));
+        Assert.True(mapper.WasPressed(KeyboardKey.F11));
+        Frame();
+        Assert.Contains(host.App.Input.Touches, t => t.FingerId == InputMapper.MouseFinger && t.Phase == TouchPhase.Ended);
+        Assert.False(host.App.Input.GetKeyDown(Key.Backspace));
+        Assert.False(mapper.WasPressed(KeyboardKey.F11));
     }
 }

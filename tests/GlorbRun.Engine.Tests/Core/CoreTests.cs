@@ -136,6 +136,24 @@ public class TimeTests
         Assert.False(c.IsInvoking());
     }
 
+    [Theory]
+    // clock, frozen, frames × seconds → fired after them
+    [InlineData(TimeKind.Scaled, false, 4, 0.3f, true)]
+    [InlineData(TimeKind.Scaled, true, 4, 0.3f, false)]   // game time stands while frozen
+    [InlineData(TimeKind.Unscaled, true, 4, 0.3f, true)]  // frame time runs on
+    [InlineData(TimeKind.Unscaled, false, 2, 5f, false)]  // a stall counts a third of a second of frame time
+    [InlineData(TimeKind.Real, false, 2, 5f, true)]       // but the whole of its real time
+    public void A_delayed_call_counts_on_the_clock_it_names(TimeKind clock, bool frozen, int frames, float seconds, bool fired)
+    {
+        using var host = new HeadlessHost();
+        var c = new GameObject("c").AddComponent<Counter>();
+        host.Step();
+        if (frozen) Time.Freeze(this);
+        c.Invoke(c.Walk, 1f, clock);
+        host.RunFrames(frames, seconds);
+        Assert.Equal(fired ? 1 : 0, c.Walks);
+    }
+
     [Fact]
     public void Delayed_calls_survive_deactivation_but_not_destruction()
     {

@@ -75,6 +75,28 @@ public class JointedMeshTests
     }
 
     [Fact]
+    public void Out_of_view_it_is_not_reposed_and_coming_into_view_poses_it_before_the_draw()
+    {
+        using var host = new HeadlessHost();
+        var (skin, arm, _) = Model(host);
+        var mr = skin.GameObject.GetComponent<MeshRenderer>()!;
+        host.RunFrames(2);
+        int version = skin.Mesh!.Version;
+        int cube = Primitives.Cube(0.2f).VertexCount;
+
+        mr.SetVisible(false);
+        arm.LocalEulerAngles = new Vector3(0, 90, 0);
+        host.RunFrames(3);
+        Assert.Equal(version, skin.Mesh.Version);
+
+        mr.SetVisible(true); // no frame in between: the host is about to draw it
+        Assert.Equal(version + 1, skin.Mesh.Version);
+        Assert.True(Vector3.Distance(Centre(skin.Mesh.Vertices, cube, cube), new Vector3(1, 0.5f, -1)) < 1e-4f);
+        host.Step();
+        Assert.Equal(version + 1, skin.Mesh.Version);
+    }
+
+    [Fact]
     public void A_bone_outside_the_model_is_refused()
     {
         using var host = new HeadlessHost();

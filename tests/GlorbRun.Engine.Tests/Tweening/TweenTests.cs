@@ -248,7 +248,7 @@ public class TweenTests
         var healthy = go.Transform.TweenLocalMove(new Vector3(1, 0, 0), 0.05f)
             .OnComplete(() => chained = go.Transform.TweenLocalMove(new Vector3(1, 1, 0), 0.05f));
         bool fired = false;
-        Tween.Delay(0.1f, () => fired = true);
+        Tween.Float(0f, 1f, 0.1f, _ => { }).OnComplete(() => fired = true);
 
         host.RunFrames(3, 0.05f / 2f); // healthy completes on step 2; chained made then, untouched until step 3
         Assert.Single(host.Exceptions);

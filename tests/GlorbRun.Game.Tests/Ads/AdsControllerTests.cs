@@ -132,6 +132,25 @@ public class AdsControllerTests
         Assert.True(ads.isShowIntertitial);
     }
 
+    [Fact]
+    public void A_resume_ad_closed_while_the_gate_counts_makes_the_next_paced_one_wait_a_whole_interval_again()
+    {
+        using var rig = new Rig();
+        var ads = rig.Ads;
+        rig.Net.InterstitialReady = true;
+        ads.ShowInterstitial();
+        rig.Net.Interstitial.RaiseHidden(ScriptedAdNetwork.Info("INTER"));
+        rig.H.RunSeconds(10f);
+        rig.Net.InterstitialReady = true;
+        ads.ShowInterstitialOpenApp();
+        Assert.Equal(2, rig.Net.Count("show inter"));
+        rig.Net.Interstitial.RaiseHidden(ScriptedAdNetwork.Info("INTER"));
+        rig.H.RunSeconds(29.5f); // two countdowns must not count double, nor the first one open the gate
+        Assert.False(ads.isShowIntertitial);
+        rig.H.RunSeconds(0.6f);
+        Assert.True(ads.isShowIntertitial);
+    }
+
     [Theory]
     [InlineData(false, false, 0)] // resume with resume_ads off: nothing, not even the event
     [InlineData(true, false, 1)]

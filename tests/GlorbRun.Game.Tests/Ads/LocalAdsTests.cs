@@ -175,9 +175,11 @@ public class LocalAdsTests
         // once up, it stays up in every later scene
         rig.H.App.Scenes.Register("Next", () => { });
         rig.H.LoadScene("Next");
+        double before = rig.H.App.Time.Time;
         rig.H.RunSeconds(0.2f);
         Assert.True(banner.ActiveSelf && !banner.IsDestroyed);
         Assert.True(rig.Net.IsBannerVisible(unit));
+        Assert.InRange(rig.H.App.Time.Time - before, 0.19, 0.21); // no full-window ad: the game runs under it
     }
 
     [Fact]

@@ -13,6 +13,8 @@ namespace GlorbRun.Game.Tests.Bots;
 
 public class BotTests
 {
+    const int KillSound = 10; // sound index
+
     static int Count(Round r, int effect) => r.Host.SoundsStarted.Count(s => s == SessionSetup.EffectName(effect));
 
     static void AssertTargetsDistinct(Round r)
@@ -181,7 +183,7 @@ public class BotTests
         idle.itemTarget = null;
         var busy = bots.First(h => h != carrier && h != idle && h.itemTarget is not null);
         var busyTarget = busy.itemTarget;
-        int sounds = Count(round, Human.KillSound);
+        int sounds = Count(round, KillSound);
 
         carrier.Die();
 
@@ -196,7 +198,7 @@ public class BotTests
         Assert.Same(round.Hud.spDie, round.Hud.iconMember[carrier.index].Sprite);
 
         round.Host.RunSeconds(0.3f);
-        Assert.Equal(sounds + 1, Count(round, Human.KillSound));
+        Assert.Equal(sounds + 1, Count(round, KillSound));
         Assert.Equal(height, item.Position.Y, 3);
         var up = Vector3.Transform(Vector3.UnitY, item.Rotation);
         Assert.True(up.Y > 0.999f, $"the item lies tilted: up {up}");
@@ -204,7 +206,7 @@ public class BotTests
         // a second blow changes nothing, and the body goes away after 2.5 s
         carrier.Die();
         round.Host.RunSeconds(0.1f);
-        Assert.Equal(sounds + 1, Count(round, Human.KillSound));
+        Assert.Equal(sounds + 1, Count(round, KillSound));
         Assert.True(carrier.GameObject.ActiveSelf);
         round.Host.RunSeconds(2.2f);
         Assert.False(carrier.GameObject.ActiveSelf);

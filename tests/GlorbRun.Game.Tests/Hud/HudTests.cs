@@ -21,6 +21,9 @@ sealed class RecordingAnalytics : IAnalytics
 
 public class HudTests
 {
+    // sound indices
+    const int ClickSound = 0, TickSound = 9, DoorSound = 12;
+
     static int Count(Round r, int effect) => r.Host.SoundsStarted.Count(s => s == SessionSetup.EffectName(effect));
 
     static GameObject TimerPanel(UIPlay hud) => hud.textTime.Transform.Parent!.GameObject;
@@ -46,7 +49,7 @@ public class HudTests
         Assert.Equal("GAME WILL START IN  00:01  SECONDS", hud.textStartTime.VisibleText);
         Assert.True(ui.boosters.GameObject.ActiveSelf);
         Assert.All(round.Pool.humans, h => Assert.False(h.isPlay));
-        Assert.Equal(0, Count(round, UIPlay.DoorSound));
+        Assert.Equal(0, Count(round, DoorSound));
 
         round.Host.RunSeconds(0.15f);
         Assert.False(ui.boosters.GameObject.ActiveSelf);
@@ -55,7 +58,7 @@ public class HudTests
         Assert.True(TimerPanel(hud).ActiveSelf);
         Assert.Equal("01:00", hud.textTime.Content);
         Assert.True(round.Logic.player.directorItem.GameObject.ActiveSelf);
-        Assert.Equal(1, Count(round, UIPlay.DoorSound));
+        Assert.Equal(1, Count(round, DoorSound));
         Assert.True(door.ActiveSelf); // still rising
         Assert.All(round.Pool.humans, h => Assert.False(h.isPlay));
 
@@ -81,12 +84,12 @@ public class HudTests
         round.Host.RunSeconds(2.01f);
         Assert.Equal("00:11", hud.textTime.Content);
         Assert.Equal(Color.White, hud.textTime.Color);
-        Assert.Equal(0, Count(round, UIPlay.TickSound));
+        Assert.Equal(0, Count(round, TickSound));
 
         round.Host.RunSeconds(1f);
         Assert.Equal("00:10", hud.textTime.Content);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), hud.textTime.Color);
-        Assert.Equal(1, Count(round, UIPlay.TickSound));
+        Assert.Equal(1, Count(round, TickSound));
         round.Host.RunSeconds(0.3f);
         Assert.Equal(1.5f, hud.textTime.Transform.LocalScale.X, 1);
         round.Host.RunSeconds(0.6f);
@@ -94,7 +97,7 @@ public class HudTests
 
         round.Host.RunSeconds(10f);
         Assert.Equal("00:00", hud.textTime.Content);
-        Assert.Equal(11, Count(round, UIPlay.TickSound));
+        Assert.Equal(11, Count(round, TickSound));
         Assert.True(round.Host.LogContains("time out"));
         Assert.Equal(0f, Time.TimeScale);
         Assert.False(hud.GameObject.ActiveSelf);
@@ -153,7 +156,7 @@ public class HudTests
         Assert.False(Mng.ins.ui.boosters.GameObject.ActiveSelf);
         Assert.True(TimerPanel(hud).ActiveSelf);
         Assert.All(round.Pool.humans, h => Assert.True(h.isPlay));
-        Assert.Equal(0, Count(round, UIPlay.DoorSound));
+        Assert.Equal(0, Count(round, DoorSound));
     }
 
     [Fact]
@@ -218,7 +221,7 @@ public class HudTests
         Assert.False(pause.GameObject.ActiveSelf);
         round.Host.RunSeconds(1f);
         Assert.Equal("00:58", hud.textTime.Content);
-        Assert.Equal(2, Count(round, UIPlay.ClickSound));
+        Assert.Equal(2, Count(round, ClickSound));
     }
 
     [Theory]
@@ -260,19 +263,23 @@ public class HudTests
     }
 
     [Fact]
-    public void Delayed_action_counts_real_time_and_runs_while_frozen()
+    public void Delayed_action_counts_real_time_runs_while_frozen_and_two_at_once_each_count_their_own()
     {
         using var round = Round.Start(0);
         var hud = round.Hud;
         Time.Freeze(this);
-        int fired = 0;
-        hud.StartCoroutine(hud.ResumeAfterNSeconds(0.5f, () => fired++));
-        round.Host.RunSeconds(0.45f, 0.05f);
-        Assert.Equal(0, fired);
+        int first = 0, second = 0;
+        hud.ResumeAfterNSeconds(0.5f, () => first++);
+        round.Host.RunSeconds(0.25f, 0.05f);
+        hud.ResumeAfterNSeconds(0.5f, () => second++);
+        round.Host.RunSeconds(0.2f, 0.05f);
+        Assert.Equal((0, 0), (first, second)); // two running delays do not count double
         round.Host.RunSeconds(0.1f, 0.05f);
-        Assert.Equal(1, fired);
+        Assert.Equal((1, 0), (first, second));
+        round.Host.RunSeconds(0.25f, 0.05f);
+        Assert.Equal((1, 1), (first, second));
         round.Host.RunSeconds(1f, 0.05f);
-        Assert.Equal(1, fired);
+        Assert.Equal((1, 1), (first, second));
     }
 
     [Fact]

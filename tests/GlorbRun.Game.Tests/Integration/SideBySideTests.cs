@@ -15,12 +15,18 @@ public class SideBySideTests
     /// <summary>What a round is: every object's place and state, its changing textures, the timers, the random stream and the save.</summary>
     sealed record Outcome(string Digest, float FurthestBotRun);
 
-    static Outcome Play(int mode, int seed, Barrier? together = null)
+    /// <summary>A game made on the calling thread; it becomes the current app there.</summary>
+    static HeadlessHost Start(int seed)
     {
-        using var host = new HeadlessHost(new AppOptions { Seed = seed });
+        var host = new HeadlessHost(new AppOptions { Seed = seed });
         GameBoot.Register(host.App);
-        GameBoot.StartRound(host.App, mode);
+        return host;
+    }
+
+    static Outcome Play(HeadlessHost host, Barrier? together = null)
+    {
         host.Step();
+        using var scope = host.App.Enter(); // for the statics read below, on whichever thread plays
         var bots = host.App.FindAll<GlorbRun.Game.Bots.Human>().Select(b => b.Transform).ToArray();
         var starts = bots.Select(b => b.Position).ToArray();
         together?.SignalAndWait(TimeSpan.FromMinutes(1)); // both play their frames at once
@@ -73,9 +79,20 @@ public class SideBySideTests
     [InlineData(4, 11)] // the busiest round: its warning arrows scroll their pixels every frame
     public void Two_games_on_two_threads_end_as_one_game_alone_does(int mode, int seed)
     {
-        var alone = Play(mode, seed);
+        Outcome alone;
+        using (var host = Start(seed))
+        {
+            GameBoot.StartRound(host.App, mode);
+            alone = Play(host);
+        }
         Assert.True(alone.FurthestBotRun > 1f, "no bot ran: the digest would show little");
 
+        // both games are made here, one after the other, then each plays on a thread of its own
+        using var first = Start(seed);
+        using var second = Start(seed);
+        GameBoot.StartRound(first.App, mode);
+        GameBoot.StartRound(second.App, mode);
+        var hosts = new[] { first, second };
         using var together = new Barrier(2);
         var results = new Outcome?[2];
         var errors = new Exception?[2];
@@ -85,7 +102,7 @@ public class SideBySideTests
             int k = i;
             threads[k] = new Thread(() =>
             {
-                try { results[k] = Play(mode, seed, together); }
+                try { results[k] = Play(hosts[k], together); }
                 catch (Exception e) { errors[k] = e; }
             }, 16 * 1024 * 1024);
             threads[k].Start();

@@ -87,7 +87,7 @@ public class DeathAndLavaTests
 
         rig.H.RunSeconds(2.05f);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(0f, p.timer);
+        Assert.False(p.IsInvoking()); // no delay of the fall is left over
     }
 }
 

@@ -46,6 +46,8 @@ public class ReplayTests
             else if (feed.HasFinger(1) && random.Range(0, 4) == 0)
                 feed.SetFinger(1, home + new Vector2(random.Range(-90, 90), random.Range(-90, 90)));
             feed.SetKey(Key.Space, random.Range(0, 90) == 0);
+            if (random.Range(0, 120) == 0) feed.PressKey(Key.Space); // a tap let go before the frame
+            if (random.Range(0, 200) == 0) feed.TapFinger(0, new Vector2(1100, 600)); // a quick click
         }
         host.Step();
     }

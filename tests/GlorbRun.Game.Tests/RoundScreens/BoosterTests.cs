@@ -6,6 +6,8 @@ namespace GlorbRun.Game.Tests.RoundScreens;
 
 public class BoosterTests
 {
+    const int ClickSound = 0; // sound index
+
     public enum Pick { Speed, Time, Magnet }
 
     [Theory]
@@ -80,7 +82,7 @@ public class BoosterTests
         Assert.True(b.GameObject.ActiveSelf);
         Assert.Equal(0, r.Diamonds);
         Assert.False(r.Round.Logic.player.isBoostSpeed);
-        Assert.Equal(3, r.Sounds(Boosters.ClickSound));
+        Assert.Equal(3, r.Sounds(ClickSound));
         Assert.All(r.Round.Pool.humans, h => Assert.False(h.isPlay));
     }
 }

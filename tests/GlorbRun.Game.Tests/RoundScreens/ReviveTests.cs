@@ -8,6 +8,8 @@ namespace GlorbRun.Game.Tests.RoundScreens;
 
 public class ReviveTests
 {
+    const int LoseSound = 11; // sound index
+
     static int Losses(AdRound r) => r.Store.GetInt("LoseMode0");
 
     [Fact]
@@ -86,7 +88,7 @@ public class ReviveTests
         if (story is Story.DeathDeclined or Story.RevivedThenDied)
         {
             Assert.Equal("YOU DIE", revive.title.Content);
-            Assert.True(r.Sounds(Revive.LoseSound) >= 1);
+            Assert.True(r.Sounds(LoseSound) >= 1);
         }
     }
 

@@ -8,6 +8,9 @@ namespace GlorbRun.Game.Tests.RoundScreens;
 
 public class WinTests
 {
+    // sound indices
+    const int ClickSound = 0, WinSound = 15;
+
     static Win OpenWin(AdRound r, int items)
     {
         r.Round.Logic.player.countItemPicked = items;
@@ -66,7 +69,7 @@ public class WinTests
         Assert.False(r.Round.Logic.isPlay);
         Assert.Equal(1, r.Diamonds);
         Assert.Equal(1, r.Store.GetInt("WinMode0"));
-        Assert.Equal(1, r.Sounds(Win.WinSound));
+        Assert.Equal(1, r.Sounds(WinSound));
         Assert.Contains(File.ReadAllLines(Path.Combine(r.Dir, "events.jsonl")), l => l.Contains("\"win_level_01\""));
 
         // a second trigger in the same round changes nothing; a death under it counts no loss
@@ -125,7 +128,7 @@ public class WinTests
         Assert.Null(r.Net.Screen);
         Assert.True(win.IsSpinning);
         Assert.Equal(0, r.Store.GetInt(SaveKeys.Gold));
-        Assert.Equal(1, r.Sounds(Win.ClickSound));
+        Assert.Equal(1, r.Sounds(ClickSound));
         Assert.Equal(GameplayScene.Name, r.H.App.Scenes.ActiveScene.Name); // no scene change was asked for
     }
 

@@ -28,26 +28,38 @@ public static class HomeArt
         Color.FromHex("#F08A24"), Color.FromHex("#8E4BD9"), Color.FromHex("#5A6378"),
     };
 
-    static Sprite? backdrop, gem, coin, gear, bag, wheel, padlock, note, speaker, house, knob, bar, check, burst;
-
     /// <summary>Sky, a low sun, soft clouds and rolling hills: stretched behind every home screen.</summary>
-    public static Sprite Backdrop => backdrop ??= MakeBackdrop();
-    public static Sprite Gem => gem ??= MakeGem();
-    public static Sprite Coin => coin ??= MakeCoin();
-    public static Sprite Gear => gear ??= MakeGear();
-    public static Sprite Bag => bag ??= MakeBag();
-    public static Sprite Wheel => wheel ??= MakeWheel();
-    public static Sprite Padlock => padlock ??= MakePadlock();
-    public static Sprite Note => note ??= MakeNote();
-    public static Sprite Speaker => speaker ??= MakeSpeaker();
-    public static Sprite House => house ??= MakeHouse();
+    public static Sprite Backdrop => backdrop.Value;
+    static readonly Lazy<Sprite> backdrop = new(MakeBackdrop);
+    public static Sprite Gem => gem.Value;
+    static readonly Lazy<Sprite> gem = new(MakeGem);
+    public static Sprite Coin => coin.Value;
+    static readonly Lazy<Sprite> coin = new(MakeCoin);
+    public static Sprite Gear => gear.Value;
+    static readonly Lazy<Sprite> gear = new(MakeGear);
+    public static Sprite Bag => bag.Value;
+    static readonly Lazy<Sprite> bag = new(MakeBag);
+    public static Sprite Wheel => wheel.Value;
+    static readonly Lazy<Sprite> wheel = new(MakeWheel);
+    public static Sprite Padlock => padlock.Value;
+    static readonly Lazy<Sprite> padlock = new(MakePadlock);
+    public static Sprite Note => note.Value;
+    static readonly Lazy<Sprite> note = new(MakeNote);
+    public static Sprite Speaker => speaker.Value;
+    static readonly Lazy<Sprite> speaker = new(MakeSpeaker);
+    public static Sprite House => house.Value;
+    static readonly Lazy<Sprite> house = new(MakeHouse);
     /// <summary>A switch's round knob.</summary>
-    public static Sprite Knob => knob ??= MakeKnob();
+    public static Sprite Knob => knob.Value;
+    static readonly Lazy<Sprite> knob = new(MakeKnob);
     /// <summary>A glossy bar for progress fills (filled, not sliced).</summary>
-    public static Sprite Bar => bar ??= MakeBar();
-    public static Sprite Check => check ??= MakeCheck();
+    public static Sprite Bar => bar.Value;
+    static readonly Lazy<Sprite> bar = new(MakeBar);
+    public static Sprite Check => check.Value;
+    static readonly Lazy<Sprite> check = new(MakeCheck);
     /// <summary>Soft rays for behind a title.</summary>
-    public static Sprite Burst => burst ??= MakeBurst();
+    public static Sprite Burst => burst.Value;
+    static readonly Lazy<Sprite> burst = new(MakeBurst);
 
     static Sprite Done(HudPainter p, string name) => new(p.ToTexture(name), name);
 

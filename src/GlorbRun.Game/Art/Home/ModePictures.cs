@@ -59,6 +59,14 @@ public static class ModePictures
 
     static Sprite Paint(int index) => Render(index, Members(index));
 
+    /// <summary>The blue monster alone, posed as in the photos and turned by <paramref name="yaw"/> degrees.</summary>
+    public static List<IconPainter.Item> BlueMonster(float yaw)
+    {
+        var items = new List<IconPainter.Item>();
+        AddMember(items, new Pose(Who.Blue, 0f, 0f, 3f, yaw));
+        return items;
+    }
+
     static List<IconPainter.Item> Members(int index)
     {
         var items = new List<IconPainter.Item>();

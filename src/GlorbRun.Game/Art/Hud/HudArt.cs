@@ -18,29 +18,40 @@ public static class HudArt
     public static readonly Color PauseBlue = Color.FromHex("#5EC8FF");
     public static readonly Color GoGreen = Color.FromHex("#5BD66B");
 
-    static Sprite? panel, disc, pause, hide, attack, clock, skull, stickBase, stickKnob, hand, arrow, play, glow;
-
     /// <summary>A rounded panel, nine-sliced: corners keep their curve at any size.</summary>
-    public static Sprite Panel => panel ??= MakePanel();
+    public static Sprite Panel => panel.Value;
+    static readonly Lazy<Sprite> panel = new(MakePanel);
 
     /// <summary>A glossy round button face with its drop shadow.</summary>
-    public static Sprite ButtonDisc => disc ??= MakeDisc();
+    public static Sprite ButtonDisc => disc.Value;
+    static readonly Lazy<Sprite> disc = new(MakeDisc);
 
-    public static Sprite PauseIcon => pause ??= MakePause();
+    public static Sprite PauseIcon => pause.Value;
+    static readonly Lazy<Sprite> pause = new(MakePause);
     /// <summary>A cardboard box with a pair of eyes peeking out.</summary>
-    public static Sprite HideIcon => hide ??= MakeHide();
-    public static Sprite AttackIcon => attack ??= MakeAttack();
-    public static Sprite ClockIcon => clock ??= MakeClock();
+    public static Sprite HideIcon => hide.Value;
+    static readonly Lazy<Sprite> hide = new(MakeHide);
+    public static Sprite AttackIcon => attack.Value;
+    static readonly Lazy<Sprite> attack = new(MakeAttack);
+    public static Sprite ClockIcon => clock.Value;
+    static readonly Lazy<Sprite> clock = new(MakeClock);
     /// <summary>A dead member's marker; its aspect matches the 61.39 × 52.3 slot it is shown in.</summary>
-    public static Sprite DeadIcon => skull ??= MakeSkull();
-    public static Sprite JoystickBase => stickBase ??= MakeStickBase();
-    public static Sprite JoystickKnob => stickKnob ??= MakeStickKnob();
-    public static Sprite TutorialHand => hand ??= MakeHand();
+    public static Sprite DeadIcon => skull.Value;
+    static readonly Lazy<Sprite> skull = new(MakeSkull);
+    public static Sprite JoystickBase => stickBase.Value;
+    static readonly Lazy<Sprite> stickBase = new(MakeStickBase);
+    public static Sprite JoystickKnob => stickKnob.Value;
+    static readonly Lazy<Sprite> stickKnob = new(MakeStickKnob);
+    public static Sprite TutorialHand => hand.Value;
+    static readonly Lazy<Sprite> hand = new(MakeHand);
     /// <summary>A double-headed arrow, pointing left and right.</summary>
-    public static Sprite TutorialArrow => arrow ??= MakeArrow();
-    public static Sprite PlayIcon => play ??= MakePlay();
+    public static Sprite TutorialArrow => arrow.Value;
+    static readonly Lazy<Sprite> arrow = new(MakeArrow);
+    public static Sprite PlayIcon => play.Value;
+    static readonly Lazy<Sprite> play = new(MakePlay);
     /// <summary>A soft round glow for behind highlighted things.</summary>
-    public static Sprite Glow => glow ??= MakeGlow();
+    public static Sprite Glow => glow.Value;
+    static readonly Lazy<Sprite> glow = new(MakeGlow);
 
     static Sprite Done(HudPainter p, string name, (float, float, float, float) border = default) =>
         new(p.ToTexture(name), name) { Border = border };

@@ -11,7 +11,6 @@ namespace GlorbRun.Game.Art.Map;
 /// </summary>
 public static class MapMeshes
 {
-    static Mesh? cloudPuff, treeCrown, rockMesh;
 
     /// <summary>An axis-aligned box from <paramref name="min"/> to <paramref name="max"/>; one texture repeat per <paramref name="uvSize"/> units.</summary>
     public static void Box(MeshBuilder b, Vector3 min, Vector3 max, float uvSize, Color? color = null, bool bottom = false)
@@ -45,7 +44,8 @@ public static class MapMeshes
     }
 
     /// <summary>A soft low-poly cloud about one unit across and a third of a unit high; its belly is a touch bluer.</summary>
-    public static Mesh CloudPuff => cloudPuff ??= MakeCloud();
+    public static Mesh CloudPuff => cloudPuff.Value;
+    static readonly Lazy<Mesh> cloudPuff = new(MakeCloud);
 
     static Mesh MakeCloud()
     {
@@ -73,7 +73,8 @@ public static class MapMeshes
     }
 
     /// <summary>A round canopy of three lumps, about 3 units across, its base at y = 0.</summary>
-    public static Mesh TreeCrown => treeCrown ??= MakeCrown();
+    public static Mesh TreeCrown => treeCrown.Value;
+    static readonly Lazy<Mesh> treeCrown = new(MakeCrown);
 
     static Mesh MakeCrown()
     {
@@ -88,7 +89,8 @@ public static class MapMeshes
     }
 
     /// <summary>A chunky low-poly boulder, one unit across: a jittered ball, shaded darker underneath.</summary>
-    public static Mesh Rock => rockMesh ??= MakeRock();
+    public static Mesh Rock => rockMesh.Value;
+    static readonly Lazy<Mesh> rockMesh = new(MakeRock);
 
     static Mesh MakeRock()
     {

@@ -37,13 +37,12 @@ public static class BlueArt
     public const string IdleState = "Idle", WalkState = "Walk", RunState = "Run", AttackState = "Attack";
     public const string RunBool = "run", IdleTrigger = "idle", AttackTrigger = "attack", SpeedFloat = "speed";
 
-    static Mesh? bodyMesh, armMesh, legMesh;
-    static PoseClip? idle, walk, run, attack;
-    static AnimatorController? controller;
-
-    static Mesh BodyMesh => bodyMesh ??= BuildBody();
-    static Mesh ArmMesh => armMesh ??= BuildArm();
-    static Mesh LegMesh => legMesh ??= BuildLeg();
+    static Mesh BodyMesh => bodyMesh.Value;
+    static readonly Lazy<Mesh> bodyMesh = new(BuildBody);
+    static Mesh ArmMesh => armMesh.Value;
+    static readonly Lazy<Mesh> armMesh = new(BuildArm);
+    static Mesh LegMesh => legMesh.Value;
+    static readonly Lazy<Mesh> legMesh = new(BuildLeg);
 
     static Mesh BuildBody()
     {
@@ -130,7 +129,8 @@ public static class BlueArt
     // ---- moves ----
 
     /// <summary>Heavy breathing, arms swaying loose, a slow look around.</summary>
-    public static PoseClip IdleClip => idle ??= new PoseClip("blue idle", 2.2f, true, (t, p) =>
+    public static PoseClip IdleClip => idle.Value;
+    static readonly Lazy<PoseClip> idle = new(static () => new PoseClip("blue idle", 2.2f, true, (t, p) =>
     {
         float w = t / 2.2f * MathF.Tau;
         float breathe = 1f + 0.03f * MathF.Sin(w * 2);
@@ -141,10 +141,11 @@ public static class BlueArt
         p.Rotation(ArmR, new Vector3(-4f * MathF.Sin(w), 0, 8f + 3f * MathF.Sin(w * 2)));
         p.Rotation(LegL, Vector3.Zero);
         p.Rotation(LegR, Vector3.Zero);
-    });
+    }));
 
     /// <summary>A lumbering stomp: the body rolls from foot to foot, arms swing wide.</summary>
-    public static PoseClip WalkClip => walk ??= new PoseClip("blue walk", 1.0f, true, (t, p) =>
+    public static PoseClip WalkClip => walk.Value;
+    static readonly Lazy<PoseClip> walk = new(static () => new PoseClip("blue walk", 1.0f, true, (t, p) =>
     {
         float w = t / 1.0f * MathF.Tau;
         float s = MathF.Sin(w), c = MathF.Cos(w);
@@ -154,10 +155,11 @@ public static class BlueArt
         p.Rotation(LegR, new Vector3(28f * s, 0, 0));
         p.Rotation(ArmL, new Vector3(24f * s, 0, -14f));
         p.Rotation(ArmR, new Vector3(-24f * s, 0, 14f));
-    });
+    }));
 
     /// <summary>The hunt: leaning in, arms reaching forward, claws out.</summary>
-    public static PoseClip RunClip => run ??= new PoseClip("blue run", 0.6f, true, (t, p) =>
+    public static PoseClip RunClip => run.Value;
+    static readonly Lazy<PoseClip> run = new(static () => new PoseClip("blue run", 0.6f, true, (t, p) =>
     {
         float w = t / 0.6f * MathF.Tau;
         float s = MathF.Sin(w), c = MathF.Cos(w);
@@ -167,10 +169,11 @@ public static class BlueArt
         p.Rotation(LegR, new Vector3(42f * s - 6f, 0, 0));
         p.Rotation(ArmL, new Vector3(-75f + 28f * s, 0, -18f));
         p.Rotation(ArmR, new Vector3(-75f - 28f * s, 0, 18f));
-    });
+    }));
 
     /// <summary>Both fists up over the head and down in one smash.</summary>
-    public static PoseClip AttackClip => attack ??= BuildAttack();
+    public static PoseClip AttackClip => attack.Value;
+    static readonly Lazy<PoseClip> attack = new(BuildAttack);
 
     static PoseClip BuildAttack()
     {
@@ -188,7 +191,8 @@ public static class BlueArt
     /// The blue monster's state machine. Parameters: bool "run", triggers "idle" and "attack", float
     /// "speed" (how fast it moves). Layer 0: "Idle", "Walk", "Run", "Attack".
     /// </summary>
-    public static AnimatorController Controller => controller ??= BuildController();
+    public static AnimatorController Controller => controller.Value;
+    static readonly Lazy<AnimatorController> controller = new(BuildController);
 
     static AnimatorController BuildController()
     {

@@ -37,9 +37,10 @@ public static class GreenArt
     public const string IdleState = "Idle", RunState = "Run", AttackState = "Attack";
     public const string IdleTrigger = "idle", RunTrigger = "run", AttackTrigger = "attack";
 
-    static Mesh? bodyMesh, jawMesh, armMesh, legMesh;
-    static PoseClip? idle, run, attack;
-    static AnimatorController? controller;
+    static readonly Lazy<Mesh> bodyMesh = new(BuildBody);
+    static readonly Lazy<Mesh> jawMesh = new(BuildJaw);
+    static readonly Lazy<Mesh> armMesh = new(BuildArm);
+    static readonly Lazy<Mesh> legMesh = new(BuildLeg);
 
     static Mesh BuildBody()
     {
@@ -118,12 +119,12 @@ public static class GreenArt
         var model = Child("Model", root, Vector3.Zero);
         var skin = model.AddComponent<JointedMesh>();
         var body = Child("Body", model.Transform, bodyRest);
-        skin.AddRigid(body.Transform, bodyMesh ??= BuildBody());
-        skin.AddRigid(Child("Jaw", body.Transform, jawHinge).Transform, jawMesh ??= BuildJaw());
-        var arm = armMesh ??= BuildArm();
+        skin.AddRigid(body.Transform, bodyMesh.Value);
+        skin.AddRigid(Child("Jaw", body.Transform, jawHinge).Transform, jawMesh.Value);
+        var arm = armMesh.Value;
         skin.AddRigid(Child("ArmL", body.Transform, shoulderL).Transform, arm);
         skin.AddRigid(Child("ArmR", body.Transform, shoulderR).Transform, arm);
-        var leg = legMesh ??= BuildLeg();
+        var leg = legMesh.Value;
         skin.AddRigid(Child("LegL", model.Transform, hipL).Transform, leg);
         skin.AddRigid(Child("LegR", model.Transform, hipR).Transform, leg);
         skin.Build(material, "green monster", castShadow: true, shadowRadius: 1.3f);
@@ -133,7 +134,8 @@ public static class GreenArt
     // ---- moves ----
 
     /// <summary>Sniffing the air: the head sways side to side and the jaw works slowly.</summary>
-    public static PoseClip IdleClip => idle ??= new PoseClip("green idle", 2.6f, true, (t, p) =>
+    public static PoseClip IdleClip => idle.Value;
+    static readonly Lazy<PoseClip> idle = new(static () => new PoseClip("green idle", 2.6f, true, (t, p) =>
     {
         float w = t / 2.6f * MathF.Tau;
         p.Position(Body, bodyRest + new Vector3(0, 0.03f * MathF.Sin(w * 2), 0));
@@ -143,10 +145,11 @@ public static class GreenArt
         p.Rotation(ArmR, new Vector3(-8f - 4f * MathF.Sin(w), 0, 10f));
         p.Rotation(LegL, Vector3.Zero);
         p.Rotation(LegR, Vector3.Zero);
-    });
+    }));
 
     /// <summary>A galloping scramble: arms and legs pound in pairs, the jaw flaps open.</summary>
-    public static PoseClip RunClip => run ??= new PoseClip("green run", 0.5f, true, (t, p) =>
+    public static PoseClip RunClip => run.Value;
+    static readonly Lazy<PoseClip> run = new(static () => new PoseClip("green run", 0.5f, true, (t, p) =>
     {
         float w = t / 0.5f * MathF.Tau;
         float s = MathF.Sin(w), c = MathF.Cos(w);
@@ -157,10 +160,11 @@ public static class GreenArt
         p.Rotation(ArmR, new Vector3(-35f + 40f * s, 0, 12f));
         p.Rotation(LegL, new Vector3(38f * s, 0, 0));
         p.Rotation(LegR, new Vector3(-38f * s, 0, 0));
-    });
+    }));
 
     /// <summary>Rears up with the jaw wide and lunges down to snap it shut.</summary>
-    public static PoseClip AttackClip => attack ??= BuildAttack();
+    public static PoseClip AttackClip => attack.Value;
+    static readonly Lazy<PoseClip> attack = new(BuildAttack);
 
     static PoseClip BuildAttack()
     {
@@ -178,7 +182,8 @@ public static class GreenArt
     /// "Attack". The attack always plays out: its exit waits for the end of the clip and takes the
     /// "run" the kill asks for right away.
     /// </summary>
-    public static AnimatorController Controller => controller ??= BuildController();
+    public static AnimatorController Controller => controller.Value;
+    static readonly Lazy<AnimatorController> controller = new(BuildController);
 
     static AnimatorController BuildController()
     {

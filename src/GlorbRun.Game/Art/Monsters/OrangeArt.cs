@@ -8,15 +8,19 @@ namespace GlorbRun.Game.Art.Monsters;
 /// <summary>Bits every glorb is made of: blobs, eyes, teeth, horns, all tinted through vertex colours.</summary>
 public static class GlorbKit
 {
-    static Mesh? sphere, smallSphere, cone, capsule, box;
     // smooth normals hide coarse rings, and software GL pays for every triangle of every monster
-    public static Mesh Sphere => sphere ??= Primitives.Sphere(0.5f, 9, 6);
+    public static Mesh Sphere => sphere.Value;
+    static readonly Lazy<Mesh> sphere = new(static () => Primitives.Sphere(0.5f, 9, 6));
     /// <summary>For eyes, pupils, spots and knuckles: a few pixels across, they need few triangles.</summary>
-    public static Mesh SmallSphere => smallSphere ??= Primitives.Sphere(0.5f, 6, 4);
+    public static Mesh SmallSphere => smallSphere.Value;
+    static readonly Lazy<Mesh> smallSphere = new(static () => Primitives.Sphere(0.5f, 6, 4));
     const float SmallBlob = 0.45f;
-    public static Mesh Cone => cone ??= Primitives.Cone(0.5f, 1f, 8);
-    public static Mesh Capsule => capsule ??= Primitives.Capsule(0.5f, 2f, 10, 4);
-    public static Mesh Box => box ??= Primitives.Box(Vector3.One);
+    public static Mesh Cone => cone.Value;
+    static readonly Lazy<Mesh> cone = new(static () => Primitives.Cone(0.5f, 1f, 8));
+    public static Mesh Capsule => capsule.Value;
+    static readonly Lazy<Mesh> capsule = new(static () => Primitives.Capsule(0.5f, 2f, 10, 4));
+    public static Mesh Box => box.Value;
+    static readonly Lazy<Mesh> box = new(static () => Primitives.Box(Vector3.One));
 
     public static readonly Color EyeWhite = Color.FromHex("#FFF8E0");
     public static readonly Color Pupil = Color.FromHex("#140A0A");
@@ -83,13 +87,11 @@ public static class OrangeArt
     static readonly Color dark = Color.FromHex("#B84A08");
     static readonly Color belly = Color.FromHex("#FFC070");
 
-    static AnimatorController? controller;
-    static Material? material;
+    static readonly Lazy<Material> material = new(static () => MeshKit.VertexColourMaterial("orange glorb"));
 
     /// <summary>The model root (feet at its origin) with an Animator on the orange controller.</summary>
     public static GameObject Build()
     {
-        material ??= MeshKit.VertexColourMaterial("orange glorb");
         var root = new GameObject("OrangeModel");
         var joints = root.AddComponent<JointedMesh>();
 
@@ -127,12 +129,13 @@ public static class OrangeArt
             GlorbKit.Bone(name, root.Transform, GlorbKit.V(0.38f * sign, 0.58f, 0), leg, joints);
         }
 
-        joints.Build(material, "orange glorb", castShadow: true, shadowRadius: 0.8f);
+        joints.Build(material.Value, "orange glorb", castShadow: true, shadowRadius: 0.8f);
         root.AddComponent<Animator>().Controller = Controller;
         return root;
     }
 
-    public static AnimatorController Controller => controller ??= CreateController();
+    public static AnimatorController Controller => controller.Value;
+    static readonly Lazy<AnimatorController> controller = new(CreateController);
 
     static AnimatorController CreateController()
     {

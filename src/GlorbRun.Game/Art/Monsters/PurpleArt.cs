@@ -24,12 +24,11 @@ public static class PurpleArt
     static readonly Color metal = Color.FromHex("#4A4F57");
     static readonly Color hole = Color.FromHex("#0E0A14");
 
-    static AnimatorController? controller;
-    static Material? material;
-    static Mesh? vent;
+    static readonly Lazy<Material> material = new(static () => MeshKit.VertexColourMaterial("purple glorb"));
 
     /// <summary>The vent, one merged mesh lying on the ground at the root.</summary>
-    public static Mesh VentMesh => vent ??= BuildVent();
+    public static Mesh VentMesh => vent.Value;
+    static readonly Lazy<Mesh> vent = new(BuildVent);
 
     static Mesh BuildVent()
     {
@@ -50,7 +49,6 @@ public static class PurpleArt
     /// <summary>The vent and its lurker (root at ground level) with an Animator on the purple controller.</summary>
     public static GameObject Build()
     {
-        material ??= MeshKit.VertexColourMaterial("purple glorb");
         var root = new GameObject("PurpleModel");
         var joints = root.AddComponent<JointedMesh>();
         joints.AddRigid(MeshKit.Child("Vent", root.Transform, Vector3.Zero).Transform, VentMesh);
@@ -93,12 +91,13 @@ public static class PurpleArt
             GlorbKit.Bone(name, bodyGo.Transform, new Vector3(0.65f * sign, 0.8f, 0.1f), tent, joints);
         }
 
-        joints.Build(material, "purple glorb", castShadow: true, shadowRadius: 0.9f);
+        joints.Build(material.Value, "purple glorb", castShadow: true, shadowRadius: 0.9f);
         root.AddComponent<Animator>().Controller = Controller;
         return root;
     }
 
-    public static AnimatorController Controller => controller ??= CreateController();
+    public static AnimatorController Controller => controller.Value;
+    static readonly Lazy<AnimatorController> controller = new(CreateController);
 
     static AnimatorController CreateController()
     {

@@ -22,12 +22,10 @@ public static class RedArt
     static readonly Color belly = Color.FromHex("#FF8A6A");
     static readonly Color horn = Color.FromHex("#F2E4C4");
 
-    static AnimatorController? controller;
-    static Material? material;
+    static readonly Lazy<Material> material = new(static () => MeshKit.VertexColourMaterial("red glorb"));
 
     public static GameObject Build()
     {
-        material ??= MeshKit.VertexColourMaterial("red glorb");
         var root = new GameObject("RedModel");
         var joints = root.AddComponent<JointedMesh>();
 
@@ -75,12 +73,13 @@ public static class RedArt
             GlorbKit.Bone(name, root.Transform, new Vector3(0.25f * sign, HipHeight, 0), leg, joints);
         }
 
-        joints.Build(material, "red glorb", castShadow: true, shadowRadius: 0.7f);
+        joints.Build(material.Value, "red glorb", castShadow: true, shadowRadius: 0.7f);
         root.AddComponent<Animator>().Controller = Controller;
         return root;
     }
 
-    public static AnimatorController Controller => controller ??= CreateController();
+    public static AnimatorController Controller => controller.Value;
+    static readonly Lazy<AnimatorController> controller = new(CreateController);
 
     static AnimatorController CreateController()
     {

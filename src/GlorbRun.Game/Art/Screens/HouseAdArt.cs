@@ -23,7 +23,7 @@ public static class HouseAdArt
         (Color.FromHex("#FFB347"), Color.FromHex("#E8345F")),
     };
 
-    static readonly Sprite?[] backdrop = new Sprite?[CreativeCount];
+    static readonly ArtRow<Sprite> backdrop = new(CreativeCount, PaintBackdrop);
 
     public static string CreativeName(int creative) => Names[Wrap(creative)];
 
@@ -39,7 +39,7 @@ public static class HouseAdArt
     public static Sprite Backdrop(int creative)
     {
         int i = Wrap(creative);
-        return backdrop[i] ??= PaintBackdrop(i);
+        return backdrop[i];
     }
 
     static Sprite PaintBackdrop(int i)
@@ -90,15 +90,18 @@ public static class HouseAdArt
                 break;
             case 1:
                 Headline(stage, "FIVE WAYS TO RUN!", "COLLECT, DELIVER, HIDE AND FIGHT");
-                var icons = new[] { ItemArt.BlockIcon, ItemArt.FoodIcon, ItemArt.CapacitorIcon, ItemArt.PinIcon, HudArt.AttackIcon };
+                // the modes in the home screen's order, by the names its cards give them
+                var icons = new[] { ItemArt.BlockIcon, HudArt.AttackIcon, ItemArt.FoodIcon, ItemArt.CapacitorIcon, ItemArt.PinIcon };
                 for (int i = 0; i < icons.Length; i++)
                 {
                     var card = Panel("Mode" + i.ToString(CultureInfo.InvariantCulture), stage, Color.White with { A = 0.92f });
                     Place(card, Middle, new Vector2((i - 2) * 236f, 0f), new Vector2(200f, 200f));
                     var icon = Icon("Icon", card.RectTransform!, icons[i]);
                     Place(icon, Middle, new Vector2(0f, 14f), new Vector2(140f, 140f));
-                    var label = Label("Mode", card.RectTransform!, "MODE " + (i + 1).ToString(CultureInfo.InvariantCulture), 30f, HudArt.Navy);
+                    var label = Label("Mode", card.RectTransform!, Scenes.HomeScene.ModeNames[i], 30f, HudArt.Navy);
                     label.Outline = null;
+                    label.BestFit = true;
+                    label.MinFontSize = 18f;
                     Place(label, Bottom, new Vector2(0f, 24f), new Vector2(190f, 40f));
                     Bob(card.Transform, new Vector3(0f, 16f, 0f), 0.8f + i * 0.1f);
                 }

@@ -20,27 +20,39 @@ public static class ScreenArt
     public static readonly Color Sun = Color.FromHex("#FF9F1C");
     public static readonly Color Night = Color.FromHex("#141E38");
 
-    static Sprite? coin, diamond, adBadge, lightning, stopwatch, magnet, arrow, rays, ribbon, closeX, star, check, skull, tile;
-
-    public static Sprite CoinIcon => coin ??= MakeCoin();
-    public static Sprite DiamondIcon => diamond ??= MakeDiamond();
+    public static Sprite CoinIcon => coin.Value;
+    static readonly Lazy<Sprite> coin = new(MakeCoin);
+    public static Sprite DiamondIcon => diamond.Value;
+    static readonly Lazy<Sprite> diamond = new(MakeDiamond);
     /// <summary>A film clapper with a play mark: "watch an ad".</summary>
-    public static Sprite AdIcon => adBadge ??= MakeAdBadge();
-    public static Sprite SpeedIcon => lightning ??= MakeLightning();
-    public static Sprite TimeIcon => stopwatch ??= MakeStopwatch();
-    public static Sprite MagnetIcon => magnet ??= MakeMagnet();
+    public static Sprite AdIcon => adBadge.Value;
+    static readonly Lazy<Sprite> adBadge = new(MakeAdBadge);
+    public static Sprite SpeedIcon => lightning.Value;
+    static readonly Lazy<Sprite> lightning = new(MakeLightning);
+    public static Sprite TimeIcon => stopwatch.Value;
+    static readonly Lazy<Sprite> stopwatch = new(MakeStopwatch);
+    public static Sprite MagnetIcon => magnet.Value;
+    static readonly Lazy<Sprite> magnet = new(MakeMagnet);
     /// <summary>The win screen's pointer, tip up.</summary>
-    public static Sprite ArrowUp => arrow ??= MakeArrow();
+    public static Sprite ArrowUp => arrow.Value;
+    static readonly Lazy<Sprite> arrow = new(MakeArrow);
     /// <summary>White rays from the centre, for behind a prize (tinted by the image colour).</summary>
-    public static Sprite Rays => rays ??= MakeRays();
+    public static Sprite Rays => rays.Value;
+    static readonly Lazy<Sprite> rays = new(MakeRays);
     /// <summary>A title ribbon with folded ends; white, tinted by the image.</summary>
-    public static Sprite Ribbon => ribbon ??= MakeRibbon();
-    public static Sprite CloseIcon => closeX ??= MakeClose();
-    public static Sprite StarIcon => star ??= MakeStar();
-    public static Sprite CheckIcon => check ??= MakeCheck();
-    public static Sprite SkullIcon => skull ??= HudArt.DeadIcon;
+    public static Sprite Ribbon => ribbon.Value;
+    static readonly Lazy<Sprite> ribbon = new(MakeRibbon);
+    public static Sprite CloseIcon => closeX.Value;
+    static readonly Lazy<Sprite> closeX = new(MakeClose);
+    public static Sprite StarIcon => star.Value;
+    static readonly Lazy<Sprite> star = new(MakeStar);
+    public static Sprite CheckIcon => check.Value;
+    static readonly Lazy<Sprite> check = new(MakeCheck);
+    public static Sprite SkullIcon => skull.Value;
+    static readonly Lazy<Sprite> skull = new(static () => HudArt.DeadIcon);
     /// <summary>A card with a bevel for booster tiles and multiplier zones, nine-sliced, white.</summary>
-    public static Sprite Tile => tile ??= MakeTile();
+    public static Sprite Tile => tile.Value;
+    static readonly Lazy<Sprite> tile = new(MakeTile);
 
     static Sprite Done(HudPainter p, string name, (float, float, float, float) border = default) =>
         new(p.ToTexture(name), name) { Border = border };

@@ -6,13 +6,14 @@ using static GlorbRun.Game.Art.Hud.HudPainter;
 /// <summary>The app-wide panels' icons: the no-connection sign and the privacy shield, painted in code.</summary>
 public static class ServicesArt
 {
-    static Sprite? noSignal, shield;
 
     /// <summary>Wi-Fi waves struck through in red.</summary>
-    public static Sprite NoSignal => noSignal ??= MakeNoSignal();
+    public static Sprite NoSignal => noSignal.Value;
+    static readonly Lazy<Sprite> noSignal = new(MakeNoSignal);
 
     /// <summary>A shield with a tick, for the privacy question.</summary>
-    public static Sprite Shield => shield ??= MakeShield();
+    public static Sprite Shield => shield.Value;
+    static readonly Lazy<Sprite> shield = new(MakeShield);
 
     static Field Wedge(float cx, float cy) =>
         // inside the quarter that opens upwards from the centre, at 45 degrees either side

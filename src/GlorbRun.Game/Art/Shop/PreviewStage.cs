@@ -30,11 +30,13 @@ public sealed class PreviewStage : Behaviour
             }
             ownCamera.GameObject.SetActive(true);
         }
+        UI.Home.MngHome.ins?.StageShown(true);
         Follow();
     }
 
     protected override void OnDisable()
     {
+        UI.Home.MngHome.ins?.StageShown(false);
         if (ownCamera is not null && !ownCamera.GameObject.IsDestroyed) ownCamera.GameObject.SetActive(false);
     }
 

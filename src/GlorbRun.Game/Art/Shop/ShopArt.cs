@@ -24,22 +24,34 @@ public static class ShopArt
         Color.FromHex("#FF5A7A"), Color.FromHex("#7B5CFF"), Color.FromHex("#3DB8FF"), Color.FromHex("#FFD94A"),
     };
 
-    static Sprite? tileOn, tileOff, lockIcon, check, tabOn, tabOff, coin, wheel, pointer, hub, bar, barFill, glowRing, gift;
-
-    public static Sprite TileOn => tileOn ??= Tile(true);
-    public static Sprite TileOff => tileOff ??= Tile(false);
-    public static Sprite Lock => lockIcon ??= MakeLock();
-    public static Sprite Check => check ??= MakeCheck();
-    public static Sprite TabOn => tabOn ??= Tab(true);
-    public static Sprite TabOff => tabOff ??= Tab(false);
-    public static Sprite Coin => coin ??= MakeCoin();
-    public static Sprite Wheel => wheel ??= MakeWheel();
-    public static Sprite Pointer => pointer ??= MakePointer();
-    public static Sprite Hub => hub ??= MakeHub();
-    public static Sprite Bar => bar ??= MakeBar(false);
-    public static Sprite BarFill => barFill ??= MakeBar(true);
-    public static Sprite GlowRing => glowRing ??= MakeGlowRing();
-    public static Sprite Gift => gift ??= MakeGift();
+    public static Sprite TileOn => tileOn.Value;
+    static readonly Lazy<Sprite> tileOn = new(static () => Tile(true));
+    public static Sprite TileOff => tileOff.Value;
+    static readonly Lazy<Sprite> tileOff = new(static () => Tile(false));
+    public static Sprite Lock => lockIcon.Value;
+    static readonly Lazy<Sprite> lockIcon = new(MakeLock);
+    public static Sprite Check => check.Value;
+    static readonly Lazy<Sprite> check = new(MakeCheck);
+    public static Sprite TabOn => tabOn.Value;
+    static readonly Lazy<Sprite> tabOn = new(static () => Tab(true));
+    public static Sprite TabOff => tabOff.Value;
+    static readonly Lazy<Sprite> tabOff = new(static () => Tab(false));
+    public static Sprite Coin => coin.Value;
+    static readonly Lazy<Sprite> coin = new(MakeCoin);
+    public static Sprite Wheel => wheel.Value;
+    static readonly Lazy<Sprite> wheel = new(MakeWheel);
+    public static Sprite Pointer => pointer.Value;
+    static readonly Lazy<Sprite> pointer = new(MakePointer);
+    public static Sprite Hub => hub.Value;
+    static readonly Lazy<Sprite> hub = new(MakeHub);
+    public static Sprite Bar => bar.Value;
+    static readonly Lazy<Sprite> bar = new(static () => MakeBar(false));
+    public static Sprite BarFill => barFill.Value;
+    static readonly Lazy<Sprite> barFill = new(static () => MakeBar(true));
+    public static Sprite GlowRing => glowRing.Value;
+    static readonly Lazy<Sprite> glowRing = new(MakeGlowRing);
+    public static Sprite Gift => gift.Value;
+    static readonly Lazy<Sprite> gift = new(MakeGift);
 
     static Sprite Done(HudPainter p, string name, (float, float, float, float) border = default) =>
         new(p.ToTexture(name), name) { Border = border };

@@ -71,7 +71,8 @@ public sealed class EventLog
         {
             w.WriteStartObject();
             w.WriteNumber("unix", app.Services.Device.UnixTimeSeconds);
-            w.WriteNumber("realtime", Math.Round(app.Time.RealtimeSinceStartup, 3));
+            // wall time: the log keeps the platform's clock, the stood-still seconds under an ad included
+            w.WriteNumber("realtime", Math.Round(app.Time.WallTime, 3));
             w.WriteString("service", service);
             w.WriteString("event", name ?? "");
             body(w);

@@ -18,6 +18,16 @@ public class MngHome : Behaviour
     public ClaimReward claimReward = null!;
     public Messenge messenge = null!;
     public Profile profile = null!;
+    /// <summary>The flat sky behind the home screens; it would cover a screen's 3D stage.</summary>
+    public GameObject? backdrop;
+    int stagesShown;
+
+    /// <summary>A screen's 3D stage came on (or went): the flat sky steps aside while any stage shows.</summary>
+    public void StageShown(bool shown)
+    {
+        stagesShown = Math.Max(0, stagesShown + (shown ? 1 : -1));
+        if (backdrop is { IsDestroyed: false }) backdrop.SetActive(stagesShown == 0);
+    }
 
     protected override void Awake()
     {

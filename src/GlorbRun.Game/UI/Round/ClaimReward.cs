@@ -1,6 +1,5 @@
 namespace GlorbRun.Game.UI.Round;
 
-using System.Collections;
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
 
@@ -9,7 +8,7 @@ using GlorbRun.Game.Session;
 /// wheel hands its prize over with a plain claim button; the win screen offers its completed skin for
 /// a rewarded ad, with a decline button after 3 s. Its tweens and delays run in unscaled time.
 /// </summary>
-public class ClaimReward : Behaviour, IUnscaledTimer
+public class ClaimReward : Behaviour
 {
     public GameObject popup = null!;
     /// <summary>The flying picture; its parent is the frame that shakes.</summary>
@@ -21,7 +20,6 @@ public class ClaimReward : Behaviour, IUnscaledTimer
     /// <summary>Runs when the win skin offer closes either way; set by the win screen.</summary>
     public Action? callbackRewardWin;
     Sprite? spLast;
-    float timer = 0f;
 
     public const int ClickSound = 0;
     public const int OpenSound = 16;
@@ -50,7 +48,7 @@ public class ClaimReward : Behaviour, IUnscaledTimer
             popup.SetActive(true);
             this.callback = callback;
             FlyIn();
-            StartCoroutine(ResumeAfterNSeconds(FlySeconds, shake ??= Shake));
+            ResumeAfterNSeconds(FlySeconds, shake ??= Shake);
             spLast = sp;
         }
         claimIt.SetActive(true);
@@ -71,7 +69,7 @@ public class ClaimReward : Behaviour, IUnscaledTimer
         claimIt.SetActive(false);
         getIt.SetActive(true);
         loseIt.SetActive(false);
-        StartCoroutine(ResumeAfterNSeconds(LoseItDelay, showLoseIt ??= ShowLoseIt));
+        ResumeAfterNSeconds(LoseItDelay, showLoseIt ??= ShowLoseIt);
     }
 
     void ShowLoseIt() => loseIt.SetActive(true);
@@ -173,8 +171,6 @@ public class ClaimReward : Behaviour, IUnscaledTimer
         callbackRewardWin?.Invoke();
     }
 
-    /// <summary>A delay in real time that also runs while the game is frozen; counts in <see cref="timer"/>.</summary>
-    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action) => DelayedAction.ResumeAfterNSeconds(this, timePeriod, action);
-
-    float IUnscaledTimer.Timer { get => timer; set => timer = value; }
+    /// <summary>A delay in unscaled time: it runs on while the game is frozen. Each delay counts its own time.</summary>
+    public void ResumeAfterNSeconds(float timePeriod, Action action) => Invoke(action, timePeriod, TimeKind.Unscaled);
 }

@@ -1,6 +1,5 @@
 namespace GlorbRun.Game.UI.Round;
 
-using System.Collections;
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Home;
@@ -10,7 +9,7 @@ using GlorbRun.Game.UI.Home;
 /// seconds for a rewarded ad, as often as the player likes; the death face ("YOU DIE") gives a diamond
 /// for an ad and replays. Either way the no-thanks button (after 3 s) replays the mode.
 /// </summary>
-public class Revive : Behaviour, IUnscaledTimer
+public class Revive : Behaviour
 {
     public GameObject popup = null!;
     public GameObject noThank = null!;
@@ -19,7 +18,6 @@ public class Revive : Behaviour, IUnscaledTimer
     /// <summary>The death face: the diamond-for-an-ad button.</summary>
     public GameObject getDiamond = null!;
     public Text title = null!;
-    float timer = 0f;
     bool isShowAds = false;
 
     public const int ClickSound = 0;
@@ -43,7 +41,7 @@ public class Revive : Behaviour, IUnscaledTimer
         ui.uiPlay.joystickLeft.GameObject.SetActive(false);
         Time.Freeze(this);
         GameObject.SetActive(true);
-        StartCoroutine(ResumeAfterNSeconds(NoThanksDelay, ShowNoThankCall));
+        ResumeAfterNSeconds(NoThanksDelay, ShowNoThankCall);
     }
 
     /// <summary>The player's character was killed: the death face. Nothing while the win screen shows.</summary>
@@ -67,7 +65,7 @@ public class Revive : Behaviour, IUnscaledTimer
         ui.uiPlay.joystickLeft.GameObject.SetActive(false);
         Time.Freeze(this);
         GameObject.SetActive(true);
-        StartCoroutine(ResumeAfterNSeconds(NoThanksDelay, ShowNoThankCall));
+        ResumeAfterNSeconds(NoThanksDelay, ShowNoThankCall);
     }
 
     void ShowNoThank() => noThank.SetActive(true);
@@ -133,8 +131,6 @@ public class Revive : Behaviour, IUnscaledTimer
         Loading.LoadScene("Gameplay");
     }
 
-    /// <summary>A delay in real time that also runs while the game is frozen; counts in <see cref="timer"/>.</summary>
-    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action) => DelayedAction.ResumeAfterNSeconds(this, timePeriod, action);
-
-    float IUnscaledTimer.Timer { get => timer; set => timer = value; }
+    /// <summary>A delay in unscaled time: it runs on while the game is frozen. Each delay counts its own time.</summary>
+    public void ResumeAfterNSeconds(float timePeriod, Action action) => Invoke(action, timePeriod, TimeKind.Unscaled);
 }

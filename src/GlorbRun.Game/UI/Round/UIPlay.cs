@@ -1,6 +1,5 @@
 namespace GlorbRun.Game.UI.Round;
 
-using System.Collections;
 using GlorbRun.Engine.Navigation;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Player;
@@ -8,7 +7,7 @@ using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
 
 /// <summary>The in-round display: start countdown, round timer, item count, member icons and the touch areas.</summary>
-public class UIPlay : Behaviour, IUnscaledTimer
+public class UIPlay : Behaviour
 {
     public Joystick joystickLeft = null!;
     public Text textTime = null!;
@@ -30,7 +29,6 @@ public class UIPlay : Behaviour, IUnscaledTimer
     /// <summary>Where the screen's two halves meet, in pixels; it follows the window.</summary>
     public float halfWidth => Screen.Width * 0.5f;
     public int timeValue = 150;
-    float timer = 0f;
     int startTimeValue = 7;
     public int timeBegin = 60;
 
@@ -259,7 +257,7 @@ public class UIPlay : Behaviour, IUnscaledTimer
         var rig = player.camera.Parent;
         if (player.isTapRight || rig is null) return;
         player.angleTapRightBegin = new Vector2(player.angleXCamera, rig.LocalEulerAngles.Y);
-        StartCoroutine(ResumeAfterNSeconds(0.02f, recordTouch ??= RecordTouchBeginRight));
+        ResumeAfterNSeconds(0.02f, recordTouch ??= RecordTouchBeginRight);
         if (TutorialShown) Mng.ins.ui.tutorial.EndTutorial(1);
     }
 
@@ -284,10 +282,8 @@ public class UIPlay : Behaviour, IUnscaledTimer
         player.isTapRight = true;
     }
 
-    /// <summary>A delay in real time that also runs while the game is frozen; counts in <see cref="timer"/>.</summary>
-    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action) => DelayedAction.ResumeAfterNSeconds(this, timePeriod, action);
-
-    float IUnscaledTimer.Timer { get => timer; set => timer = value; }
+    /// <summary>A delay in unscaled time: it runs on while the game is frozen. Each delay counts its own time.</summary>
+    public void ResumeAfterNSeconds(float timePeriod, Action action) => Invoke(action, timePeriod, TimeKind.Unscaled);
 
     public void Hide()
     {

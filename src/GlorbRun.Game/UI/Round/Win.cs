@@ -1,6 +1,5 @@
 namespace GlorbRun.Game.UI.Round;
 
-using System.Collections;
 using System.Globalization;
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
@@ -12,7 +11,7 @@ using GlorbRun.Game.UI.Home;
 /// ad multiplies it by the zone under the sweeping arrow, the no-thanks button (after 3 s) takes it
 /// plain. Both go home.
 /// </summary>
-public class Win : Behaviour, IUnscaledTimer
+public class Win : Behaviour
 {
     public Text textGold = null!;
     public TextUIOverflow textGoldReward = null!;
@@ -25,7 +24,6 @@ public class Win : Behaviour, IUnscaledTimer
     public GameObject[] lvRewardGold = Array.Empty<GameObject>();
     int goldEarn;
     readonly int[] indexSkinReward = { 14, 27, 35, 21, 28 };
-    float timer = 0f;
     int dir = 1;
     int tmpCheck = -1;
     bool isSpin = true;
@@ -105,17 +103,17 @@ public class Win : Behaviour, IUnscaledTimer
                 if (full)
                 {
                     var claim = ui.claimReward;
-                    claim.callbackRewardWin = () => StartCoroutine(ResumeAfterNSeconds(NoThanksDelay, ShowNoThanksCall));
+                    claim.callbackRewardWin = () => ResumeAfterNSeconds(NoThanksDelay, ShowNoThanksCall);
                     claim.Init(iconReward.RectTransform!);
                     store.SetInt(SaveKeys.WinRewardLv, lv + 1);
                 }
-                else StartCoroutine(ResumeAfterNSeconds(NoThanksDelay, ShowNoThanksCall));
+                else ResumeAfterNSeconds(NoThanksDelay, ShowNoThanksCall);
             }
             else
             {
                 // every reward skin has been given: the progress goes
                 iconReward.Transform.Parent?.GameObject.SetActive(false);
-                StartCoroutine(ResumeAfterNSeconds(NoThanksDelay, ShowNoThanksCall));
+                ResumeAfterNSeconds(NoThanksDelay, ShowNoThanksCall);
             }
             if (ui.revive.GameObject.ActiveSelf) ui.revive.GameObject.SetActive(false);
             store.SetInt(SaveKeys.Diamond, store.GetInt(SaveKeys.Diamond) + 1);
@@ -204,8 +202,6 @@ public class Win : Behaviour, IUnscaledTimer
         Loading.LoadScene("Home");
     }
 
-    /// <summary>A delay in real time that also runs while the game is frozen; counts in <see cref="timer"/>.</summary>
-    public IEnumerator ResumeAfterNSeconds(float timePeriod, Action action) => DelayedAction.ResumeAfterNSeconds(this, timePeriod, action);
-
-    float IUnscaledTimer.Timer { get => timer; set => timer = value; }
+    /// <summary>A delay in unscaled time: it runs on while the game is frozen. Each delay counts its own time.</summary>
+    public void ResumeAfterNSeconds(float timePeriod, Action action) => Invoke(action, timePeriod, TimeKind.Unscaled);
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using GlorbRun.Engine;
+using Raylib_cs;
+
+namespace GlorbRun.Desktop.Rendering;
+
+/// <summary>
+/// The 3D scene drawn into an off-screen target at a fraction of the window's size and stretched over
+/// it, so the interface drawn afterwards stays sharp. At scale 1 the scene goes straight to the window.
+/// </summary>
+public sealed class ScaledScene : IDisposable
+{
+    RenderTexture2D target;
+    bool hasTarget;
+
+    /// <summary>The share of the window's width and height the scene is drawn at (1 = full size).</summary>
+    public float Scale { get; set; } = 1f;
+
+    public void Draw(SceneRenderer scene, App app, int width, int height)
+    {
+        int sw = Math.Max(1, (int)MathF.Round(width * Scale)), sh = Math.Max(1, (int)MathF.Round(height * Scale));
+        if (Scale >= 1f || width <= 0 || height <= 0 || app.Rendering.MainCamera is null)
+        {
+            scene.Draw(app, width, height);
+            return;
+        }
+        if (!hasTarget || target.Texture.Width != sw || target.Texture.Height != sh)
+        {
+            if (hasTarget) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(sw, sh);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            hasTarget = true;
+        }
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
+        scene.Draw(app, sw, sh);
+        Raylib.EndTextureMode();
+        // render targets are stored bottom-up
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose()
+    {
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+    }
+}

@@ -28,6 +28,7 @@ public static class PauseBuilder
         Place(home, Bottom, new Vector2(-215f, 120f), new Vector2(380f, 120f));
         var resume = IconPill("BtnResume", panel, HudArt.GoGreen, HudArt.PlayIcon, "RESUME", "ESC", Key.Escape, setting.Resume);
         Place(resume, Bottom, new Vector2(215f, 120f), new Vector2(380f, 120f));
+        OptionsButton(panel, setting, OptionsOrderAbove(20), -490f);
         root.SetActive(false);
         return setting;
     }
@@ -52,6 +53,7 @@ public static class PauseBuilder
 
         var back = IconPill("BtnBack", panel, HudArt.GoGreen, HomeArt.Check, "DONE", "ESC", Key.Escape, setting.Exit);
         Place(back, Bottom, new Vector2(0f, 110f), new Vector2(400f, 120f));
+        OptionsButton(panel, setting, OptionsOrderAbove(sortOrder), -635f);
 
         // which build this is, for a player's report
         var version = Label("Version", panel, "VERSION " + GameVersion.Text, 30f, HudArt.Sky);
@@ -59,6 +61,16 @@ public static class PauseBuilder
         Place(version, BottomRight, new Vector2(-180f, 50f), new Vector2(300f, 50f));
         root.SetActive(false);
         return setting;
+    }
+
+    static int OptionsOrderAbove(int order) => order + 1;
+
+    /// <summary>The way into the desktop options, which open over this screen.</summary>
+    static void OptionsButton(RectTransform panel, Setting setting, int order, float y)
+    {
+        setting.options = OptionsBuilder.Build(order);
+        var open = IconPill("BtnOptions", panel, HudArt.PauseBlue, HomeArt.Gear, "OPTIONS", "O", Key.O, setting.OpenOptions);
+        Place(open, Top, new Vector2(0f, y), new Vector2(400f, 90f));
     }
 
     // ---- pieces shared by the home screens ----

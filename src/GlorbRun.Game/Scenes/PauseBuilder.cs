@@ -92,6 +92,7 @@ public static class PauseBuilder
         var rim = Panel("Popup", (RectTransform)root.Transform, HudArt.PauseBlue);
         Place(rim, Middle, Vector2.Zero, size);
         rim.RaycastTarget = true; // a tap on the panel is not a tap on the screen behind it
+        rim.GameObject.AddComponent<PopupFit>();
         var face = Panel("Face", rim.RectTransform!, HudArt.Navy);
         ((RectTransform)face.Transform).Stretch();
         ((RectTransform)face.Transform).SizeDelta = new Vector2(-16f, -16f);

@@ -82,9 +82,11 @@ public class ScreenFitTests
     [InlineData("revive")]
     [InlineData("lose")]
     [InlineData("win")]
+    [InlineData("reward")]
     public void Round_screens_fit_every_window_shape(string screen)
     {
-        using var r = new AdRound(0);
+        // a full skin bar: the win opens the reward popup over itself
+        using var r = new AdRound(0, beforeLoad: app => { if (screen == "reward") app.Store.SetFloat(SaveKeys.WinReward, 50f); });
         var ui = Mng.ins.ui;
         var faults = new List<string>();
         AdsController.ins.ShowBanner();
@@ -94,7 +96,7 @@ public class ScreenFitTests
             "pause" => ui.uiPlay.Pause,
             "revive" => ui.revive.InitRevive,
             "lose" => ui.revive.InitLose,
-            "win" => ui.win.Init,
+            "win" or "reward" => ui.win.Init,
             _ => () => { },
         };
         Open(r.H, screen, open, faults);
@@ -114,5 +116,21 @@ public class ScreenFitTests
         if (rewarded) Open(host, "rewarded", () => ads.ShowRewardedAd(() => { }), faults);
         else Open(host, "interstitial", ads.ShowInterstitial, faults);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1f, 1f)]      // as laid out
+    [InlineData(2560, 1080, 1f, 1f)]      // wider: the same
+    [InlineData(1024, 768, 1.3f, 1.34f)]  // 4:3: the extra height
+    [InlineData(720, 1280, 1.6f, 2f)]     // portrait: as wide as fits
+    public void A_popup_grows_into_the_room_of_a_taller_window(int w, int h, float least, float most)
+    {
+        using var run = HomeRun.Returning();
+        run.Hub.home.Setting();
+        run.App.Screen.SetSize(w, h);
+        run.Host.RunFrames(2);
+        var popup = run.Hub.setting.Transform.Find("Popup")!;
+        Assert.InRange(popup.LocalScale.X, least, most);
+        Assert.Equal(popup.LocalScale.X, popup.LocalScale.Y);
     }
 }

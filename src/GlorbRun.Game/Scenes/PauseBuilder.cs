@@ -28,6 +28,7 @@ public static class PauseBuilder
         Place(home, Bottom, new Vector2(-215f, 120f), new Vector2(380f, 120f));
         var resume = IconPill("BtnResume", panel, HudArt.GoGreen, HudArt.PlayIcon, "RESUME", "ESC", Key.Escape, setting.Resume);
         Place(resume, Bottom, new Vector2(215f, 120f), new Vector2(380f, 120f));
+        resume.GameObject.GetComponent<Button>()!.DefaultFocus = true;
         OptionsButton(panel, setting, OptionsOrderAbove(20), -490f);
         root.SetActive(false);
         return setting;
@@ -53,6 +54,7 @@ public static class PauseBuilder
 
         var back = IconPill("BtnBack", panel, HudArt.GoGreen, HomeArt.Check, "DONE", "ESC", Key.Escape, setting.Exit);
         Place(back, Bottom, new Vector2(0f, 110f), new Vector2(400f, 120f));
+        back.GameObject.GetComponent<Button>()!.DefaultFocus = true;
         OptionsButton(panel, setting, OptionsOrderAbove(sortOrder), -635f);
 
         // which build this is, for a player's report

@@ -190,6 +190,7 @@ public static class HomeScene
         var button = face.GameObject.AddComponent<Button>();
         button.Feedback = ButtonFeedback.Scale;
         button.Hotkey = Key.Digit1 + slot;
+        button.DefaultFocus = slot == 0; // the keys start on the first card
         button.OnClick.AddListener(card.Play);
         var c = face.RectTransform!;
 

@@ -29,6 +29,7 @@ public static class PauseBuilder
         Place(home, Bottom, new Vector2(-215f, 100f), new Vector2(380f, 120f));
         var resume = IconPill("BtnResume", panel, HudArt.GoGreen, HudArt.PlayIcon, "RESUME", "ESC", Key.Escape, setting.Resume);
         Place(resume, Bottom, new Vector2(215f, 100f), new Vector2(380f, 120f));
+        resume.GameObject.GetComponent<Button>()!.DefaultFocus = true;
         OptionsButton(panel, setting, OptionsOrderAbove(20), -560f);
         root.SetActive(false);
         return setting;
@@ -54,6 +55,7 @@ public static class PauseBuilder
 
         var back = IconPill("BtnBack", panel, HudArt.GoGreen, HomeArt.Check, "DONE", "ESC", Key.Escape, setting.Exit);
         Place(back, Bottom, new Vector2(0f, 95f), new Vector2(400f, 120f));
+        back.GameObject.GetComponent<Button>()!.DefaultFocus = true;
         OptionsButton(panel, setting, OptionsOrderAbove(sortOrder), -625f);
 
         // which build this is, for a player's report

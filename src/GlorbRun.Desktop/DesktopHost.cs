@@ -76,7 +76,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         }
         WindowOpened?.Invoke();
         Raylib.SetWindowMinSize(320, 200);
-        if (cl.FullScreen) Raylib.ToggleFullscreen();
+        if (cl.FullScreen) ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (cl.Bench)
         {
@@ -153,8 +153,10 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             audio.Update();
             // the frame's own work, without the pacer's wait at its end
             lastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - app.Pacing.WaitedSeconds;
-            // what is left of the frame's interval once the work is done is the pacer's; keep a little spare
-            renderScale.Observe(lastFrameSeconds, 0.9 / (app.Pacing.TargetFrameRate is int fps and > 0 ? fps : 60), w, h);
+            // A cap or vertical sync of the window's own waits inside the frame, where it looks like work;
+            // the game's pacer sets the cap out of reach and reports its own waits.
+            if ((appliedCap <= 0 || appliedCap > BudgetFrameRate) && appliedVSync is null or <= 0)
+                renderScale.Observe(lastFrameSeconds, FrameBudgetSeconds, w, h);
             if (cl.Bench && frame > 30) Record(frame, dt);
 
             if (lastFrame is int stop && frame >= stop) break;
@@ -203,6 +205,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     }
 
     const int AllocationWindowStart = 300;
+    // the game runs at 60 frames a second; a frame's work should leave the pacer a little spare
+    const int BudgetFrameRate = 60;
+    const double FrameBudgetSeconds = 0.9 / BudgetFrameRate;
 
     /// <summary>The app and its local services as a run of the desktop has them; a replay builds the same.</summary>
     public static App CreateApp(CommandLine cl, IClock clock, string dataDir, int width, int height)
@@ -286,9 +291,15 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         }
     }
 
+    /// <summary>
+    /// Fullscreen as a borderless window over the whole monitor: the window's size changes with it, so every
+    /// screen lays out for the monitor. An exclusive mode keeps the old size where the monitor cannot switch.
+    /// </summary>
+    static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
     void HandleHostKeys()
     {
-        if (input!.WasPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (input!.WasPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (input.WasPressed(KeyboardKey.F3)) showStats = !showStats;
         if (input.WasPressed(KeyboardKey.F12)) screenshotRequested = true;
         if (input.WasPressed(KeyboardKey.F9) && recording is not null) Console.WriteLine(recording.SaveRound());
@@ -321,6 +332,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // what is still batched belongs in the picture
+            Rlgl.DrawRenderBatchActive();
             // read the back buffer ourselves: raylib's own screenshot drops the folder
             var image = Raylib.LoadImageFromScreen();
             int colours = CountColours(image);

@@ -126,7 +126,8 @@ sealed unsafe class GpuResources : IDisposable
         Free(gpu);
         gpu.Dynamic = dynamic;
         gpu.VertexCount = mesh.VertexCount;
-        gpu.Indices = (int[])mesh.Indices.Clone();
+        // only a dynamic mesh is refreshed in place, which needs its triangles to compare
+        gpu.Indices = dynamic ? (int[])mesh.Indices.Clone() : Array.Empty<int>();
         int subs = mesh.SubMeshCount;
         var parts = new Chunk[subs][];
         bool any = false;
@@ -146,6 +147,19 @@ sealed unsafe class GpuResources : IDisposable
             any |= chunks.Count > 0;
         }
         gpu.Parts = any ? parts : Array.Empty<Chunk[]>();
+        if (!dynamic)
+            foreach (var part in parts)
+                foreach (var chunk in part) DropCpuCopy(ref chunk.Mesh);
+    }
+
+    /// <summary>The GPU holds a static mesh now; raylib's copy of its arrays is only memory.</summary>
+    static void DropCpuCopy(ref RMesh rm)
+    {
+        Raylib.MemFree(rm.Vertices); rm.Vertices = null;
+        Raylib.MemFree(rm.Normals); rm.Normals = null;
+        Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
+        if (rm.Colors != null) { Raylib.MemFree(rm.Colors); rm.Colors = null; }
+        Raylib.MemFree(rm.Indices); rm.Indices = null;
     }
 
     static bool AllIndicesValid(EMesh mesh)
@@ -346,6 +360,8 @@ sealed unsafe class GpuResources : IDisposable
     /// <summary>Same vertex count and triangles: rewrite the vertex buffers in place instead of rebuilding.</summary>
     static bool TryRefreshVertices(EMesh mesh, GpuMesh gpu)
     {
+        // a static upload kept no arrays to refresh: it comes back dynamic
+        if (!gpu.Dynamic) return false;
         if (mesh.VertexCount != gpu.VertexCount || !mesh.Indices.AsSpan().SequenceEqual(gpu.Indices)) return false;
         foreach (var part in gpu.Parts)
             foreach (var chunk in part)

@@ -37,6 +37,7 @@ public sealed class ScaledScene : IDisposable
         Raylib.EndTextureMode();
         // render targets are stored bottom-up
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
     }
 
     public void Dispose()

@@ -163,6 +163,28 @@ public sealed class ReboundDevicesTests : IDisposable
     }
 
     [Fact]
+    public void Camera_keys_keep_the_key_hints_and_a_real_right_stick_brings_the_pad_ones()
+    {
+        raw.Keys.Add(KeyboardKey.E);
+        Frame();
+        Frame();
+        Assert.NotNull(Look());
+        Assert.Equal(InputDevice.KeyboardMouse, host.App.Input.Device);
+
+        raw.Keys.Clear();
+        raw.Gamepad = true;
+        raw.Axes[GamepadAxis.RightX] = 0.9f;
+        Frame();
+        Assert.Equal(InputDevice.Gamepad, host.App.Input.Device);
+
+        // back on the keys: the pad at rest, the camera key brings the key hints again
+        raw.Axes.Clear();
+        raw.Keys.Add(KeyboardKey.Q);
+        Frame();
+        Assert.Equal(InputDevice.KeyboardMouse, host.App.Input.Device);
+    }
+
+    [Fact]
     public void Mouse_sensitivity_scales_the_drag()
     {
         store.Change(o => o.controls.mouseSensitivity = 2f);

@@ -137,13 +137,7 @@ public sealed class ReboundDevicesTests : IDisposable
     [Fact]
     public void Camera_keys_typed_into_a_focused_field_neither_turn_the_camera_nor_end_the_edit()
     {
-        var canvas = GameObject.CreateUI("Canvas");
-        canvas.AddComponent<GlorbRun.Engine.UI.Canvas>();
-        var box = GameObject.CreateUI("Field", canvas.Transform);
-        var field = box.AddComponent<GlorbRun.Engine.UI.InputField>();
-        field.TextComponent = GameObject.CreateUI("Text", box.Transform).AddComponent<GlorbRun.Engine.UI.Text>();
-        host.Step();
-        field.Focus();
+        var field = TextBox.Focused(host);
         foreach (var key in new[] { KeyboardKey.Q, KeyboardKey.E, KeyboardKey.R, KeyboardKey.F })
         {
             raw.Keys.Add(key);

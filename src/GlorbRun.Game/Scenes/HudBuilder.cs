@@ -20,12 +20,16 @@ public static class HudBuilder
     public const float MemberSize = 88f, MemberGap = 12f;
 
 
+    /// <summary>The HUD sits in the corners and along the edges, so a larger interface scale may shrink its room this far.</summary>
+    public static readonly Vector2 HudMinimumSize = new(1600f, 900f);
+
     public static void Build(MngUI ui, MngLogic logic)
     {
         var root = GameObject.CreateUI("HUD");
         var canvas = root.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
         canvas.Navigable = false; // the arrows run and Space hides here
+        canvas.MinimumSize = HudMinimumSize;
         var hud = root.AddComponent<UIPlay>();
         ui.uiPlay = hud;
         var rt = (RectTransform)root.Transform;

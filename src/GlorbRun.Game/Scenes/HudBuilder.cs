@@ -88,9 +88,23 @@ public static class HudBuilder
 
         ui.tutorial = BuildTutorial(rt);
 
+        BuildCaptions(rt);
+
         // the screens
         RoundScreensBuilder.Build(ui);
         ui.pause = PauseBuilder.Build();
+    }
+
+    /// <summary>The sound captions, under the member row; empty until a caption shows.</summary>
+    static void BuildCaptions(RectTransform parent)
+    {
+        var captions = parent.GameObject.AddComponent<SoundCaptions>();
+        var label = Label("Captions", parent, "", 44f, Color.White);
+        label.Outline = HudArt.Ink;
+        label.OutlineWidth = 5f;
+        label.Alignment = TextAlignment.UpperCenter;
+        Place(label, Top, new Vector2(0f, -330f), new Vector2(1000f, 170f));
+        captions.label = label;
     }
 
     static void BuildMembers(UIPlay hud, RectTransform parent, MngLogic logic)

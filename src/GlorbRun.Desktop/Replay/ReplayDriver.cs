@@ -75,8 +75,9 @@ public sealed class ReplayDriver : IDisposable
             Boot.Start(app, Run);
             return;
         }
-        // the recorded answers are not there yet: the boot runs connected, at the recorded start's time
-        platform.Reachability = Engine.Platform.NetworkReachability.ViaLocalArea;
+        // the boot runs on the round's first answers: its connection and its time of day
+        if (File.FirstFrame() is { } first)
+            platform.Set(first.Reachability, first.UnixSeconds, new DateTime(first.LocalTicks, DateTimeKind.Unspecified));
         Boot.Start(app, Run with { Mode = null, Scene = null });
         for (int i = 0; i < BootFrameLimit && app.Scenes.ActiveScene.Name != Game.Scenes.HomeScene.Name; i++)
         {

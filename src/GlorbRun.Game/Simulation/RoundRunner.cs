@@ -42,10 +42,13 @@ public static class RoundRunner
         string killer = "";
         for (; frames < limit; frames++)
         {
-            policy.Drive(app, round, app.Input.Feed);
+            // the fighting mode starts when the booster offer is closed: its FIGHT! button answers Enter
+            var feed = app.Input.Feed;
+            feed.SetKey(Key.Enter, setup.Mode == 1 && Mng.ins.ui.boosters.GameObject.ActiveSelf && frames % 2 == 0);
+            policy.Drive(app, round, feed);
             host.Step(dt);
             everyFrame?.Invoke(host);
-            if (clockStart < 0 && hud.StartTimeLeft <= 0) clockStart = frames;
+            if (clockStart < 0 && (hud.StartTimeLeft <= 0 || setup.Mode == 1 && !Mng.ins.ui.boosters.GameObject.ActiveSelf)) clockStart = frames;
             var ui = Mng.ins.ui;
             if (ui.win.GameObject.ActiveSelf) { outcome = RoundOutcome.PlayerWin; break; }
             if (round.Player.isDie)
@@ -61,10 +64,12 @@ public static class RoundRunner
 
         var logic = Mng.ins.logic;
         int delivered = logic.bigMap?.center.itemPickedUps.Count ?? 0;
-        int byPlayer = setup.Mode == 1 ? 0 : Math.Min(delivered, logic.player.countItemPicked);
+        // in the fighting mode the player's count is the bots it beat
+        int byPlayer = setup.Mode == 1 ? logic.player.countItemPicked : Math.Min(delivered, logic.player.countItemPicked);
         if (outcome == RoundOutcome.PlayerWin && setup.Mode != 1 && byPlayer == 0) outcome = RoundOutcome.BotWin;
         int gold = outcome is RoundOutcome.PlayerWin or RoundOutcome.BotWin ? Mng.ins.ui.win.GoldEarn : 0;
         float seconds = clockStart < 0 ? 0f : (frames - clockStart) * dt;
-        return new RoundResult(setup.Mode, policy.Name, setup.Seed, outcome, killer, seconds, byPlayer, delivered - byPlayer, gold, frames);
+        int byBots = setup.Mode == 1 ? 0 : delivered - byPlayer;
+        return new RoundResult(setup.Mode, policy.Name, setup.Seed, outcome, killer, seconds, byPlayer, byBots, gold, frames);
     }
 }

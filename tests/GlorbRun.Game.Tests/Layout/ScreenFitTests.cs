@@ -33,6 +33,8 @@ public class ScreenFitTests
         CheckAllSizes(host, screen, faults);
     }
 
+    static UI.Preferences.OptionsScreen? OptionsOf(MngHome hub) => hub.setting.options;
+
     static HomeRun HomeWithAds(out string dir)
     {
         var run = new HomeRun();
@@ -63,7 +65,17 @@ public class ScreenFitTests
             AdsController.ins.ShowBanner();
             Open(host, "home", () => { }, faults);
             Open(host, "settings", hub.home.Setting, faults);
-            Open(host, "home again", () => { hub.setting.GameObject.SetActive(false); hub.home.GameObject.SetActive(true); }, faults);
+            for (int page = 0; page < 5; page++)
+            {
+                int p = page;
+                Open(host, "options page " + p, () => { hub.setting.OpenOptions(); host.Step(); Assert.True(OptionsOf(hub)!.GameObject.ActiveSelf); OptionsOf(hub)!.ShowPage(p); }, faults);
+            }
+            Open(host, "home again", () =>
+            {
+                OptionsOf(hub)?.Close();
+                hub.setting.GameObject.SetActive(false);
+                hub.home.GameObject.SetActive(true);
+            }, faults);
             Open(host, "message", () => hub.messenge.Init("Not enough diamonds!", () => { }), faults);
             Open(host, "home", () => hub.messenge.GameObject.SetActive(false), faults);
             Open(host, "shop", hub.home.Shop, faults);

@@ -20,12 +20,16 @@ public static class HudBuilder
     public const float MemberSize = 88f, MemberGap = 12f;
 
 
+    /// <summary>The HUD sits in the corners and along the edges, so a larger interface scale may shrink its room this far.</summary>
+    public static readonly Vector2 HudMinimumSize = new(1600f, 900f);
+
     public static void Build(MngUI ui, MngLogic logic)
     {
         var root = GameObject.CreateUI("HUD");
         var canvas = root.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
         canvas.Navigable = false; // the arrows run and Space hides here
+        canvas.MinimumSize = HudMinimumSize;
         var hud = root.AddComponent<UIPlay>();
         ui.uiPlay = hud;
         var rt = (RectTransform)root.Transform;
@@ -84,9 +88,23 @@ public static class HudBuilder
 
         ui.tutorial = BuildTutorial(rt);
 
+        BuildCaptions(rt);
+
         // the screens
         RoundScreensBuilder.Build(ui);
         ui.pause = PauseBuilder.Build();
+    }
+
+    /// <summary>The sound captions, under the member row; empty until a caption shows.</summary>
+    static void BuildCaptions(RectTransform parent)
+    {
+        var captions = parent.GameObject.AddComponent<SoundCaptions>();
+        var label = Label("Captions", parent, "", 44f, Color.White);
+        label.Outline = HudArt.Ink;
+        label.OutlineWidth = 5f;
+        label.Alignment = TextAlignment.UpperCenter;
+        Place(label, Top, new Vector2(0f, -330f), new Vector2(1000f, 170f));
+        captions.label = label;
     }
 
     static void BuildMembers(UIPlay hud, RectTransform parent, MngLogic logic)

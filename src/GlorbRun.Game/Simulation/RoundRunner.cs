@@ -18,21 +18,35 @@ public sealed record RoundSetup(int Mode, int Seed, string Policy)
 /// </summary>
 public static class RoundRunner
 {
-    /// <summary>Seconds past the start countdown and the round timer before a round counts as unfinished.</summary>
-    const float SpareSeconds = 30f;
-
-    public static RoundResult Run(RoundSetup setup, Action<HeadlessHost>? everyFrame = null)
+    /// <summary>The round's scene loaded for its mode, as a returning player with the tutorial seen.</summary>
+    public static void Prepare(App app, RoundSetup setup)
     {
-        var policy = PlayerPolicy.Create(setup.Policy) ?? throw new ArgumentException($"No policy named '{setup.Policy}'.");
-        using var host = new HeadlessHost(new AppOptions { Seed = setup.Seed }) { RethrowExceptions = false };
-        var app = host.App;
         GameBoot.Register(app);
         MngLogic.levelNew = setup.LevelNew;
         app.Store.SetInt(SaveKeys.Tutorial, 1);
         GameBoot.StartRound(app, setup.Mode);
+    }
+
+    /// <summary>The tuning overrides, once the first frame has built the level.</summary>
+    public static void ApplyOverrides(App app, RoundSetup setup)
+    {
+        foreach (var (value, number) in setup.Overrides) value.Apply(app, number);
+    }
+
+    /// <summary>Seconds past the start countdown and the round timer before a round counts as unfinished.</summary>
+    const float SpareSeconds = 30f;
+
+    /// <param name="attach">Called on the new app before anything else, e.g. to put a recorder on it.</param>
+    public static RoundResult Run(RoundSetup setup, Action<HeadlessHost>? everyFrame = null, Action<App>? attach = null)
+    {
+        var policy = PlayerPolicy.Create(setup.Policy) ?? throw new ArgumentException($"No policy named '{setup.Policy}'.");
+        using var host = new HeadlessHost(new AppOptions { Seed = setup.Seed }) { RethrowExceptions = false };
+        var app = host.App;
+        attach?.Invoke(app);
+        Prepare(app, setup);
         float dt = setup.FrameSeconds;
         host.Step(dt); // the play screen builds the level in its first frame
-        foreach (var (value, number) in setup.Overrides) value.Apply(app, number);
+        ApplyOverrides(app, setup);
 
         var round = new RoundView(app, setup.Mode);
         var hud = Mng.ins.ui.uiPlay;

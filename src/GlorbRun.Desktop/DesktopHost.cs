@@ -113,6 +113,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         var display = new Display.DesktopDisplay();
         options.Display = display;
         if (RemembersWindow) display.Restore(options.Current.display, cl.SizeGiven, cl.FullScreen);
+        else display.Follow(options.Current.display);
         devices = new ReboundDevices(new RaylibInputDevices(), options);
         input = new InputMapper(devices);
         app.Pacing.Pacer = new EventPollingFramePacer(clock, input.Sample);
@@ -164,7 +165,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
         if (RemembersWindow)
         {
-            Display.DesktopDisplay.Remember(options.Current.display);
+            Display.DesktopDisplay.Remember(options.Current.display, cl.SizeGiven, cl.FullScreen);
             options.Save();
         }
 

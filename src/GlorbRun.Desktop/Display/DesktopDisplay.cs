@@ -35,9 +35,26 @@ public sealed class DesktopDisplay : IDisplayControl
         : Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless
         : WindowMode.Windowed;
 
+    // what the options said when the window last followed them: only a changed value moves the window,
+    // so changing a key binding never undoes --size or a window the player dragged to another size
+    (WindowMode Mode, int Width, int Height)? applied;
+
     public void Apply(DisplayOptions d)
     {
         if (!Raylib.IsWindowReady()) return;
+        var was = applied;
+        applied = (d.mode, d.width, d.height);
+        if (was == applied) return;
+        bool modeChanged = was is not { } w || w.Mode != d.mode;
+        bool sizeChanged = was is not { } v || v.Width != d.width || v.Height != d.height;
+        if (modeChanged) SwitchMode(d);
+        if (d.mode == WindowMode.Windowed && (modeChanged || sizeChanged)
+            && (Raylib.GetScreenWidth() != d.width || Raylib.GetScreenHeight() != d.height))
+            Raylib.SetWindowSize(d.width, d.height);
+    }
+
+    static void SwitchMode(DisplayOptions d)
+    {
         if (CurrentMode != d.mode)
         {
             // through a plain window first: the two whole-monitor modes do not switch into each other
@@ -46,23 +63,26 @@ public sealed class DesktopDisplay : IDisplayControl
             if (d.mode == WindowMode.Fullscreen) Raylib.ToggleFullscreen();
             else if (d.mode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
         }
-        if (d.mode == WindowMode.Windowed && (Raylib.GetScreenWidth() != d.width || Raylib.GetScreenHeight() != d.height))
-            Raylib.SetWindowSize(d.width, d.height);
     }
+
+    /// <summary>A scripted run keeps the window it was given: later changes move it, the remembered values do not.</summary>
+    public void Follow(DisplayOptions d) => applied = (d.mode, d.width, d.height);
 
     /// <summary>Puts the remembered window back at start-up; flags on the command line win for this run.</summary>
     public void Restore(DisplayOptions d, bool sizeGiven, bool fullscreenGiven)
     {
+        applied = (d.mode, d.width, d.height);
         if (!sizeGiven && d.mode == WindowMode.Windowed) Raylib.SetWindowSize(d.width, d.height);
         if (d.x is int x && d.y is int y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
-        if (!fullscreenGiven && d.mode != WindowMode.Windowed) Apply(d);
+        if (!fullscreenGiven && d.mode != WindowMode.Windowed) SwitchMode(d);
     }
 
-    /// <summary>The window as it is now, for the next start.</summary>
-    public static void Remember(DisplayOptions d)
+    /// <summary>The window as it is now, for the next start; what the command line set for this run only is left as it was.</summary>
+    public static void Remember(DisplayOptions d, bool sizeGiven, bool fullscreenGiven)
     {
-        d.mode = CurrentMode;
-        if (d.mode == WindowMode.Windowed)
+        var mode = CurrentMode;
+        if (!fullscreenGiven) d.mode = mode;
+        if (mode == WindowMode.Windowed && !sizeGiven)
         {
             d.width = Raylib.GetScreenWidth();
             d.height = Raylib.GetScreenHeight();

@@ -11,6 +11,8 @@ namespace GlorbRun.Checks;
 public static class HomeCheckScenes
 {
     public const string Pause = "pausecheck", Settings = "settingscheck", Message = "messagecheck";
+    /// <summary>The options over the home settings; the suffix picks the tab (optionscheck2 is CONTROLS).</summary>
+    public const string Options = "optionscheck";
 
     public static void Register(App app)
     {
@@ -20,6 +22,16 @@ public static class HomeCheckScenes
             return Then(GameplayScene.Build(), 9f, () => Mng.ins.ui.uiPlay.Pause());
         });
         app.Scenes.Register(Settings, () => Then(HomeScene.Build(), 0.5f, () => MngHome.ins?.home.Setting()));
+        for (int tab = 0; tab < OptionsBuilder.TabNames.Length; tab++)
+        {
+            int page = tab;
+            app.Scenes.Register(tab == 0 ? Options : Options + tab, () => Then(HomeScene.Build(), 0.5f, () =>
+            {
+                MngHome.ins!.home.Setting();
+                MngHome.ins.setting.OpenOptions();
+                MngHome.ins.setting.options!.ShowPage(page);
+            }));
+        }
         app.Scenes.Register(Message, () => Then(HomeScene.Build(), 0.5f, () =>
         {
             foreach (var card in MngHome.ins!.home.modeUIs)

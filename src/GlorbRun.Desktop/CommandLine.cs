@@ -10,6 +10,8 @@ public sealed record CommandLine
     public bool FullScreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>--size was given: the remembered window size waits for a run without it.</summary>
+    public bool SizeGiven { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public int? Mode { get; init; }
@@ -83,7 +85,7 @@ public sealed record CommandLine
                     if (size is not { Length: 2 } || !int.TryParse(size[0], out int w) || !int.TryParse(size[1], out int h)
                         || w < 320 || h < 200 || w > 16384 || h > 16384)
                     { error = "--size needs WIDTHxHEIGHT, at least 320x200."; return null; }
-                    cl = cl with { Width = w, Height = h };
+                    cl = cl with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), out int frames) || frames < 1) { error = "--frames needs a number above 0."; return null; }

@@ -41,6 +41,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     RenderScalePolicy renderScale = new();
     UiRenderer? ui;
     InputMapper? input;
+    ReboundDevices? devices;
+    GlorbRun.Game.Preferences.OptionsStore? options;
     AudioOutput? audio;
     bool showStats;
     Replay.RunRecording? recording;
@@ -55,6 +57,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         this.cl = cl;
         renderScale = new RenderScalePolicy { Fixed = cl.RenderScale };
     }
+
+    /// <summary>A player's run keeps its window for the next start; scripted runs (frames, bench, replays) keep theirs as asked.</summary>
+    bool RemembersWindow => cl.Frames is null && !cl.Bench && cl.Replay is null;
 
     /// <summary>Called once the window is open.</summary>
     public Action? WindowOpened { get; init; }
@@ -71,7 +76,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         }
         WindowOpened?.Invoke();
         Raylib.SetWindowMinSize(320, 200);
-        if (cl.FullScreen) Raylib.ToggleFullscreen();
+        if (cl.FullScreen) ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (cl.Bench)
         {
@@ -104,7 +109,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
         scene = new SceneRenderer();
         ui = new UiRenderer();
-        input = new InputMapper();
+        options = GlorbRun.Game.Preferences.OptionsStore.For(app);
+        var display = new Display.DesktopDisplay();
+        options.Display = display;
+        if (RemembersWindow) display.Restore(options.Current.display, cl.SizeGiven, cl.FullScreen);
+        devices = new ReboundDevices(new RaylibInputDevices(), options);
+        input = new InputMapper(devices);
         app.Pacing.Pacer = new EventPollingFramePacer(clock, input.Sample);
         audio = new AudioOutput(app);
 
@@ -135,6 +145,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             else
             {
                 app.Screen.SetSize(w, h);
+                devices.Update();
                 input.Poll(app, w, h);
                 ReportFocus(app);
                 app.Tick(dt);
@@ -149,6 +160,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (cl.Bench && frame > 30) Record(frame, dt);
 
             if (lastFrame is int stop && frame >= stop) break;
+        }
+
+        if (RemembersWindow)
+        {
+            Display.DesktopDisplay.Remember(options.Current.display);
+            options.Save();
         }
 
         if (replay?.Playback is { } playback)
@@ -276,9 +293,15 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         }
     }
 
+    /// <summary>
+    /// Fullscreen as a borderless window over the whole monitor: the window's size changes with it, so every
+    /// screen lays out for the monitor. An exclusive mode keeps the old size where the monitor cannot switch.
+    /// </summary>
+    static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
     void HandleHostKeys()
     {
-        if (input!.WasPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+        if (input!.WasPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (input.WasPressed(KeyboardKey.F3)) showStats = !showStats;
         if (input.WasPressed(KeyboardKey.F12)) screenshotRequested = true;
         if (input.WasPressed(KeyboardKey.F9) && recording is not null) Console.WriteLine(recording.SaveRound());

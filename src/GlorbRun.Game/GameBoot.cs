@@ -17,6 +17,7 @@ public static class GameBoot
         TextResources.For(app).Register(typeof(GameBoot).Assembly);
         GameLayers.Define(app);
         Balances.Check(app);
+        Preferences.OptionsEffects.Attach(app);
         app.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         app.Scenes.Register(HomeScene.Name, HomeScene.Build);
         app.Scenes.Register(GameplayScene.Name, GameplayScene.Build);

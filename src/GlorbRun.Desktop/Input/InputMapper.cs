@@ -185,6 +185,18 @@ public sealed class InputMapper
         }
     }
 
+    /// <summary>How far the left stick must lean before it reads as an arrow key, for the menus' focus.</summary>
+    public float StickArrowTilt { get; set; } = 0.6f;
+
+    // the left stick leaning hard reads as the arrow that way too (the steering itself stays analogue)
+    void StickArrows(InputFeed feed)
+    {
+        float x = devices.GamepadAxis(GamepadAxis.LeftX), y = devices.GamepadAxis(GamepadAxis.LeftY);
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickArrowTilt) return;
+        if (MathF.Abs(x) > MathF.Abs(y)) feed.SetKey(x > 0 ? Key.Right : Key.Left, true);
+        else feed.SetKey(y > 0 ? Key.Down : Key.Up, true);
+    }
+
     bool StickPushed(GamepadAxis x, GamepadAxis y) =>
         new Vector2(devices.GamepadAxis(x), devices.GamepadAxis(y)).Length() > StickDeadZone;
 
@@ -210,6 +222,7 @@ public sealed class InputMapper
             for (int n = keyPresses[i]; n > 0; n--) feed.PressKey((Key)i);
         }
         Array.Clear(keyPresses);
+        if (pad) StickArrows(feed);
 
         // finger 0: the left mouse button; a click already let go still goes down, for one frame
         var mouse = ToEngine(devices.MousePosition);

@@ -18,12 +18,16 @@ public sealed class ReplayDriver : IDisposable
     public string DataDirectory { get; }
     public ManualClock Clock { get; } = new();
     public ReplayPlayback? Playback { get; private set; }
+    /// <summary>Set for a round the simulator recorded: it is rebuilt as the simulator builds it.</summary>
+    public Game.Simulation.RoundSetup? Simulated { get; }
+    bool overridesApplied;
 
-    ReplayDriver(ReplayFile file, CommandLine run, string dataDir)
+    ReplayDriver(ReplayFile file, CommandLine run, string dataDir, Game.Simulation.RoundSetup? simulated)
     {
         File = file;
         Run = run;
         DataDirectory = dataDir;
+        Simulated = simulated;
     }
 
     /// <summary>Reads the file and lays out its data folder; null and a reason when it cannot be read.</summary>
@@ -37,7 +41,14 @@ public sealed class ReplayDriver : IDisposable
             error = $"replay: cannot read {path}: {e.Message}";
             return null;
         }
-        var run = CommandLine.Parse(file.Header.Arguments, out var why);
+        var simulated = SimulatedRoundReplay.Setup(file.Header, out var simError);
+        if (simError is not null)
+        {
+            error = simError;
+            return null;
+        }
+        string? why = null;
+        var run = simulated is null ? CommandLine.Parse(file.Header.Arguments, out why) : new CommandLine();
         if (run is null)
         {
             error = $"replay: the recorded command line does not parse: {why}";
@@ -52,12 +63,14 @@ public sealed class ReplayDriver : IDisposable
             System.IO.File.WriteAllBytes(Path.Combine(dir, name), content);
         }
         run = run with { Seed = file.Header.Seed, SeedGiven = true, DataDirectory = dir };
-        return new ReplayDriver(file, run, dir);
+        return new ReplayDriver(file, run, dir, simulated);
     }
 
     public App CreateApp(int width, int height)
     {
-        var app = DesktopHost.CreateApp(Run, Clock, DataDirectory, width, height);
+        var app = Simulated is not null
+            ? new App(new AppOptions { Seed = Simulated.Seed }, Clock)
+            : DesktopHost.CreateApp(Run, Clock, DataDirectory, width, height);
         app.Pacing.Pacer = new ManualClockFramePacer(Clock);
         return app;
     }
@@ -68,6 +81,13 @@ public sealed class ReplayDriver : IDisposable
         var platform = new SampledPlatform(app.Services.Device.UniqueIdentifier);
         platform.Install(app);
         var playback = new ReplayPlayback(File, new RoundStateHasher(), platform);
+        if (Simulated is not null)
+        {
+            app.FrameTap = playback;
+            Playback = playback;
+            Game.Simulation.RoundRunner.Prepare(app, Simulated);
+            return;
+        }
         if (File.Header.Start is not { } start)
         {
             app.FrameTap = playback;
@@ -75,8 +95,9 @@ public sealed class ReplayDriver : IDisposable
             Boot.Start(app, Run);
             return;
         }
-        // the recorded answers are not there yet: the boot runs connected, at the recorded start's time
-        platform.Reachability = Engine.Platform.NetworkReachability.ViaLocalArea;
+        // the boot runs on the round's first answers: its connection and its time of day
+        if (File.FirstFrame() is { } first)
+            platform.Set(first.Reachability, first.UnixSeconds, new DateTime(first.LocalTicks, DateTimeKind.Unspecified));
         Boot.Start(app, Run with { Mode = null, Scene = null });
         for (int i = 0; i < BootFrameLimit && app.Scenes.ActiveScene.Name != Game.Scenes.HomeScene.Name; i++)
         {
@@ -96,6 +117,11 @@ public sealed class ReplayDriver : IDisposable
         Clock.Set(app.ClockStart + realtime);
         p.ReplayEvents(app);
         app.Tick(dt);
+        if (Simulated is not null && !overridesApplied)
+        {
+            overridesApplied = true;
+            Game.Simulation.RoundRunner.ApplyOverrides(app, Simulated);
+        }
         return true;
     }
 

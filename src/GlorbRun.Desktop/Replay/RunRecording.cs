@@ -25,6 +25,7 @@ public sealed class RunRecording : IDisposable
     readonly FileReplaySink? file;
     readonly RoundReplayBuffer round = new();
     readonly ReplayRecorder recorder;
+    List<(string, byte[])> roundFiles = new();
 
     public string? FilePath => file?.Path;
 
@@ -50,6 +51,11 @@ public sealed class RunRecording : IDisposable
             : new ReplayRecorder(new RoundStateHasher(), platform, round, file);
         app.FrameTap = recorder;
         RoundStartHook.Record(app, recorder, round);
+        // the files as the round found them: a consent answered during the round must not be answered before it
+        app.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name == GlorbRun.Game.Scenes.GameplayScene.Name) roundFiles = ReadFiles(dataDir, skipStore: true);
+        };
     }
 
     /// <summary>F9: the current round from its start into the data folder; says where, or why not.</summary>
@@ -61,7 +67,7 @@ public sealed class RunRecording : IDisposable
             string folder = Path.Combine(dataDir, "replays");
             Directory.CreateDirectory(folder);
             string path = Path.Combine(folder, $"round-{app.Services.Device.LocalNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}{Extension}");
-            round.WriteTo(path, HeaderFor(cl, dataDir, start));
+            round.WriteTo(path, new ReplayHeader { Arguments = cl.RunArguments.ToList(), Seed = cl.Seed, Files = roundFiles, Start = start });
             string kept = round.Full ? $", the round's first {RoundReplayBuffer.MaxSeconds:0} s" : "";
             return string.Create(CultureInfo.InvariantCulture, $"Replay saved to {path} ({round.Frames} frames, {round.Seconds:0.0} s{kept})");
         }

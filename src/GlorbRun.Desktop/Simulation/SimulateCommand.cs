@@ -23,6 +23,7 @@ public static class SimulateCommand
             Console.Error.WriteLine(SimulateOptions.Usage);
             return 2;
         }
+        if (o.Record is not null) return RecordOne(o);
         Directory.CreateDirectory(o.Out);
 
         var jobs = new List<RoundSetup>(o.Modes.Count * o.Policies.Count * o.Rounds);
@@ -68,6 +69,32 @@ public static class SimulateCommand
         SummaryChart.Write(Path.Combine(o.Out, "summary.png"), order);
         Console.WriteLine($"simulate: wrote {csvPath}, summary.json and summary.png");
         return 0;
+    }
+
+    /// <summary>The arguments a replay file keeps for a simulated round; the replay reads them back.</summary>
+    public const string SimulatedRound = "--simulated-round";
+
+    /// <summary>One round, recorded: a designer's look at a row of rounds.csv, in the window or headless.</summary>
+    static int RecordOne(SimulateOptions o)
+    {
+        var setup = new RoundSetup(o.Modes[0], o.FirstSeed, o.Policies[0]) { Overrides = o.Overrides, LevelNew = o.LevelNew };
+        var args = new List<string> { SimulatedRound, setup.Mode.ToString(CultureInfo.InvariantCulture), setup.Policy };
+        if (o.LevelNew) args.Add("--level-new");
+        foreach (var set in o.SetArgs) { args.Add("--set"); args.Add(set); }
+        var header = new GlorbRun.Engine.Replay.ReplayHeader { Arguments = args, Seed = setup.Seed };
+        RoundResult result;
+        using (var sink = new GlorbRun.Engine.Replay.FileReplaySink(o.Record!, header))
+            result = RoundRunner.Run(setup, attach: app => Replay.SimulatedRoundReplay.Record(app, sink));
+        Console.WriteLine(Table(Single(result)));
+        Console.WriteLine($"simulate: recorded the round into {o.Record}; play it with --replay {o.Record}");
+        return 0;
+    }
+
+    static RoundStats Single(in RoundResult r)
+    {
+        var s = new RoundStats(r.Mode, r.Policy);
+        s.Add(r);
+        return s;
     }
 
     /// <summary>One mode and policy as a small Markdown table.</summary>

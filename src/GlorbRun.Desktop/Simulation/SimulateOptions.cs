@@ -15,6 +15,8 @@ public sealed record SimulateOptions
     public bool LevelNew { get; init; }
     /// <summary>Worker processes instead of threads: a fault in one round cannot take the run down.</summary>
     public bool Processes { get; init; }
+    /// <summary>With one mode, one policy and one round: that round as a replay file.</summary>
+    public string? Record { get; init; }
     public IReadOnlyList<(TuningValue Value, float Number)> Overrides { get; init; } = Array.Empty<(TuningValue, float)>();
     /// <summary>The overrides as given, handed on to worker processes.</summary>
     public IReadOnlyList<string> SetArgs { get; init; } = Array.Empty<string>();
@@ -29,6 +31,7 @@ public sealed record SimulateOptions
           --workers N         rounds played at once (default: one per core)
           --level-new         play the faster variant
           --processes         play in worker processes instead of threads
+          --record FILE       with one mode, one policy and --rounds 1: record that round as a replay
           --set name=value    override a tuning value for the run (repeatable); values:
         """ + "\n" + string.Join("\n", Tuning.Values.Select(v => $"                        {v.Name,-22} {v.Description} (default {v.Default})"));
 
@@ -87,6 +90,11 @@ public sealed record SimulateOptions
                     break;
                 case "--level-new": o = o with { LevelNew = true }; break;
                 case "--processes": o = o with { Processes = true }; break;
+                case "--record":
+                    var record = Next();
+                    if (string.IsNullOrWhiteSpace(record)) { error = "--record needs a file name."; return null; }
+                    o = o with { Record = Path.GetFullPath(record) };
+                    break;
                 case "--set":
                     var set = Next() ?? "";
                     var parsed = Tuning.Parse(set, out error);
@@ -98,6 +106,11 @@ public sealed record SimulateOptions
                     error = $"Unknown simulate option '{a}'.";
                     return null;
             }
+        }
+        if (o.Record is not null && (o.Modes.Count != 1 || o.Policies.Count != 1 || o.Rounds != 1))
+        {
+            error = "--record records one round: give one mode, one policy and --rounds 1 (and the round's --seed).";
+            return null;
         }
         return o with { Overrides = overrides, SetArgs = setArgs };
     }

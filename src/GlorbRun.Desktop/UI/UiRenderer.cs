@@ -42,6 +42,18 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>The keyboard's focus: a bright frame around the button Enter would press.</summary>
+    static void DrawFocusRing(App app, int height)
+    {
+        if (app.Ui.Navigator.Ring is not { } r) return;
+        Rlgl.DrawRenderBatchActive();
+        float thick = MathF.Max(3f, MathF.Min(r.Width, r.Height) * 0.08f);
+        var rect = new Rectangle(r.X - thick, height - r.YMax - thick, r.Width + 2 * thick, r.Height + 2 * thick);
+        Raylib.DrawRectangleLinesEx(rect, thick, new Raylib_cs.Color(255, 255, 255, 255));
+        var inner = new Rectangle(rect.X + thick, rect.Y + thick, rect.Width - 2 * thick, rect.Height - 2 * thick);
+        Raylib.DrawRectangleLinesEx(inner, MathF.Max(1f, thick * 0.4f), new Raylib_cs.Color(20, 30, 60, 255));
+    }
+
     public void Draw(App app, int width, int height)
     {
         DrawCalls = 0;
@@ -83,6 +95,7 @@ public sealed unsafe class UiRenderer : IDisposable
             }
         }
         SetClip(false, default);
+        DrawFocusRing(app, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);

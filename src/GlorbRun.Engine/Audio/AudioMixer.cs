@@ -1,5 +1,8 @@
 namespace GlorbRun.Engine.Audio;
 
+/// <summary>A group of sources the player sets one volume for.</summary>
+public enum AudioChannel { Effects, Music }
+
 /// <summary>
 /// Mixes every playing source into one interleaved stereo stream. Without an output (headless, or no
 /// audio device) <see cref="Step"/> moves the playback cursors on in real time, so clips still end when
@@ -30,6 +33,7 @@ public sealed class AudioMixer : IDisposable
     readonly HashSet<AudioSource> sources = new();
     long startCounter;
     float masterVolume = 1f;
+    readonly float[] channelVolumes = { 1f, 1f };
     bool disposed;
 
     internal AudioMixer(App app)
@@ -46,6 +50,12 @@ public sealed class AudioMixer : IDisposable
         get => masterVolume;
         set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
+
+    /// <summary>A channel's volume, 0 to 1, on top of the master volume.</summary>
+    public float GetChannelVolume(AudioChannel channel) => channelVolumes[(int)channel];
+
+    public void SetChannelVolume(AudioChannel channel, float value) =>
+        channelVolumes[(int)channel] = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
 
     /// <summary>True once a host output pulls the stream.</summary>
     public bool HasOutput { get; private set; }
@@ -216,7 +226,7 @@ public sealed class AudioMixer : IDisposable
             if (!src.Mute)
             {
                 src.Placement(listener, out float place, out float pan);
-                float g = src.Volume * v.VolumeScale * place * masterVolume;
+                float g = src.Volume * v.VolumeScale * place * masterVolume * channelVolumes[(int)src.Channel];
                 // balance law: the centre keeps full level on both sides
                 targetL = g * Math.Min(1f, 1f - pan);
                 targetR = g * Math.Min(1f, 1f + pan);

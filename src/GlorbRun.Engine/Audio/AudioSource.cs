@@ -40,6 +40,8 @@ public sealed class AudioSource : Component
     }
 
     public float Volume { get => volume; set => volume = Clamp01(value); }
+    /// <summary>The mixer channel whose volume also scales this source.</summary>
+    public AudioChannel Channel { get; set; } = AudioChannel.Effects;
     public bool Mute { get; set; }
     public bool Loop { get; set; }
 

@@ -110,6 +110,9 @@ public sealed class InputState
     readonly bool[] keys;
     readonly bool[] keysBefore;
     readonly int[] presses;
+    // keys tapped and let go before a snapshot: their release shows in the frame after the press
+    readonly bool[] tappedUp;
+    readonly bool[] upNext;
     string typed = "";
 
     public InputFeed Feed { get; } = new();
@@ -119,6 +122,8 @@ public sealed class InputState
         keys = new bool[Feed.Keys.Length];
         keysBefore = new bool[Feed.Keys.Length];
         presses = new int[Feed.Keys.Length];
+        tappedUp = new bool[Feed.Keys.Length];
+        upNext = new bool[Feed.Keys.Length];
     }
 
     public int TouchCount => touches.Count;
@@ -145,7 +150,7 @@ public sealed class InputState
         int k = (int)key;
         return Math.Max(presses[k], keys[k] && !keysBefore[k] ? 1 : 0);
     }
-    public bool GetKeyUp(Key key) => !keys[(int)key] && keysBefore[(int)key];
+    public bool GetKeyUp(Key key) => (!keys[(int)key] && keysBefore[(int)key]) || tappedUp[(int)key];
 
     /// <summary>Step 2 of the frame: turn the feed into this frame's touches and keys.</summary>
     internal void Snapshot()
@@ -172,6 +177,8 @@ public sealed class InputState
         Array.Copy(Feed.Keys, keys, keys.Length);
         Array.Copy(Feed.Presses, presses, presses.Length);
         Array.Clear(Feed.Presses);
+        Array.Copy(upNext, tappedUp, upNext.Length);
+        for (int k = 0; k < keys.Length; k++) upNext[k] = presses[k] > 0 && !keys[k];
 
         typed = Feed.Typed.Length == 0 ? "" : Feed.Typed.ToString();
         Feed.Typed.Clear();

@@ -12,39 +12,81 @@ public interface IFrameTap
 }
 
 /// <summary>
-/// The platform's answers about time and the connection, taken once at the start of each frame and
-/// given unchanged for the rest of it: a recording keeps the frame's sample, a replay gives it back.
+/// The platform's answers about time and the connection, asked of the live services at most once a frame
+/// (on the first question) and given unchanged for the rest of it: a recording keeps the frame's answers,
+/// a replay gives them back.
 /// </summary>
 public sealed class SampledPlatform : IDeviceInfo, IReachability
 {
     readonly IDeviceInfo? device;
     readonly IReachability? reachability;
+    NetworkReachability reach;
+    long unix;
+    DateTime local;
+    bool reachRead, timeRead;
 
     public string UniqueIdentifier { get; }
-    public NetworkReachability Reachability { get; set; }
-    public long UnixTimeSeconds { get; set; }
-    public DateTime LocalNow { get; set; }
 
-    /// <summary>Over live services: <see cref="Sample"/> reads them.</summary>
+    /// <summary>Over live services.</summary>
     public SampledPlatform(IDeviceInfo device, IReachability reachability)
     {
         this.device = device;
         this.reachability = reachability;
         UniqueIdentifier = device.UniqueIdentifier;
-        Sample();
     }
 
-    /// <summary>For a replay: the values come from the recording.</summary>
+    /// <summary>For a replay: the answers come from the recording.</summary>
     public SampledPlatform(string uniqueIdentifier) => UniqueIdentifier = uniqueIdentifier;
 
-    public void Sample()
+    public NetworkReachability Reachability
     {
-        if (device is not null)
+        get
         {
-            UnixTimeSeconds = device.UnixTimeSeconds;
-            LocalNow = device.LocalNow;
+            if (!reachRead && reachability is not null) reach = reachability.Reachability;
+            reachRead = true;
+            return reach;
         }
-        if (reachability is not null) Reachability = reachability.Reachability;
+    }
+
+    public long UnixTimeSeconds
+    {
+        get
+        {
+            ReadTime();
+            return unix;
+        }
+    }
+
+    public DateTime LocalNow
+    {
+        get
+        {
+            ReadTime();
+            return local;
+        }
+    }
+
+    void ReadTime()
+    {
+        if (timeRead || device is null) return;
+        unix = device.UnixTimeSeconds;
+        local = device.LocalNow;
+        timeRead = true;
+    }
+
+    /// <summary>A new frame: the next question asks the live services again.</summary>
+    public void BeginFrame() => reachRead = timeRead = false;
+
+    /// <summary>What this frame was told (or the last answers, when it asked nothing).</summary>
+    public (NetworkReachability Reachability, long UnixSeconds, DateTime LocalNow) Answers => (reach, unix, local);
+
+    /// <summary>A replay's answers for the coming frame.</summary>
+    public void Set(NetworkReachability reachability, long unixSeconds, DateTime localNow)
+    {
+        reach = reachability;
+        unix = unixSeconds;
+        local = localNow;
+        reachRead = timeRead = true;
     }
 
     /// <summary>Puts itself in the app's services in place of the device and the connection.</summary>

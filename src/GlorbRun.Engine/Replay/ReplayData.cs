@@ -65,9 +65,9 @@ public sealed class FrameInput
         w.F32(Pointer.X); w.F32(Pointer.Y); w.U8(PointerHeld ? (byte)1 : (byte)0); w.F32(Scroll);
         w.U16((ushort)TypedLength);
         for (int i = 0; i < TypedLength; i++) w.U16(Typed[i]);
-        w.U64(Check.Player); w.U64(Check.Bots); w.U64(Check.Monsters); w.U64(Check.Timer);
+        w.U64(Check.Player); w.U64(Check.Timer);
         w.U8(Check.HasStore ? (byte)1 : (byte)0);
-        if (Check.HasStore) w.U64(Check.Store);
+        if (Check.HasStore) { w.U64(Check.Bots); w.U64(Check.Monsters); w.U64(Check.Store); }
         w.F32(Check.PlayerPosition.X); w.F32(Check.PlayerPosition.Y); w.F32(Check.PlayerPosition.Z);
         w.U8((byte)PressCount);
         for (int i = 0; i < PressCount; i++) { w.U8(Presses[i].Key); w.U8(Presses[i].Count); }
@@ -97,9 +97,10 @@ public sealed class FrameInput
         Pointer = new Vector2(r.F32(), r.F32()); PointerHeld = r.U8() != 0; Scroll = r.F32();
         TypedLength = Math.Min((int)r.U16(), MaxTyped);
         for (int i = 0; i < TypedLength; i++) Typed[i] = (char)r.U16();
-        Check.Player = r.U64(); Check.Bots = r.U64(); Check.Monsters = r.U64(); Check.Timer = r.U64();
+        Check.Player = r.U64(); Check.Timer = r.U64();
         Check.HasStore = r.U8() != 0;
-        Check.Store = Check.HasStore ? r.U64() : 0;
+        if (Check.HasStore) { Check.Bots = r.U64(); Check.Monsters = r.U64(); Check.Store = r.U64(); }
+        else Check.Bots = Check.Monsters = Check.Store = 0;
         Check.PlayerPosition = new Vector3(r.F32(), r.F32(), r.F32());
         PressCount = TappedCount = 0;
         Device = InputDevice.Touch;

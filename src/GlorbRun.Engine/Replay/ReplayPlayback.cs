@@ -27,6 +27,13 @@ public sealed class ReplayFile
         return new ReplayFile(header, data, (int)ms.Position);
     }
 
+    /// <summary>The first frame's record, or null in a file without frames.</summary>
+    public FrameInput? FirstFrame()
+    {
+        var f = new FrameInput();
+        return f.Read(Data.AsSpan(FramesOffset)) == 0 ? null : f;
+    }
+
     /// <summary>Byte offsets of every complete frame record, in order.</summary>
     public List<int> FrameOffsets()
     {
@@ -81,9 +88,7 @@ public sealed class ReplayPlayback : IFrameTap
         if (n == 0) return false;
         at += n;
         inFrame = true;
-        platform.Reachability = frame.Reachability;
-        platform.UnixTimeSeconds = frame.UnixSeconds;
-        platform.LocalNow = new DateTime(frame.LocalTicks, DateTimeKind.Unspecified);
+        platform.Set(frame.Reachability, frame.UnixSeconds, new DateTime(frame.LocalTicks, DateTimeKind.Unspecified));
         return true;
     }
 
@@ -129,11 +134,15 @@ public sealed class ReplayPlayback : IFrameTap
         if (Diverged) return;
         var now = default(StateCheck);
         hasher.Hash(app, ref now);
-        if (frame.Check.HasStore) now.Store = app.Store.ContentHash();
+        if (frame.Check.HasStore)
+        {
+            hasher.HashAll(app, ref now);
+            now.Store = app.Store.ContentHash();
+        }
         int mask = 0;
         for (int i = 0; i < StateCheck.PartCount; i++)
         {
-            if (i == StateCheck.StorePart && !frame.Check.HasStore) continue;
+            if (!frame.Check.Has(i)) continue;
             if (now.Part(i) != frame.Check.Part(i)) mask |= 1 << i;
         }
         if (mask == 0) return;

@@ -13,7 +13,7 @@ public interface IReplaySink
 /// </summary>
 public sealed class ReplayRecorder : IFrameTap
 {
-    /// <summary>The save store's hash goes into every this-many frames' check (a second at 60 frames a second).</summary>
+    /// <summary>The bots, the monsters and the store go into every this-many frames' check (a second at 60 frames a second).</summary>
     public const int StoreEvery = 60;
 
     readonly FrameInput frame = new();
@@ -43,25 +43,27 @@ public sealed class ReplayRecorder : IFrameTap
 
     public void OnInputFrame(App app)
     {
-        platform?.Sample();
+        platform?.BeginFrame();
         Capture(app, frame);
         for (int i = 0; i < pendingEvents; i++) frame.Events[i] = pending[i];
         frame.EventCount = pendingEvents;
         pendingEvents = 0;
-        if (platform is not null)
-        {
-            frame.Reachability = platform.Reachability;
-            frame.UnixSeconds = platform.UnixTimeSeconds;
-            frame.LocalTicks = platform.LocalNow.Ticks;
-        }
     }
 
     public void OnFrameEnd(App app)
     {
+        if (platform is not null)
+        {
+            var (reach, unix, local) = platform.Answers;
+            frame.Reachability = reach;
+            frame.UnixSeconds = unix;
+            frame.LocalTicks = local.Ticks;
+        }
         frame.Check = default;
         hasher.Hash(app, ref frame.Check);
         if (Frames % StoreEvery == StoreEvery - 1)
         {
+            hasher.HashAll(app, ref frame.Check);
             frame.Check.Store = app.Store.ContentHash();
             frame.Check.HasStore = true;
         }

@@ -4,7 +4,8 @@ namespace GlorbRun.Engine.Replay;
 
 /// <summary>
 /// What a frame's end looks like, boiled down so a replay can tell where it left the recording: a hash for
-/// each part of the game's state and the player's position. The store's hash is taken once a second.
+/// each part of the game's state and the player's position. The player and the clocks are checked every
+/// frame; the bots, the monsters and the store once a second, which keeps the check a small part of a frame.
 /// </summary>
 public struct StateCheck
 {
@@ -12,7 +13,11 @@ public struct StateCheck
     public static readonly string[] PartNames = { "player", "bots", "monsters", "round timer", "save store" };
     public const int StorePart = 4;
 
+    /// <summary>Whether part <paramref name="i"/> is checked on this frame.</summary>
+    public readonly bool Has(int i) => i is 0 or 3 || HasStore;
+
     public ulong Player, Bots, Monsters, Timer, Store;
+    /// <summary>Set on the frames that also check the bots, the monsters and the store.</summary>
     public bool HasStore;
     public Vector3 PlayerPosition;
 
@@ -22,8 +27,11 @@ public struct StateCheck
 /// <summary>The game's side of a check: it knows its runners, monsters and timer.</summary>
 public interface IStateHasher
 {
-    /// <summary>Fills every part but the store's, without allocating.</summary>
+    /// <summary>The player's part, its position and the clocks' part, every frame, without allocating.</summary>
     void Hash(App app, ref StateCheck check);
+
+    /// <summary>The bots' and the monsters' parts, once a second, without allocating.</summary>
+    void HashAll(App app, ref StateCheck check);
 }
 
 /// <summary>FNV-1a over raw bits, for hashes that are equal exactly when the values are.</summary>

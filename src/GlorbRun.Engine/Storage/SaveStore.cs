@@ -210,12 +210,7 @@ public sealed class SaveStore
         {
             System.IO.Directory.CreateDirectory(Directory!);
             byte[] bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                // the data must be on the disk before the rename makes it the real file
-                fs.Flush(flushToDisk: true);
-            }
+            AtomicFile.WriteTemp(tmp, bytes);
             if (File.Exists(FilePath)) ReplaceKeepingBackup(tmp);
             else File.Move(tmp, FilePath, overwrite: true);
             if (lastWriteFailed) app.Log.Write(LogLevel.Info, $"Save store: {FilePath} written again.");

@@ -30,6 +30,8 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.MatchWidthOrHeight;
     public float MatchWidthOrHeight { get; set; } = 0.5f;
+    /// <summary>Whether keys and a pad move the focus over its buttons (off for a HUD, where the arrows run).</summary>
+    public bool Navigable { get; set; } = true;
     /// <summary>Higher draws on top and gets pointers first.</summary>
     public int SortOrder { get; set; }
 

@@ -12,7 +12,7 @@ public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, bool Cl
 /// </summary>
 public sealed class UiSystem
 {
-    readonly record struct HitItem(RectTransform Rect, Canvas Canvas, bool Clipped, RectF Clip);
+    internal readonly record struct HitItem(RectTransform Rect, Canvas Canvas, bool Clipped, RectF Clip);
 
     sealed class Pointer
     {
@@ -54,6 +54,27 @@ public sealed class UiSystem
     public IReadOnlyList<UiDrawItem> DrawList => drawList;
 
     public InputField? FocusedField => focused;
+
+    /// <summary>Keyboard and pad focus over the buttons.</summary>
+    public FocusNavigator Navigator { get; } = new();
+
+    internal IReadOnlyList<HitItem> HitItems => hitList;
+
+    internal static PointerHandler? PressHandlerOf(RectTransform? hit) => PressHandler(hit);
+
+    /// <summary>Whether the scroll view holding a scrolled-away item is itself on show.</summary>
+    internal bool ReachesMask(HitItem item, Button b)
+    {
+        for (var t = b.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<RectMask>() is not { IsActiveAndEnabled: true } || t is not RectTransform m) continue;
+            var hit = Raycast(item.Canvas.CanvasToScreen(m.WorldRect.Center));
+            for (Transform? h = hit; h is not null; h = h.Parent)
+                if (h == m) return true;
+            return false;
+        }
+        return false;
+    }
 
     internal void Register(Canvas c)
     {
@@ -241,7 +262,13 @@ public sealed class UiSystem
         if (input.ScrollDelta != 0 && Up<ScrollRect>(Raycast(input.PointerPosition)) is { } wheel)
             wheel.Wheel(input.ScrollDelta);
 
-        if (!editing && focused is null) Hotkeys(input);
+        Array.Clear(keyDone);
+        if (!editing && focused is null)
+        {
+            Navigator.Step(this, input, keyDone);
+            Hotkeys(input);
+        }
+        else Navigator.Disengage();
 
         for (int i = 0; i < scrolls.Count; i++) scrolls[i].Step(dt);
     }
@@ -366,7 +393,6 @@ public sealed class UiSystem
 
     void Hotkeys(InputState input)
     {
-        Array.Clear(keyDone);
         for (int i = hitList.Count - 1; i >= 0; i--)
         {
             var comps = hitList[i].Rect.GameObject.Components;

@@ -22,6 +22,8 @@ public sealed class Button : PointerHandler
 
     public UiEvent OnClick { get; } = new();
     public Key Hotkey { get; set; } = Key.None;
+    /// <summary>The screen's main action: the focus starts here when no button answers Enter.</summary>
+    public bool DefaultFocus { get; set; }
     public ButtonFeedback Feedback { get; set; } = ButtonFeedback.ColorTint;
     /// <summary>The graphic tinted by the feedback; the image on this object when not set.</summary>
     public Graphic? TargetGraphic { get; set; }
@@ -146,6 +148,27 @@ public sealed class ScrollRect : PointerHandler
             Move(d);
             Velocity = Vector2.Zero;
         }
+    }
+
+    /// <summary>Scrolls the least that shows all of <paramref name="item"/> (a descendant of the content).</summary>
+    public void ScrollIntoView(RectTransform item)
+    {
+        if (Content is null || View is not { } view) return;
+        var v = view.WorldRect;
+        var r = item.WorldRect;
+        var d = Vector2.Zero;
+        if (Horizontal)
+        {
+            if (r.XMin < v.XMin) d.X = v.XMin - r.XMin;
+            else if (r.XMax > v.XMax) d.X = v.XMax - r.XMax;
+        }
+        if (Vertical)
+        {
+            if (r.YMax > v.YMax) d.Y = v.YMax - r.YMax;
+            else if (r.YMin < v.YMin) d.Y = v.YMin - r.YMin;
+        }
+        Velocity = Vector2.Zero;
+        Move(d);
     }
 
     static float Norm(float viewMin, float contentMin, float hidden) =>

@@ -31,8 +31,11 @@ public sealed class RoundStateHasher : IStateHasher
 
         var p = logic.player;
         var player = StateHash.Start();
-        player.Add(p.Transform.Position);
-        player.Add(p.Transform.LocalEulerAngles.Y);
+        var at = p.Transform.Position;
+        player.Add(at);
+        var turn = p.Transform.LocalRotation;
+        player.Add(turn.Y);
+        player.Add(turn.W);
         player.Add(p.isDie);
         player.Add(p.itemHoldings.Count);
         player.Add(p.cardbox.ActiveSelf);
@@ -41,10 +44,16 @@ public sealed class RoundStateHasher : IStateHasher
         // the stick is where a thumb's input lands first: a changed touch shows in its frame
         var stick = hud.joystickLeft;
         player.Add(stick.GameObject.ActiveSelf);
-        if (stick.GameObject.ActiveSelf) player.Add(stick.dir.LocalEulerAngles.Z);
+        if (stick.GameObject.ActiveSelf) player.Add(stick.dir.LocalRotation.Z);
         check.Player = player.Value;
-        check.PlayerPosition = p.Transform.Position;
+        check.PlayerPosition = at;
+    }
 
+    public void HashAll(App app, ref StateCheck check)
+    {
+        var mng = Mng.ins;
+        if (mng is null) return;
+        var logic = mng.logic;
         var bots = StateHash.Start();
         var humans = mng.pool.humans;
         for (int i = 0; i < humans.Count; i++)

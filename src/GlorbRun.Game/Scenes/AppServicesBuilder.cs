@@ -56,6 +56,7 @@ public static class AppServicesBuilder
         var panel = Panel("Popup", (RectTransform)lost.Transform, HudArt.Navy with { A = 0.97f });
         panel.RaycastTarget = true;
         Place(panel, Middle, Vector2.Zero, new Vector2(1000f, 640f));
+        panel.GameObject.AddComponent<PopupFit>();
         var card = panel.RectTransform!;
         var icon = Icon("Icon", card, ServicesArt.NoSignal);
         Place(icon, Top, new Vector2(0f, -120f), new Vector2(180f, 180f));

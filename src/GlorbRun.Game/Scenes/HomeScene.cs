@@ -166,7 +166,6 @@ public static class HomeScene
         var rowRt = (RectTransform)row.Transform;
         Place(rowRt, Left, Vector2.Zero, new Vector2(width, CardHeight), new Vector2(0f, 0.5f));
         var fit = list.AddComponent<ListWidth>();
-        fit.width = width;
         fit.cards = rowRt;
         for (int i = 0; i < indices.Length; i++)
         {
@@ -191,6 +190,7 @@ public static class HomeScene
         var button = face.GameObject.AddComponent<Button>();
         button.Feedback = ButtonFeedback.Scale;
         button.Hotkey = Key.Digit1 + slot;
+        button.DefaultFocus = slot == 0; // the keys start on the first card
         button.OnClick.AddListener(card.Play);
         var c = face.RectTransform!;
 

@@ -23,7 +23,9 @@ public static class HudBuilder
     public static void Build(MngUI ui, MngLogic logic)
     {
         var root = GameObject.CreateUI("HUD");
-        root.AddComponent<Canvas>().ScaleMode = CanvasScaleMode.Expand;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        canvas.Navigable = false; // the arrows run and Space hides here
         var hud = root.AddComponent<UIPlay>();
         ui.uiPlay = hud;
         var rt = (RectTransform)root.Transform;

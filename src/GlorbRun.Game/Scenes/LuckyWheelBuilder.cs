@@ -116,6 +116,7 @@ public static class LuckyWheelBuilder
         var free = PillButton("FreeSpin", c, ShopArt.Mint, "FREE SPIN", "Space", Key.Space, wheel.FreeSpin);
         Place((RectTransform)free.Transform, Middle, new Vector2(0f, -40f), new Vector2(360f, 120f));
         wheel.freeSpinBtn = free.GetComponent<Button>()!;
+        wheel.freeSpinBtn.DefaultFocus = true;
         var ads = PillButton("AdsSpin", c, ShopArt.AdBlue, "AD SPIN", "Space", Key.Space, wheel.AdsSpin);
         Place((RectTransform)ads.Transform, Middle, new Vector2(0f, -40f), new Vector2(360f, 120f));
         wheel.adsSpinBtn = ads.GetComponent<Button>()!;

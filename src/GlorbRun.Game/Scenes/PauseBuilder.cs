@@ -20,14 +20,17 @@ public static class PauseBuilder
         var root = ScreenRoot("Pause", 20);
         var setting = root.AddComponent<Setting>();
         Dim(root);
-        var panel = Popup(root, new Vector2(980f, 720f));
+        // tall enough that the options button and every key name clear the buttons around them
+        var panel = Popup(root, new Vector2(980f, 800f));
         setting.popup = panel.GameObject;
         Title(panel, "PAUSED");
         (setting.music, setting.sound) = SwitchRows(panel, setting, top: -230f);
         var home = IconPill("BtnHome", panel, HudArt.AttackRed, HomeArt.House, "HOME", "H", Key.H, setting.BackHome);
-        Place(home, Bottom, new Vector2(-215f, 120f), new Vector2(380f, 120f));
+        Place(home, Bottom, new Vector2(-215f, 100f), new Vector2(380f, 120f));
         var resume = IconPill("BtnResume", panel, HudArt.GoGreen, HudArt.PlayIcon, "RESUME", "ESC", Key.Escape, setting.Resume);
-        Place(resume, Bottom, new Vector2(215f, 120f), new Vector2(380f, 120f));
+        Place(resume, Bottom, new Vector2(215f, 100f), new Vector2(380f, 120f));
+        resume.GameObject.GetComponent<Button>()!.DefaultFocus = true;
+        OptionsButton(panel, setting, OptionsOrderAbove(20), -560f);
         root.SetActive(false);
         return setting;
     }
@@ -44,14 +47,16 @@ public static class PauseBuilder
 
         var caption = Label("NicknameCaption", panel, "NICKNAME", 46f, Color.White);
         caption.Alignment = TextAlignment.MiddleLeft;
-        Place(caption, Top, new Vector2(-200f, -530f), new Vector2(400f, 70f));
+        Place(caption, Top, new Vector2(-200f, -515f), new Vector2(400f, 70f));
         var field = NameField(panel, "Your nickname", 560f);
-        Place(field, Top, new Vector2(120f, -530f), new Vector2(560f, 100f));
+        Place(field, Top, new Vector2(120f, -515f), new Vector2(560f, 100f));
         field.OnEndEdit.AddListener(_ => setting.EndEditNickname());
         setting.nickname = field;
 
         var back = IconPill("BtnBack", panel, HudArt.GoGreen, HomeArt.Check, "DONE", "ESC", Key.Escape, setting.Exit);
-        Place(back, Bottom, new Vector2(0f, 110f), new Vector2(400f, 120f));
+        Place(back, Bottom, new Vector2(0f, 95f), new Vector2(400f, 120f));
+        back.GameObject.GetComponent<Button>()!.DefaultFocus = true;
+        OptionsButton(panel, setting, OptionsOrderAbove(sortOrder), -625f);
 
         // which build this is, for a player's report
         var version = Label("Version", panel, "VERSION " + GameVersion.Text, 30f, HudArt.Sky);
@@ -59,6 +64,16 @@ public static class PauseBuilder
         Place(version, BottomRight, new Vector2(-180f, 50f), new Vector2(300f, 50f));
         root.SetActive(false);
         return setting;
+    }
+
+    static int OptionsOrderAbove(int order) => order + 1;
+
+    /// <summary>The way into the desktop options, which open over this screen.</summary>
+    static void OptionsButton(RectTransform panel, Setting setting, int order, float y)
+    {
+        setting.options = OptionsBuilder.Build(order);
+        var open = IconPill("BtnOptions", panel, HudArt.PauseBlue, HomeArt.Gear, "OPTIONS", "O", Key.O, setting.OpenOptions);
+        Place(open, Top, new Vector2(0f, y), new Vector2(400f, 80f));
     }
 
     // ---- pieces shared by the home screens ----
@@ -78,6 +93,7 @@ public static class PauseBuilder
         var rim = Panel("Popup", (RectTransform)root.Transform, HudArt.PauseBlue);
         Place(rim, Middle, Vector2.Zero, size);
         rim.RaycastTarget = true; // a tap on the panel is not a tap on the screen behind it
+        rim.GameObject.AddComponent<PopupFit>();
         var face = Panel("Face", rim.RectTransform!, HudArt.Navy);
         ((RectTransform)face.Transform).Stretch();
         ((RectTransform)face.Transform).SizeDelta = new Vector2(-16f, -16f);

@@ -43,6 +43,7 @@ public static class RoundScreensBuilder
         var prt = (RectTransform)popup.Transform;
         // a little above the middle: the banner strip may stand at the bottom of the window
         Place(prt, Middle, new Vector2(0f, 40f), new Vector2(1120f, 1000f));
+        popup.AddComponent<PopupFit>();
         win.popup = popup;
         Spin(Glow(prt, new Vector2(0f, 330f), 980f, HudArt.Gold with { A = 0.35f }), 30f);
 
@@ -149,6 +150,7 @@ public static class RoundScreensBuilder
         var popup = GameObject.CreateUI("Popup", rt);
         var prt = (RectTransform)popup.Transform;
         Place(prt, Middle, Vector2.Zero, new Vector2(1000f, 860f));
+        popup.AddComponent<PopupFit>();
         revive.popup = popup;
         Card(prt, new Vector2(0f, -40f), new Vector2(940f, 760f));
         revive.title = Title(prt, new Vector2(0f, 300f), "TIME'S UP!", Color.FromHex("#FF7A45"));

@@ -26,6 +26,7 @@ public static class SessionSetup
         sound.sourceRun.Loop = true;
         sound.music = new GameObject("Music", go.Transform).AddComponent<AudioSource>();
         sound.music.Loop = true;
+        sound.music.Channel = AudioChannel.Music;
         // a later copy removes itself at once, so only the first one needs its clips
         if (MngSound.ins is not null) return sound;
         sound.clip = Bank.Value.Effects;

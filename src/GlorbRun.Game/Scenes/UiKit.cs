@@ -136,3 +136,33 @@ public static class UiKit
     public static void Place(RectTransform rt, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
         rt.Place(anchor, pos, size, pivot);
 }
+
+/// <summary>
+/// A popup takes the room a window taller than the layout gives: on a 4:3 or a portrait window it grows, as
+/// far as it fits, instead of staying a small card in the middle; 16:9 and wider windows keep it as laid
+/// out. It follows a resize in the frame.
+/// </summary>
+public sealed class PopupFit : Behaviour
+{
+    /// <summary>The share of the window a grown popup may take, and its largest growth.</summary>
+    public const float Margin = 0.94f, MaxScale = 2f;
+
+    Canvas? canvas;
+
+    protected override void OnEnable() => Fit();
+    protected override void LateUpdate() => Fit();
+
+    void Fit()
+    {
+        if (Transform is not RectTransform rt) return;
+        canvas ??= GameObject.GetComponentInParent<Canvas>();
+        if (canvas is null) return;
+        var room = canvas.Size;
+        var size = rt.Size;
+        if (size.X <= 0f || size.Y <= 0f || room.Y <= 0f) return;
+        float grow = MathF.Min(MathF.Min(room.X * Margin / size.X, room.Y * Margin / size.Y), room.Y / canvas.ReferenceResolution.Y);
+        float s = Math.Clamp(grow, 1f, MaxScale);
+        var want = new Vector3(s, s, 1f);
+        if (rt.LocalScale != want) rt.LocalScale = want;
+    }
+}

@@ -33,6 +33,7 @@ public class FrameRateManager : Behaviour
         var pacing = App.Pacing;
         pacing.VSyncCount = 0;
         pacing.TargetFrameRate = MaxRate;
+        Preferences.OptionsEffects.ApplyPacing(App, this, Preferences.OptionsStore.For(App).Current);
         currentFrameTime = pacing.RealtimeSinceStartup;
         StartCoroutine(WaitForNextFrame());
         ins = this;

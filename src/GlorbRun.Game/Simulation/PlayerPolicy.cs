@@ -40,21 +40,45 @@ public class GreedyPolicy : PlayerPolicy
 
     public override void Drive(App app, RoundView round, InputFeed feed)
     {
+        if (round.IsPlaying && round.Mode == 1)
+        {
+            Fight(app, round, feed);
+            return;
+        }
         if (!round.IsPlaying || round.Center is null)
         {
             steering.Release(feed);
             return;
         }
-        if (round.Mode == 1)
-        {
-            // the fighting mode: chase the pointer's target
-            var t = round.Player.directorItem.target;
-            if (t is null || !steering.Toward(app, feed, t.Position)) steering.Release(feed);
-            return;
-        }
         var target = Target(round);
         if (target is null || !steering.Toward(app, feed, target.Value)) steering.Release(feed);
     }
+
+    bool swung;
+
+    /// <summary>The fighting mode: run at the pointer's bot and swing when it is in reach.</summary>
+    void Fight(App app, RoundView round, InputFeed feed)
+    {
+        var t = round.Player.directorItem.target;
+        if (swung)
+        {
+            feed.SetKey(Key.Space, false);
+            swung = false;
+        }
+        if (t is null || !steering.Toward(app, feed, t.Position))
+        {
+            steering.Release(feed);
+            return;
+        }
+        if (Tool.DistanceXZ(round.Player.Transform.Position, t.Position) < AttackReach)
+        {
+            feed.SetKey(Key.Space, true);
+            swung = true;
+        }
+    }
+
+    /// <summary>How near a bot must be for a swing, across the ground.</summary>
+    public const float AttackReach = 2.5f;
 
     protected static Vector3? Target(RoundView round)
     {

@@ -18,21 +18,35 @@ public sealed record RoundSetup(int Mode, int Seed, string Policy)
 /// </summary>
 public static class RoundRunner
 {
-    /// <summary>Seconds past the start countdown and the round timer before a round counts as unfinished.</summary>
-    const float SpareSeconds = 30f;
-
-    public static RoundResult Run(RoundSetup setup, Action<HeadlessHost>? everyFrame = null)
+    /// <summary>The round's scene loaded for its mode, as a returning player with the tutorial seen.</summary>
+    public static void Prepare(App app, RoundSetup setup)
     {
-        var policy = PlayerPolicy.Create(setup.Policy) ?? throw new ArgumentException($"No policy named '{setup.Policy}'.");
-        using var host = new HeadlessHost(new AppOptions { Seed = setup.Seed }) { RethrowExceptions = false };
-        var app = host.App;
         GameBoot.Register(app);
         MngLogic.levelNew = setup.LevelNew;
         app.Store.SetInt(SaveKeys.Tutorial, 1);
         GameBoot.StartRound(app, setup.Mode);
+    }
+
+    /// <summary>The tuning overrides, once the first frame has built the level.</summary>
+    public static void ApplyOverrides(App app, RoundSetup setup)
+    {
+        foreach (var (value, number) in setup.Overrides) value.Apply(app, number);
+    }
+
+    /// <summary>Seconds past the start countdown and the round timer before a round counts as unfinished.</summary>
+    const float SpareSeconds = 30f;
+
+    /// <param name="attach">Called on the new app before anything else, e.g. to put a recorder on it.</param>
+    public static RoundResult Run(RoundSetup setup, Action<HeadlessHost>? everyFrame = null, Action<App>? attach = null)
+    {
+        var policy = PlayerPolicy.Create(setup.Policy) ?? throw new ArgumentException($"No policy named '{setup.Policy}'.");
+        using var host = new HeadlessHost(new AppOptions { Seed = setup.Seed }) { RethrowExceptions = false };
+        var app = host.App;
+        attach?.Invoke(app);
+        Prepare(app, setup);
         float dt = setup.FrameSeconds;
         host.Step(dt); // the play screen builds the level in its first frame
-        foreach (var (value, number) in setup.Overrides) value.Apply(app, number);
+        ApplyOverrides(app, setup);
 
         var round = new RoundView(app, setup.Mode);
         var hud = Mng.ins.ui.uiPlay;
@@ -42,10 +56,13 @@ public static class RoundRunner
         string killer = "";
         for (; frames < limit; frames++)
         {
-            policy.Drive(app, round, app.Input.Feed);
+            // the fighting mode starts when the booster offer is closed: its FIGHT! button answers Enter
+            var feed = app.Input.Feed;
+            feed.SetKey(Key.Enter, setup.Mode == 1 && Mng.ins.ui.boosters.GameObject.ActiveSelf && frames % 2 == 0);
+            policy.Drive(app, round, feed);
             host.Step(dt);
             everyFrame?.Invoke(host);
-            if (clockStart < 0 && hud.StartTimeLeft <= 0) clockStart = frames;
+            if (clockStart < 0 && (hud.StartTimeLeft <= 0 || setup.Mode == 1 && !Mng.ins.ui.boosters.GameObject.ActiveSelf)) clockStart = frames;
             var ui = Mng.ins.ui;
             if (ui.win.GameObject.ActiveSelf) { outcome = RoundOutcome.PlayerWin; break; }
             if (round.Player.isDie)
@@ -61,10 +78,12 @@ public static class RoundRunner
 
         var logic = Mng.ins.logic;
         int delivered = logic.bigMap?.center.itemPickedUps.Count ?? 0;
-        int byPlayer = setup.Mode == 1 ? 0 : Math.Min(delivered, logic.player.countItemPicked);
+        // in the fighting mode the player's count is the bots it beat
+        int byPlayer = setup.Mode == 1 ? logic.player.countItemPicked : Math.Min(delivered, logic.player.countItemPicked);
         if (outcome == RoundOutcome.PlayerWin && setup.Mode != 1 && byPlayer == 0) outcome = RoundOutcome.BotWin;
         int gold = outcome is RoundOutcome.PlayerWin or RoundOutcome.BotWin ? Mng.ins.ui.win.GoldEarn : 0;
         float seconds = clockStart < 0 ? 0f : (frames - clockStart) * dt;
-        return new RoundResult(setup.Mode, policy.Name, setup.Seed, outcome, killer, seconds, byPlayer, delivered - byPlayer, gold, frames);
+        int byBots = setup.Mode == 1 ? 0 : delivered - byPlayer;
+        return new RoundResult(setup.Mode, policy.Name, setup.Seed, outcome, killer, seconds, byPlayer, byBots, gold, frames);
     }
 }

@@ -221,4 +221,32 @@ public class AudioMixerTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_channel_volume_scales_only_the_sources_on_that_channel()
+    {
+        using var host = new HeadlessHost();
+        var mixer = host.App.Audio;
+        mixer.AttachOutput();
+        var music = Source("music");
+        music.Channel = AudioChannel.Music;
+        music.Clip = Constant("hum", 0.2f, 0.1f);
+        music.Loop = true;
+        music.Play();
+        var fx = Source("fx");
+        fx.Clip = Constant("buzz", 0.1f, 0.1f);
+        fx.Loop = true;
+        fx.Play();
+        Assert.Equal(0.3f, Render(mixer, 100)[^1], 4);
+
+        mixer.SetChannelVolume(AudioChannel.Music, 0.5f);
+        mixer.SetChannelVolume(AudioChannel.Effects, 0f);
+        Render(mixer, 100); // the gain ramps across one buffer
+        Assert.Equal(0.1f, Render(mixer, 100)[^1], 4);
+
+        mixer.MasterVolume = 0.5f;
+        mixer.SetChannelVolume(AudioChannel.Effects, float.NaN); // a broken value is full volume, not silence or noise
+        Render(mixer, 100);
+        Assert.Equal(0.5f * (0.1f + 0.1f), Render(mixer, 100)[^1], 4);
+    }
 }

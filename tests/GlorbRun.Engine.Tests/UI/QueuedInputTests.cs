@@ -16,8 +16,12 @@ public class QueuedInputTests
         host.Step();
         Assert.True(input.GetKeyDown(Key.Enter));
         Assert.False(input.GetKey(Key.Enter));
+        Assert.False(input.GetKeyUp(Key.Enter));
         host.Step();
         Assert.False(input.GetKeyDown(Key.Enter));
+        Assert.True(input.GetKeyUp(Key.Enter)); // its release, a frame after its press
+        host.Step();
+        Assert.False(input.GetKeyUp(Key.Enter));
 
         host.Feed.PressKey(Key.Backspace);
         host.Feed.PressKey(Key.Backspace);

@@ -17,6 +17,7 @@ public class ScreenFitTests
 {
     static void CheckAllSizes(HeadlessHost host, string screen, List<string> faults)
     {
+        host.Feed.Device = InputDevice.KeyboardMouse; // key names on show
         foreach (var (w, h) in ButtonRects.Sizes)
         {
             host.App.Screen.SetSize(w, h);
@@ -32,6 +33,8 @@ public class ScreenFitTests
         host.RunSeconds(1.5f); // opening animations done
         CheckAllSizes(host, screen, faults);
     }
+
+    static UI.Preferences.OptionsScreen? OptionsOf(MngHome hub) => hub.setting.options;
 
     static HomeRun HomeWithAds(out string dir)
     {
@@ -63,7 +66,17 @@ public class ScreenFitTests
             AdsController.ins.ShowBanner();
             Open(host, "home", () => { }, faults);
             Open(host, "settings", hub.home.Setting, faults);
-            Open(host, "home again", () => { hub.setting.GameObject.SetActive(false); hub.home.GameObject.SetActive(true); }, faults);
+            for (int page = 0; page < 5; page++)
+            {
+                int p = page;
+                Open(host, "options page " + p, () => { hub.setting.OpenOptions(); host.Step(); Assert.True(OptionsOf(hub)!.GameObject.ActiveSelf); OptionsOf(hub)!.ShowPage(p); }, faults);
+            }
+            Open(host, "home again", () =>
+            {
+                OptionsOf(hub)?.Close();
+                hub.setting.GameObject.SetActive(false);
+                hub.home.GameObject.SetActive(true);
+            }, faults);
             Open(host, "message", () => hub.messenge.Init("Not enough diamonds!", () => { }), faults);
             Open(host, "home", () => hub.messenge.GameObject.SetActive(false), faults);
             Open(host, "shop", hub.home.Shop, faults);
@@ -82,9 +95,11 @@ public class ScreenFitTests
     [InlineData("revive")]
     [InlineData("lose")]
     [InlineData("win")]
+    [InlineData("reward")]
     public void Round_screens_fit_every_window_shape(string screen)
     {
-        using var r = new AdRound(0);
+        // a full skin bar: the win opens the reward popup over itself
+        using var r = new AdRound(0, beforeLoad: app => { if (screen == "reward") app.Store.SetFloat(SaveKeys.WinReward, 50f); });
         var ui = Mng.ins.ui;
         var faults = new List<string>();
         AdsController.ins.ShowBanner();
@@ -94,7 +109,7 @@ public class ScreenFitTests
             "pause" => ui.uiPlay.Pause,
             "revive" => ui.revive.InitRevive,
             "lose" => ui.revive.InitLose,
-            "win" => ui.win.Init,
+            "win" or "reward" => ui.win.Init,
             _ => () => { },
         };
         Open(r.H, screen, open, faults);
@@ -114,5 +129,21 @@ public class ScreenFitTests
         if (rewarded) Open(host, "rewarded", () => ads.ShowRewardedAd(() => { }), faults);
         else Open(host, "interstitial", ads.ShowInterstitial, faults);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1f, 1f)]      // as laid out
+    [InlineData(2560, 1080, 1f, 1f)]      // wider: the same
+    [InlineData(1024, 768, 1.3f, 1.34f)]  // 4:3: the extra height
+    [InlineData(720, 1280, 1.6f, 2f)]     // portrait: as wide as fits
+    public void A_popup_grows_into_the_room_of_a_taller_window(int w, int h, float least, float most)
+    {
+        using var run = HomeRun.Returning();
+        run.Hub.home.Setting();
+        run.App.Screen.SetSize(w, h);
+        run.Host.RunFrames(2);
+        var popup = run.Hub.setting.Transform.Find("Popup")!;
+        Assert.InRange(popup.LocalScale.X, least, most);
+        Assert.Equal(popup.LocalScale.X, popup.LocalScale.Y);
     }
 }

@@ -23,13 +23,21 @@ public class ReplayTests
         app.FrameTap = new ReplayRecorder(new RoundStateHasher(), platform, sink);
         GameBoot.StartRound(app, Mode);
         var random = new RandomSource(inputSeed);
-        var feed = app.Input.Feed;
+        for (int frame = 0; frame < 60 * 75 && !RoundOver(); frame++) Thumbs(host, random);
+        Assert.True(RoundOver(), "the round should have ended within its time");
+        host.RunFrames(30);
+        return sink.ToFile();
+    }
+
+    /// <summary>One frame of random steering and hiding once the countdown is over.</summary>
+    static void Thumbs(HeadlessHost host, RandomSource random)
+    {
+        var feed = host.App.Input.Feed;
         var home = new Vector2(230, 180);
-        for (int frame = 0; frame < 60 * 75 && !RoundOver(); frame++)
+        // the booster offer covers the countdown: the thumbs wait for the round to run
+        bool running = Mng.ins is { } m && m.ui.uiPlay.StartTimeLeft <= 0;
+        if (running)
         {
-            // the booster offer covers the countdown: the thumbs wait for the round to run
-            bool running = Mng.ins is { } m && m.ui.uiPlay.StartTimeLeft <= 0;
-            if (!running) { host.Step(); continue; }
             if (random.Range(0, 40) == 0)
             {
                 if (feed.HasFinger(1)) feed.ReleaseFinger(1);
@@ -40,11 +48,8 @@ public class ReplayTests
             feed.SetKey(Key.Space, random.Range(0, 90) == 0);
             if (random.Range(0, 120) == 0) feed.PressKey(Key.Space); // a tap let go before the frame
             if (random.Range(0, 200) == 0) feed.TapFinger(0, new Vector2(1100, 600)); // a quick click
-            host.Step();
         }
-        Assert.True(RoundOver(), "the round should have ended within its time");
-        host.RunFrames(30);
-        return sink.ToFile();
+        host.Step();
     }
 
     static bool RoundOver() => Mng.ins is { } m && (m.ui.win.GameObject.ActiveSelf || m.ui.revive.GameObject.ActiveSelf);
@@ -111,5 +116,61 @@ public class ReplayTests
         var diverged = Replay(changed);
         Assert.Equal(k, diverged.DivergedAt);
         Assert.StartsWith($"replay: diverged at frame {k} (player", diverged.Verdict);
+    }
+
+    [Fact]
+    public void A_round_kept_from_its_start_replays_from_that_start_and_recording_allocates_nothing()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"round-{Guid.NewGuid():N}.glorbreplay");
+        int frames;
+        try
+        {
+            using (var host = NewHost())
+            {
+                var app = host.App;
+                var platform = new SampledPlatform(app.Services.Device, new NullReachability { Reachability = NetworkReachability.ViaLocalArea });
+                platform.Install(app);
+                var buffer = new RoundReplayBuffer(1 << 20);
+                var recorder = new ReplayRecorder(new RoundStateHasher(), platform, buffer);
+                app.FrameTap = recorder;
+                RoundStartHook.Record(app, recorder, buffer);
+                // time passes and numbers are drawn first, so the round does not start from a fresh app's state
+                host.RunFrames(50);
+                for (int i = 0; i < 7; i++) app.Random.Range(0, 100);
+                app.Store.SetInt("Gold", 1234);
+                GameBoot.StartRound(app, Mode);
+                var random = new RandomSource(5);
+                for (int i = 0; i < 60 * 14; i++) Thumbs(host, random);
+                frames = buffer.Frames;
+                Assert.Equal(60 * 14, frames);
+                buffer.WriteTo(path, new ReplayHeader { Seed = Seed, Start = buffer.Start });
+
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 120; i++)
+                {
+                    recorder.OnInputFrame(app);
+                    recorder.OnFrameEnd(app);
+                }
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+
+            using var again = NewHost();
+            var replayApp = again.App;
+            var replayed = new SampledPlatform(replayApp.Services.Device.UniqueIdentifier);
+            replayed.Install(replayApp);
+            var file = ReplayFile.Load(path);
+            var playback = new ReplayPlayback(file, new RoundStateHasher(), replayed);
+            replayApp.FrameTap = playback;
+            RoundStartHook.Restart(replayApp, file.Header.Start!);
+            Assert.Equal(1234, replayApp.Store.GetInt("Gold"));
+            while (playback.Next(out float dt, out double realtime))
+            {
+                again.Clock.Set(replayApp.ClockStart + realtime);
+                playback.ReplayEvents(replayApp);
+                replayApp.Tick(dt);
+            }
+            Assert.Equal($"replay: match, {frames} frames", playback.Verdict);
+        }
+        finally { File.Delete(path); }
     }
 }

@@ -50,6 +50,8 @@ public sealed class HouseAdDriver : Behaviour
         {
             if (!visible) return;
             banner = ScreenRoot("HouseBanner", BannerOrder);
+            // the strip answers a click, but it is not a menu the keys walk into
+            banner.GetComponent<Canvas>()!.Navigable = false;
             DontDestroyOnLoad(banner);
             var back = GameObject.CreateUI("Strip", banner.Transform).AddComponent<Image>();
             bannerStrip = (RectTransform)back.Transform;

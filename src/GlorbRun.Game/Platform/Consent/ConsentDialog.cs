@@ -33,6 +33,7 @@ public static class ConsentDialog
         var panel = Panel("Popup", rt, HudArt.Navy with { A = 0.97f });
         panel.RaycastTarget = true;
         Place(panel, Middle, Vector2.Zero, new Vector2(1180f, 780f));
+        panel.GameObject.AddComponent<PopupFit>();
         var card = panel.RectTransform!;
 
         var icon = Icon("Shield", card, ServicesArt.Shield);

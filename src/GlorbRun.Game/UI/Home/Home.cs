@@ -14,6 +14,11 @@ public class Home : Behaviour
     public const float ListScale = 0.9f;
     /// <summary>The reference height the title and the cards are spaced for; a taller canvas centres them.</summary>
     public const float LayoutHeight = 1080f;
+    /// <summary>On a portrait window the cards stand in rows of this many, up to this scale.</summary>
+    public const int PortraitColumns = 3;
+    public const float PortraitScale = 1.3f;
+    /// <summary>What a portrait window keeps above and below the cards: the top bar, the title, the bottom bar.</summary>
+    public const float PortraitChrome = 900f;
 
     public Profile profile = null!;
     public Text diamondText = null!;
@@ -69,7 +74,8 @@ public class Home : Behaviour
 
     /// <summary>
     /// Sizes the mode lists to the window: as large as fits up to <see cref="ListScale"/>, centred when
-    /// shorter than the window; on a canvas taller than the layout the title and cards move to its middle.
+    /// shorter than the window; on a canvas taller than the layout the title and cards move to its middle,
+    /// and on a portrait window the cards stand in rows, larger, under the title.
     /// </summary>
     public void Layout()
     {
@@ -78,26 +84,55 @@ public class Home : Behaviour
         if (title is not null) title.AnchoredPosition = titleAt - new Vector2(0f, lift);
         if (hint is not null) hint.AnchoredPosition = hintAt - new Vector2(0f, lift);
         float view = scroll.RectTransform?.Size.X ?? laidOutFor.X;
+        bool portrait = laidOutFor.X < laidOutFor.Y;
         foreach (var list in new[] { contentMode, contentModeNew })
         {
-            if (list.GameObject.GetComponent<ListWidth>() is not { } width) continue;
-            float scale = view > 0f ? MathF.Min(ListScale, view / width.width) : ListScale;
+            if (list.GameObject.GetComponent<ListWidth>() is not { cards: { } row }) continue;
+            int count = row.Children.Count;
+            int columns = portrait ? Math.Min(PortraitColumns, count) : count;
+            var grid = Arrange(row, columns);
+            float scale = view > 0f ? MathF.Min(ListScale, view / grid.X) : ListScale;
+            float y = ListLift + lift + settingBtn.AnchoredPosition.Y;
+            if (portrait)
+            {
+                scale = MathF.Min(MathF.Min(PortraitScale, view / grid.X), (laidOutFor.Y - PortraitChrome) / grid.Y);
+                // the rows hang under the title's line
+                float under = hint is null ? laidOutFor.Y * 0.5f : laidOutFor.Y + hint.AnchoredPosition.Y - hint.Size.Y;
+                y = under - grid.Y * scale * 0.5f;
+            }
             list.LocalScale = new Vector3(scale, scale, 1f);
-            list.AnchoredPosition = new Vector2(list.AnchoredPosition.X, ListLift + lift + settingBtn.AnchoredPosition.Y);
-            FitScrollRange(list, width, scale, view);
+            list.AnchoredPosition = new Vector2(list.AnchoredPosition.X, y);
+            FitScrollRange(list, row, grid.X, scale, view);
         }
+    }
+
+    /// <summary>Puts the cards in rows of <paramref name="columns"/> around the row's middle; returns the block's size.</summary>
+    static Vector2 Arrange(RectTransform row, int columns)
+    {
+        var cards = row.Children;
+        int rows = (cards.Count + columns - 1) / Math.Max(1, columns);
+        const float w = Scenes.HomeScene.CardWidth, h = Scenes.HomeScene.CardHeight, gap = Scenes.HomeScene.CardGap, margin = Scenes.HomeScene.ListMargin;
+        for (int i = 0; i < cards.Count; i++)
+        {
+            if (cards[i] is not RectTransform card) continue;
+            int col = i % columns, line = i / columns;
+            // a short last row sits in the middle
+            int inLine = Math.Min(columns, cards.Count - line * columns);
+            float indent = (columns - inLine) * (w + gap) * 0.5f;
+            card.AnchoredPosition = new Vector2(margin + indent + col * (w + gap), ((rows - 1) * 0.5f - line) * (h + gap));
+        }
+        return new Vector2(margin * 2f + columns * w + (columns - 1) * gap, rows * h + (rows - 1) * gap);
     }
 
     /// <summary>
     /// The scroll view measures a list by its own rectangle, not by its scale: give the rectangle what the
     /// scaled cards cover, so the list stops at its last card; a list narrower than the screen is centred.
     /// </summary>
-    static void FitScrollRange(RectTransform list, ListWidth width, float scale, float view)
+    static void FitScrollRange(RectTransform list, RectTransform cards, float width, float scale, float view)
     {
-        float covered = width.width * scale;
+        float covered = width * scale;
         list.SizeDelta = new Vector2(MathF.Max(covered, view), list.SizeDelta.Y);
-        if (width.cards is { } cards)
-            cards.AnchoredPosition = new Vector2(covered < view ? (view - covered) * 0.5f / scale : 0f, cards.AnchoredPosition.Y);
+        cards.AnchoredPosition = new Vector2(covered < view ? (view - covered) * 0.5f / scale : 0f, cards.AnchoredPosition.Y);
     }
 
     protected override void OnEnable()
@@ -132,11 +167,10 @@ public class Home : Behaviour
     }
 }
 
-/// <summary>A mode list's full width before scaling: the cards and the margins around them.</summary>
+/// <summary>Marks a mode list and holds its row of cards.</summary>
 public sealed class ListWidth : Component
 {
-    public float width;
-    /// <summary>The row of cards inside the list, moved to centre a short list.</summary>
+    /// <summary>The row of cards inside the list, laid out in rows and moved to centre a short list.</summary>
     public RectTransform? cards;
 }
 

@@ -15,6 +15,8 @@ public class Setting : Behaviour
     /// <summary>Element 0 is the switch's on look, element 1 its off look.</summary>
     public GameObject[] music = Array.Empty<GameObject>();
     public GameObject[] sound = Array.Empty<GameObject>();
+    /// <summary>The desktop options, opened over this screen.</summary>
+    public UI.Preferences.OptionsScreen? options;
 
     protected override void Start()
     {
@@ -71,6 +73,12 @@ public class Setting : Behaviour
             if (round.logic.blueGlorb?.audioSource is { } blue) blue.Mute = mute;
             if (round.logic.greenGlorb?.audioSource is { } green) green.Mute = mute;
         }
+    }
+
+    public void OpenOptions()
+    {
+        MngSound.ins?.PlaySound(0);
+        options?.Open(GameObject);
     }
 
     public void Exit()

@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace GlorbRun.Engine.UI;
+
+/// <summary>
+/// Drives the menus without a pointer: arrow keys (and a pad's d-pad, mapped onto them) move a focus ring
+/// to the nearest button that way, Tab and Shift+Tab go through them in reading order, Enter or Space
+/// presses the one in focus. The ring shows from the first such key and goes at the next pointer press;
+/// it starts on the screen's main action (the button Enter presses, else one marked as the default).
+/// Only buttons a pointer could reach take focus, so a popup keeps it; canvases can opt out (a game's HUD,
+/// where the arrows run).
+/// </summary>
+public sealed class FocusNavigator
+{
+    readonly struct Candidate(Button button, Canvas canvas, RectF rect)
+    {
+        public readonly Button Button = button;
+        public readonly Canvas Canvas = canvas;
+        /// <summary>In window pixels.</summary>
+        public readonly RectF Rect = rect;
+    }
+
+    public enum Direction { Up, Down, Left, Right }
+
+    // rows from the top, then left to right
+    sealed class ReadingOrder : IComparer<Candidate>
+    {
+        public static readonly ReadingOrder Instance = new();
+
+        public int Compare(Candidate a, Candidate b)
+        {
+            float ay = a.Rect.Center.Y, by = b.Rect.Center.Y;
+            if (MathF.Abs(ay - by) > MathF.Min(a.Rect.Height, b.Rect.Height) * 0.5f) return by.CompareTo(ay);
+            return a.Rect.Center.X.CompareTo(b.Rect.Center.X);
+        }
+    }
+
+    readonly List<Candidate> candidates = new();
+    Button? focused;
+
+    /// <summary>The button in focus, or null.</summary>
+    public Button? Focused => focused;
+
+    /// <summary>Whether the ring shows (a key moved it since the last pointer press).</summary>
+    public bool Engaged { get; private set; }
+
+    /// <summary>The ring's rectangle in window pixels (origin bottom left), while it shows.</summary>
+    public RectF? Ring { get; private set; }
+
+    /// <summary>The buttons that can take focus now, in reading order (window pixels).</summary>
+    public IEnumerable<Button> Reachable
+    {
+        get { foreach (var c in candidates) yield return c.Button; }
+    }
+
+    /// <summary>Step 2, inside the UI's routing: returns the keys it used, so no hotkey takes them too.</summary>
+    internal void Step(UiSystem ui, InputState input, bool[] keyDone)
+    {
+        if (input.PointerDown) Disengage();
+        bool tab = input.GetKeyDown(Key.Tab);
+        bool up = input.GetKeyDown(Key.Up), down = input.GetKeyDown(Key.Down);
+        bool left = input.GetKeyDown(Key.Left), right = input.GetKeyDown(Key.Right);
+        bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+        bool moved = tab || up || down || left || right;
+        if (!moved && !Engaged) return;
+
+        Collect(ui);
+        if (candidates.Count == 0)
+        {
+            // nothing to walk (a round's HUD): the keys are the game's until a menu opens and one is pressed
+            focused = null;
+            Disengage();
+            return;
+        }
+        int at = IndexOf(focused);
+        if (moved && !Engaged)
+        {
+            // the first key shows the ring on the main action, wherever it is pointed
+            Engaged = true;
+            Focus(Default());
+            return;
+        }
+        if (at < 0) Focus(Default());
+        else if (tab)
+        {
+            bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            Focus(candidates[(at + (back ? candidates.Count - 1 : 1)) % candidates.Count].Button);
+        }
+        else if (up) Move(Direction.Up);
+        else if (down) Move(Direction.Down);
+        else if (left) Move(Direction.Left);
+        else if (right) Move(Direction.Right);
+        else if (press && focused is { CanClick: true } b)
+        {
+            keyDone[(int)Key.Enter] = keyDone[(int)Key.Space] = true;
+            b.Click();
+            return;
+        }
+        UpdateRing();
+    }
+
+    public void Disengage()
+    {
+        Engaged = false;
+        Ring = null;
+    }
+
+    /// <summary>Moves the focus to the nearest reachable button in <paramref name="d"/>; stays when there is none.</summary>
+    public bool Move(Direction d)
+    {
+        int at = IndexOf(focused);
+        if (at < 0) return false;
+        var from = candidates[at].Rect;
+        int best = -1;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (i == at) continue;
+            var to = candidates[i].Rect;
+            // distance along the way asked, and how far off to the side; sideways counts double
+            float along, side;
+            switch (d)
+            {
+                case Direction.Up: along = to.Center.Y - from.Center.Y; side = Gap(from.XMin, from.XMax, to.XMin, to.XMax); break;
+                case Direction.Down: along = from.Center.Y - to.Center.Y; side = Gap(from.XMin, from.XMax, to.XMin, to.XMax); break;
+                case Direction.Left: along = from.Center.X - to.Center.X; side = Gap(from.YMin, from.YMax, to.YMin, to.YMax); break;
+                default: along = to.Center.X - from.Center.X; side = Gap(from.YMin, from.YMax, to.YMin, to.YMax); break;
+            }
+            if (along <= 1f) continue;
+            float score = along + 2f * side;
+            if (score < bestScore) { bestScore = score; best = i; }
+        }
+        if (best < 0) return false;
+        Focus(candidates[best].Button);
+        return true;
+    }
+
+    // how far apart two spans are across the way of travel; 0 when they overlap
+    static float Gap(float aMin, float aMax, float bMin, float bMax) => Math.Max(0f, Math.Max(aMin - bMax, bMin - aMax));
+
+    /// <summary>Puts the focus on <paramref name="b"/> and brings it into view inside its scroll view.</summary>
+    public void Focus(Button? b)
+    {
+        focused = b;
+        if (b?.RectTransform is { } rt)
+            for (var t = rt.Parent; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<ScrollRect>() is { IsActiveAndEnabled: true } s)
+                {
+                    s.ScrollIntoView(rt);
+                    break;
+                }
+        UpdateRing();
+    }
+
+    void UpdateRing()
+    {
+        int at = IndexOf(focused);
+        if (!Engaged || at < 0 || focused?.RectTransform is not { } rt)
+        {
+            Ring = null;
+            return;
+        }
+        var scale = candidates[at].Canvas.Scale;
+        var r = rt.WorldRect;
+        Ring = new RectF(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+    }
+
+    /// <summary>Puts the focus on the screen's main action; false when nothing can take focus.</summary>
+    public bool FocusDefault()
+    {
+        if (candidates.Count == 0) return false;
+        Focus(Default());
+        return true;
+    }
+
+    Button? Default()
+    {
+        Button? marked = null;
+        for (int i = candidates.Count - 1; i >= 0; i--)
+        {
+            var b = candidates[i].Button;
+            if (b.Hotkey == Key.Enter) return b;
+            if (b.DefaultFocus) marked ??= b;
+        }
+        return marked ?? candidates[0].Button;
+    }
+
+    int IndexOf(Button? b)
+    {
+        if (b is null) return -1;
+        for (int i = 0; i < candidates.Count; i++)
+            if (candidates[i].Button == b) return i;
+        return -1;
+    }
+
+    /// <summary>Gathers the buttons a pointer could press now (or that a scroll view would bring into view).</summary>
+    public void Collect(UiSystem ui)
+    {
+        candidates.Clear();
+        var hits = ui.HitItems;
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            if (!h.Canvas.Navigable || h.Rect.GameObject.GetComponent<Button>() is not { CanClick: true } b) continue;
+            var world = h.Rect.WorldRect;
+            var centre = h.Canvas.CanvasToScreen(world.Center);
+            bool scrolledAway = h.Clipped && !h.Clip.Contains(world.Center);
+            if (!scrolledAway && UiSystem.PressHandlerOf(ui.Raycast(centre)) != b) continue;
+            if (scrolledAway && !ui.ReachesMask(h, b)) continue;
+            float s = h.Canvas.Scale;
+            candidates.Add(new Candidate(b, h.Canvas, new RectF(world.X * s, world.Y * s, world.Width * s, world.Height * s)));
+        }
+        // insertion sort: a screen has a few dozen buttons, and this allocates nothing
+        for (int i = 1; i < candidates.Count; i++)
+        {
+            var x = candidates[i];
+            int j = i - 1;
+            while (j >= 0 && ReadingOrder.Instance.Compare(x, candidates[j]) < 0) { candidates[j + 1] = candidates[j]; j--; }
+            candidates[j + 1] = x;
+        }
+    }
+}

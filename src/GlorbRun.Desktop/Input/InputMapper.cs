@@ -265,7 +265,8 @@ public sealed class InputMapper
             delta += new Vector2(mouseDelta.X, -mouseDelta.Y);
         }
         bool stickLook = false;
-        if (pad)
+        // the camera keys read as the right stick; while a field takes the keys they are letters
+        if (pad && app.Ui.FocusedField is null)
         {
             var stick = new Vector2(devices.GamepadAxis(GamepadAxis.RightX), -devices.GamepadAxis(GamepadAxis.RightY));
             if (stick.Length() > StickDeadZone)

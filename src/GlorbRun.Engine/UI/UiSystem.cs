@@ -55,6 +55,15 @@ public sealed class UiSystem
 
     public InputField? FocusedField => focused;
 
+    float interfaceScale = 1f;
+
+    /// <summary>The player's size for the whole interface, 1 as laid out; every canvas applies it (see <see cref="Canvas.MinimumSize"/>).</summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
     /// <summary>Keyboard and pad focus over the buttons.</summary>
     public FocusNavigator Navigator { get; } = new();
 

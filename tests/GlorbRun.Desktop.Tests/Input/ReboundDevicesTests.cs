@@ -135,6 +135,34 @@ public sealed class ReboundDevicesTests : IDisposable
     }
 
     [Fact]
+    public void Camera_keys_typed_into_a_focused_field_neither_turn_the_camera_nor_end_the_edit()
+    {
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<GlorbRun.Engine.UI.Canvas>();
+        var box = GameObject.CreateUI("Field", canvas.Transform);
+        var field = box.AddComponent<GlorbRun.Engine.UI.InputField>();
+        field.TextComponent = GameObject.CreateUI("Text", box.Transform).AddComponent<GlorbRun.Engine.UI.Text>();
+        host.Step();
+        field.Focus();
+        foreach (var key in new[] { KeyboardKey.Q, KeyboardKey.E, KeyboardKey.R, KeyboardKey.F })
+        {
+            raw.Keys.Add(key);
+            Frame();
+            Frame();
+            Assert.Null(Look());
+            Assert.True(field.IsFocused);
+            raw.Keys.Clear();
+            Frame();
+        }
+
+        // the edit over, the same keys turn the camera again
+        field.EndEdit();
+        raw.Keys.Add(KeyboardKey.Q);
+        Frame();
+        Assert.NotNull(Look());
+    }
+
+    [Fact]
     public void Mouse_sensitivity_scales_the_drag()
     {
         store.Change(o => o.controls.mouseSensitivity = 2f);

@@ -180,7 +180,9 @@ public sealed class InputMapper
                 }
                 padHeld[i] = down;
             }
-            if (StickPushed(GamepadAxis.LeftX, GamepadAxis.LeftY) || StickPushed(GamepadAxis.RightX, GamepadAxis.RightY))
+            // camera keys read as the right stick, but they are the keyboard's
+            if (devices.KeysSteerRightStick) device = InputDevice.KeyboardMouse;
+            else if (StickPushed(GamepadAxis.LeftX, GamepadAxis.LeftY) || StickPushed(GamepadAxis.RightX, GamepadAxis.RightY))
                 device = InputDevice.Gamepad;
         }
     }

@@ -107,13 +107,7 @@ public sealed class InputMapperTests : IDisposable
     [Fact]
     public void Letters_typed_into_a_focused_field_steer_no_one()
     {
-        var canvas = GameObject.CreateUI("Canvas");
-        canvas.AddComponent<GlorbRun.Engine.UI.Canvas>();
-        var box = GameObject.CreateUI("Field", canvas.Transform);
-        var field = box.AddComponent<GlorbRun.Engine.UI.InputField>();
-        field.TextComponent = GameObject.CreateUI("Text", box.Transform).AddComponent<GlorbRun.Engine.UI.Text>();
-        host.Step();
-        field.Focus();
+        var field = TextBox.Focused(host);
         devices.Keys.Add(KeyboardKey.W);
         devices.Keys.Add(KeyboardKey.D);
         Frame();

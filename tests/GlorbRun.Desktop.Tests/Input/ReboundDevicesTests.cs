@@ -137,13 +137,7 @@ public sealed class ReboundDevicesTests : IDisposable
     [Fact]
     public void Camera_keys_typed_into_a_focused_field_neither_turn_the_camera_nor_end_the_edit()
     {
-        var canvas = GameObject.CreateUI("Canvas");
-        canvas.AddComponent<GlorbRun.Engine.UI.Canvas>();
-        var box = GameObject.CreateUI("Field", canvas.Transform);
-        var field = box.AddComponent<GlorbRun.Engine.UI.InputField>();
-        field.TextComponent = GameObject.CreateUI("Text", box.Transform).AddComponent<GlorbRun.Engine.UI.Text>();
-        host.Step();
-        field.Focus();
+        var field = TextBox.Focused(host);
         foreach (var key in new[] { KeyboardKey.Q, KeyboardKey.E, KeyboardKey.R, KeyboardKey.F })
         {
             raw.Keys.Add(key);
@@ -160,6 +154,28 @@ public sealed class ReboundDevicesTests : IDisposable
         raw.Keys.Add(KeyboardKey.Q);
         Frame();
         Assert.NotNull(Look());
+    }
+
+    [Fact]
+    public void Camera_keys_keep_the_key_hints_and_a_real_right_stick_brings_the_pad_ones()
+    {
+        raw.Keys.Add(KeyboardKey.E);
+        Frame();
+        Frame();
+        Assert.NotNull(Look());
+        Assert.Equal(InputDevice.KeyboardMouse, host.App.Input.Device);
+
+        raw.Keys.Clear();
+        raw.Gamepad = true;
+        raw.Axes[GamepadAxis.RightX] = 0.9f;
+        Frame();
+        Assert.Equal(InputDevice.Gamepad, host.App.Input.Device);
+
+        // back on the keys: the pad at rest, the camera key brings the key hints again
+        raw.Axes.Clear();
+        raw.Keys.Add(KeyboardKey.Q);
+        Frame();
+        Assert.Equal(InputDevice.KeyboardMouse, host.App.Input.Device);
     }
 
     [Fact]

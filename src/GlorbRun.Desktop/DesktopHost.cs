@@ -29,7 +29,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     readonly List<double> sceneScales = new(Boot.BenchFrames);
     double floorBefore, floorAfter;
     long allocatedAtStart, allocatedBytes, allocatedFrames = -1;
-    double rasterAtStart, rasterMs;
+    double rasterAtStart, rasterMs, gameThreadAtStart, gameThreadMs;
     double firstFrameAfterLaunch = -1, floorSeconds;
     int appliedCap = -1;
     int? appliedVSync;
@@ -178,6 +178,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
             rasterMs = RasterThreads.CpuMilliseconds() - rasterAtStart;
+            gameThreadMs = RasterThreads.CallingThreadCpuMilliseconds() - gameThreadAtStart;
             floorAfter = FrameFloor.MeasureMedianMs();
             PrintBench();
         }
@@ -192,6 +193,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             rasterAtStart = RasterThreads.CpuMilliseconds();
+            gameThreadAtStart = RasterThreads.CallingThreadCpuMilliseconds();
             allocatedFrames = 0;
         }
         if (allocatedFrames >= 0) allocatedFrames++;
@@ -388,6 +390,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             Console.WriteLine($"bench: {allocatedBytes / (double)allocatedFrames:0} bytes allocated per frame on the game thread over {allocatedFrames} frames");
             if (rasterMs > 0) Console.WriteLine($"bench: software GL's raster threads spent {rasterMs / allocatedFrames:0.0} ms of CPU per frame");
+            // includes the pacer's spinning when frames are early: telling only when it did not wait
+            if (gameThreadMs > 0) Console.WriteLine($"bench: the game thread spent {gameThreadMs / allocatedFrames:0.0} ms of CPU per frame");
         }
         Console.WriteLine($"bench: the first frame was presented {firstFrameAfterLaunch - floorSeconds:0.00} s after launch (without the floor's {floorSeconds:0.00} s)");
         var gc = GC.GetGCMemoryInfo();

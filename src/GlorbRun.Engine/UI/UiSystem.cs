@@ -72,7 +72,7 @@ public sealed class UiSystem
     internal static PointerHandler? PressHandlerOf(RectTransform? hit) => PressHandler(hit);
 
     /// <summary>Whether the scroll view holding a scrolled-away item is itself on show.</summary>
-    internal bool ReachesMask(HitItem item, Button b)
+    internal bool ReachesMask(HitItem item, PointerHandler b)
     {
         for (var t = b.Transform.Parent; t is not null; t = t.Parent)
         {

@@ -29,7 +29,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     readonly List<double> sceneScales = new(Boot.BenchFrames);
     double floorBefore, floorAfter;
     long allocatedAtStart, allocatedBytes, allocatedFrames = -1;
-    double rasterAtStart, rasterMs;
+    double rasterAtStart, rasterMs, gameThreadAtStart, gameThreadMs;
     double firstFrameAfterLaunch = -1, floorSeconds;
     int appliedCap = -1;
     int? appliedVSync;
@@ -113,6 +113,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         var display = new Display.DesktopDisplay();
         options.Display = display;
         if (RemembersWindow) display.Restore(options.Current.display, cl.SizeGiven, cl.FullScreen);
+        else display.Follow(options.Current.display);
         devices = new ReboundDevices(new RaylibInputDevices(), options);
         input = new InputMapper(devices);
         app.Pacing.Pacer = new EventPollingFramePacer(clock, input.Sample);
@@ -164,7 +165,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
         if (RemembersWindow)
         {
-            Display.DesktopDisplay.Remember(options.Current.display);
+            Display.DesktopDisplay.Remember(options.Current.display, cl.SizeGiven, cl.FullScreen);
             options.Save();
         }
 
@@ -177,6 +178,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
             rasterMs = RasterThreads.CpuMilliseconds() - rasterAtStart;
+            gameThreadMs = RasterThreads.CallingThreadCpuMilliseconds() - gameThreadAtStart;
             floorAfter = FrameFloor.MeasureMedianMs();
             PrintBench();
         }
@@ -191,6 +193,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             rasterAtStart = RasterThreads.CpuMilliseconds();
+            gameThreadAtStart = RasterThreads.CallingThreadCpuMilliseconds();
             allocatedFrames = 0;
         }
         if (allocatedFrames >= 0) allocatedFrames++;
@@ -387,6 +390,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             Console.WriteLine($"bench: {allocatedBytes / (double)allocatedFrames:0} bytes allocated per frame on the game thread over {allocatedFrames} frames");
             if (rasterMs > 0) Console.WriteLine($"bench: software GL's raster threads spent {rasterMs / allocatedFrames:0.0} ms of CPU per frame");
+            // includes the pacer's spinning when frames are early: telling only when it did not wait
+            if (gameThreadMs > 0) Console.WriteLine($"bench: the game thread spent {gameThreadMs / allocatedFrames:0.0} ms of CPU per frame");
         }
         Console.WriteLine($"bench: the first frame was presented {firstFrameAfterLaunch - floorSeconds:0.00} s after launch (without the floor's {floorSeconds:0.00} s)");
         var gc = GC.GetGCMemoryInfo();

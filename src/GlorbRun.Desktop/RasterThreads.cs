@@ -8,20 +8,32 @@ public static class RasterThreads
 {
     public static double CpuMilliseconds()
     {
-        double ticks = 0;
+        double ms = 0;
         try
         {
             foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
-            {
-                string stat = File.ReadAllText(Path.Combine(task, "stat"));
-                int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
-                if (open < 0 || close < open || !stat.AsSpan(open + 1, close - open - 1).StartsWith("llvmpipe")) continue;
-                // after the name: state is field 3, utime and stime are fields 14 and 15
-                var fields = stat[(close + 2)..].Split(' ');
-                ticks += double.Parse(fields[11]) + double.Parse(fields[12]);
-            }
+                if (ReadCpu(Path.Combine(task, "stat"), "llvmpipe") is double t) ms += t;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { return 0; }
-        return ticks * 10; // USER_HZ is 100 on Linux
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        return ms;
+    }
+
+    /// <summary>CPU time of the calling thread so far (Linux; zero elsewhere).</summary>
+    public static double CallingThreadCpuMilliseconds()
+    {
+        try { return ReadCpu("/proc/thread-self/stat", null) ?? 0; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+    }
+
+    static double? ReadCpu(string path, string? namePrefix)
+    {
+        string stat = File.ReadAllText(path);
+        int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+        if (open < 0 || close < open) return null;
+        if (namePrefix is not null && !stat.AsSpan(open + 1, close - open - 1).StartsWith(namePrefix)) return null;
+        // after the name: state is field 3, utime and stime are fields 14 and 15
+        var fields = stat[(close + 2)..].Split(' ');
+        if (fields.Length < 13 || !double.TryParse(fields[11], out double user) || !double.TryParse(fields[12], out double system)) return null;
+        return (user + system) * 10; // USER_HZ is 100 on Linux
     }
 }

@@ -35,9 +35,23 @@ public sealed class DesktopDisplay : IDisplayControl
         : Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless
         : WindowMode.Windowed;
 
+    // what the options said when the window last followed them: only a changed value moves the window,
+    // so changing a key binding never undoes --size or a window the player dragged to another size
+    WindowState? applied;
+
     public void Apply(DisplayOptions d)
     {
         if (!Raylib.IsWindowReady()) return;
+        var now = WindowState.Of(d);
+        var (mode, size) = WindowState.Changes(applied, now);
+        applied = now;
+        if (mode) SwitchMode(d);
+        if (size && (Raylib.GetScreenWidth() != d.width || Raylib.GetScreenHeight() != d.height))
+            Raylib.SetWindowSize(d.width, d.height);
+    }
+
+    static void SwitchMode(DisplayOptions d)
+    {
         if (CurrentMode != d.mode)
         {
             // through a plain window first: the two whole-monitor modes do not switch into each other
@@ -46,23 +60,26 @@ public sealed class DesktopDisplay : IDisplayControl
             if (d.mode == WindowMode.Fullscreen) Raylib.ToggleFullscreen();
             else if (d.mode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
         }
-        if (d.mode == WindowMode.Windowed && (Raylib.GetScreenWidth() != d.width || Raylib.GetScreenHeight() != d.height))
-            Raylib.SetWindowSize(d.width, d.height);
     }
+
+    /// <summary>A scripted run keeps the window it was given: later changes move it, the remembered values do not.</summary>
+    public void Follow(DisplayOptions d) => applied = WindowState.Of(d);
 
     /// <summary>Puts the remembered window back at start-up; flags on the command line win for this run.</summary>
     public void Restore(DisplayOptions d, bool sizeGiven, bool fullscreenGiven)
     {
+        applied = WindowState.Of(d);
         if (!sizeGiven && d.mode == WindowMode.Windowed) Raylib.SetWindowSize(d.width, d.height);
         if (d.x is int x && d.y is int y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
-        if (!fullscreenGiven && d.mode != WindowMode.Windowed) Apply(d);
+        if (!fullscreenGiven && d.mode != WindowMode.Windowed) SwitchMode(d);
     }
 
-    /// <summary>The window as it is now, for the next start.</summary>
-    public static void Remember(DisplayOptions d)
+    /// <summary>The window as it is now, for the next start; what the command line set for this run only is left as it was.</summary>
+    public static void Remember(DisplayOptions d, bool sizeGiven, bool fullscreenGiven)
     {
-        d.mode = CurrentMode;
-        if (d.mode == WindowMode.Windowed)
+        var mode = CurrentMode;
+        if (!fullscreenGiven) d.mode = mode;
+        if (mode == WindowMode.Windowed && !sizeGiven)
         {
             d.width = Raylib.GetScreenWidth();
             d.height = Raylib.GetScreenHeight();
@@ -81,5 +98,19 @@ public sealed class DesktopDisplay : IDisplayControl
             if (x >= p.X - 50 && y >= p.Y - 50 && x < p.X + Raylib.GetMonitorWidth(m) - 50 && y < p.Y + Raylib.GetMonitorHeight(m) - 50) return true;
         }
         return false;
+    }
+}
+
+/// <summary>The display values the window follows, and what a change of them asks of it.</summary>
+public readonly record struct WindowState(WindowMode Mode, int Width, int Height)
+{
+    public static WindowState Of(DisplayOptions d) => new(d.mode, d.width, d.height);
+
+    /// <summary>Whether the mode must switch, and whether a window must take the size (only a window has one).</summary>
+    public static (bool Mode, bool Size) Changes(WindowState? was, WindowState now)
+    {
+        bool mode = was is not { } w || w.Mode != now.Mode;
+        bool size = now.Mode == WindowMode.Windowed && (mode || was is not { } v || v.Width != now.Width || v.Height != now.Height);
+        return (mode, size);
     }
 }

@@ -26,6 +26,8 @@ public interface IInputDevices
     int NextKeyPressed();
     /// <summary>Takes in the window's pending events; the queues then hold what came since the last poll.</summary>
     void PollEvents();
+    /// <summary>Whether keys are standing in for the right stick now: the keyboard is in use, not a pad.</summary>
+    bool KeysSteerRightStick => false;
 }
 
 /// <summary>The window's own devices, through raylib.</summary>

@@ -180,7 +180,9 @@ public sealed class InputMapper
                 }
                 padHeld[i] = down;
             }
-            if (StickPushed(GamepadAxis.LeftX, GamepadAxis.LeftY) || StickPushed(GamepadAxis.RightX, GamepadAxis.RightY))
+            // camera keys read as the right stick, but they are the keyboard's
+            if (devices.KeysSteerRightStick) device = InputDevice.KeyboardMouse;
+            else if (StickPushed(GamepadAxis.LeftX, GamepadAxis.LeftY) || StickPushed(GamepadAxis.RightX, GamepadAxis.RightY))
                 device = InputDevice.Gamepad;
         }
     }
@@ -265,7 +267,8 @@ public sealed class InputMapper
             delta += new Vector2(mouseDelta.X, -mouseDelta.Y);
         }
         bool stickLook = false;
-        if (pad)
+        // the camera keys read as the right stick; while a field takes the keys they are letters
+        if (pad && app.Ui.FocusedField is null)
         {
             var stick = new Vector2(devices.GamepadAxis(GamepadAxis.RightX), -devices.GamepadAxis(GamepadAxis.RightY));
             if (stick.Length() > StickDeadZone)
@@ -274,9 +277,10 @@ public sealed class InputMapper
                 delta += stick * StickLookSpeed * h * Math.Clamp(devices.FrameTime, 0f, 0.1f);
             }
         }
-        if (right || stickLook)
+        var centre = new Vector2(0.75f * w, 0.5f * h);
+        // a camera drag is no click: over a menu's button it does not grip at all
+        if ((right || stickLook) && (lookHeld && !lookRegrip || !app.Ui.PressesControlAt(centre)))
         {
-            var centre = new Vector2(0.75f * w, 0.5f * h);
             if (!lookHeld || lookRegrip)
             {
                 look = centre;

@@ -120,7 +120,9 @@ public sealed class ReboundDevices : IInputDevices
         return !keyTaken[i] && inner.IsKeyDown(key);
     }
 
-    public bool IsGamepadAvailable() => inner.IsGamepadAvailable() || (!Raw && CameraKeys() != Vector2.Zero);
+    public bool IsGamepadAvailable() => inner.IsGamepadAvailable() || KeysSteerRightStick;
+
+    public bool KeysSteerRightStick => !Raw && HeldKeys();
 
     public bool IsGamepadButtonDown(GamepadButton button)
     {
@@ -157,6 +159,17 @@ public sealed class ReboundDevices : IInputDevices
         if (Held(camera[2])) v.Y += 1;
         if (Held(camera[3])) v.Y -= 1;
         return v;
+    }
+
+    bool HeldKeys()
+    {
+        foreach (var c in camera)
+        {
+            if (c.keys is null) continue;
+            for (int i = 0; i < c.keys.Length; i++)
+                if (inner.IsKeyDown(c.keys[i])) return true;
+        }
+        return false;
     }
 
     bool Held((KeyboardKey[] keys, GamepadButton[] pad) c)

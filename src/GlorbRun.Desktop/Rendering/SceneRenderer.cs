@@ -101,8 +101,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Array.Clear(items, 0, count); // drop references to what may be destroyed by the next frame
         count = 0;
-        // the raster threads shade the scene while the interface is laid out and sent
-        GlFlush.Run();
     }
 
     // ---- setup ----

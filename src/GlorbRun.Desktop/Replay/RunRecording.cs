@@ -13,10 +13,11 @@ public sealed class RunRecording : IDisposable
 {
     public const string Extension = ".glorbreplay";
 
-    /// <summary>The data folder's files the game and its local services read.</summary>
+    /// <summary>The data folder's files the game and its local services read (the options too: the interface scale moves the buttons).</summary>
     public static readonly string[] DataFiles =
     {
         "save.json", "save.json.bak", "AdSettings.json", "remote-config.json", "consent.json", "notifications.json", "device-id",
+        "options.json",
     };
 
     readonly App app;

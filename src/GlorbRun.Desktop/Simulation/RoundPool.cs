@@ -20,21 +20,32 @@ public sealed class ThreadRoundPool(int workers) : IRoundPool
 {
     public void Run(IReadOnlyList<RoundSetup> jobs, Action<RoundResult> onResult)
     {
-        using var results = new BlockingCollection<(RoundResult? Result, string? Error)>();
         int next = -1;
-        int count = Math.Min(workers, jobs.Count);
+        Workers.Run(Math.Min(workers, jobs.Count), results =>
+        {
+            try
+            {
+                for (int i = Interlocked.Increment(ref next); i < jobs.Count; i = Interlocked.Increment(ref next))
+                    results.Add((RoundRunner.Run(jobs[i]), null));
+            }
+            catch (Exception e) { results.Add((null, "a simulated round failed: " + e)); }
+        }, onResult);
+    }
+}
+
+/// <summary>
+/// Runs workers on threads of their own and hands each result back on the caller's thread as it comes;
+/// once all have ended, the first error a worker reported is thrown.
+/// </summary>
+static class Workers
+{
+    public static void Run(int count, Action<BlockingCollection<(RoundResult? Result, string? Error)>> work, Action<RoundResult> onResult)
+    {
+        using var results = new BlockingCollection<(RoundResult? Result, string? Error)>();
         var threads = new Thread[count];
         for (int w = 0; w < count; w++)
         {
-            threads[w] = new Thread(() =>
-            {
-                try
-                {
-                    for (int i = Interlocked.Increment(ref next); i < jobs.Count; i = Interlocked.Increment(ref next))
-                        results.Add((RoundRunner.Run(jobs[i]), null));
-                }
-                catch (Exception e) { results.Add((null, "a simulated round failed: " + e)); }
-            }) { IsBackground = true, Name = "simulation worker " + w };
+            threads[w] = new Thread(() => work(results)) { IsBackground = true, Name = "simulation worker " + w };
             threads[w].Start();
         }
         var watcher = new Thread(() =>
@@ -63,29 +74,8 @@ public sealed class ProcessRoundPool(int workers, SimulateOptions options) : IRo
 
     public void Run(IReadOnlyList<RoundSetup> jobs, Action<RoundResult> onResult)
     {
-        using var results = new BlockingCollection<(RoundResult? Result, string? Error)>();
         var next = new StrongBox<int>(-1);
-        int count = Math.Min(workers, jobs.Count);
-        var threads = new List<Thread>();
-        for (int w = 0; w < count; w++)
-        {
-            var thread = new Thread(() => Feed(jobs, next, results)) { IsBackground = true, Name = "simulation worker " + w };
-            thread.Start();
-            threads.Add(thread);
-        }
-        var watcher = new Thread(() =>
-        {
-            foreach (var t in threads) t.Join();
-            results.CompleteAdding();
-        }) { IsBackground = true };
-        watcher.Start();
-        string? firstError = null;
-        foreach (var (result, error) in results.GetConsumingEnumerable())
-        {
-            if (result is { } r) onResult(r);
-            else firstError ??= error;
-        }
-        if (firstError is not null) throw new InvalidOperationException(firstError);
+        Workers.Run(Math.Min(workers, jobs.Count), results => Feed(jobs, next, results), onResult);
     }
 
     void Feed(IReadOnlyList<RoundSetup> jobs, StrongBox<int> next, BlockingCollection<(RoundResult?, string?)> results)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GlorbRun.Engine.Rendering;
 using GlorbRun.Game.Simulation;
 
 namespace GlorbRun.Desktop.Simulation;
@@ -81,6 +82,6 @@ public static class SummaryChart
             r.VLine(ax, axisY - 4, 4, Ink);
             r.Text(ax - 6, axisY + 4, sec.ToString(CultureInfo.InvariantCulture), Ink);
         }
-        Png.Write(path, r.Width, r.Height, r.Rgb);
+        File.WriteAllBytes(path, PngEncoder.EncodeRgb(r.Width, r.Height, r.Rgb));
     }
 }

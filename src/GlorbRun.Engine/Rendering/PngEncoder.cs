@@ -3,7 +3,7 @@ using System.IO.Compression;
 
 namespace GlorbRun.Engine.Rendering;
 
-/// <summary>Writes a texture as a PNG file (8-bit RGBA, no filter), for pictures the game hands to the system.</summary>
+/// <summary>Writes pictures as PNG files (8 bits a channel, no filter): textures the game hands to the system, charts.</summary>
 public static class PngEncoder
 {
     static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
@@ -12,7 +12,21 @@ public static class PngEncoder
     public static byte[] Encode(Texture2D texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        int w = texture.Width, h = texture.Height, row = w * 4;
+        // the texture's rows run bottom to top, a PNG's top to bottom
+        return Encode(texture.Width, texture.Height, 6, 4, texture.Pixels, bottomUp: true);
+    }
+
+    /// <summary>An 8-bit RGB picture, its rows top to bottom, as a PNG file.</summary>
+    public static byte[] EncodeRgb(int width, int height, byte[] rgb)
+    {
+        ArgumentNullException.ThrowIfNull(rgb);
+        if (rgb.Length != width * height * 3) throw new ArgumentException("The picture is not width × height × 3 bytes.", nameof(rgb));
+        return Encode(width, height, 2, 3, rgb, bottomUp: false);
+    }
+
+    static byte[] Encode(int w, int h, byte colourType, int channels, byte[] pixels, bool bottomUp)
+    {
+        int row = w * channels;
         using var png = new MemoryStream();
         png.Write(Signature);
 
@@ -20,17 +34,17 @@ public static class PngEncoder
         BinaryPrimitives.WriteInt32BigEndian(header, w);
         BinaryPrimitives.WriteInt32BigEndian(header[4..], h);
         header[8] = 8;  // bits per channel
-        header[9] = 6;  // RGBA
+        header[9] = colourType;
         WriteChunk(png, "IHDR", header);
 
         using var raw = new MemoryStream();
         using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
         {
-            // the texture's rows run bottom to top, a PNG's top to bottom
-            for (int y = h - 1; y >= 0; y--)
+            for (int i = 0; i < h; i++)
             {
-                z.WriteByte(0);
-                z.Write(texture.Pixels, y * row, row);
+                int y = bottomUp ? h - 1 - i : i;
+                z.WriteByte(0); // no filter
+                z.Write(pixels, y * row, row);
             }
         }
         WriteChunk(png, "IDAT", raw.ToArray());

@@ -61,27 +61,28 @@ public static class Json
     static JsonException NotFinite(ref Utf8JsonReader reader) =>
         new($"the number {System.Text.Encoding.UTF8.GetString(reader.ValueSpan)} is out of range");
 
-    sealed class FiniteSingle : JsonConverter<float>
+    // a number that does not fit its type reads as infinity: refused, so no value out of range gets in
+    abstract class FiniteNumber<T> : JsonConverter<T> where T : System.Numerics.IFloatingPointIeee754<T>
     {
-        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        protected abstract T Get(ref Utf8JsonReader reader);
+
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"expected a number, found {reader.TokenType}");
-            float v = reader.GetSingle();
-            return float.IsFinite(v) ? v : throw NotFinite(ref reader);
+            T v = Get(ref reader);
+            return T.IsFinite(v) ? v : throw NotFinite(ref reader);
         }
+    }
 
+    sealed class FiniteSingle : FiniteNumber<float>
+    {
+        protected override float Get(ref Utf8JsonReader reader) => reader.GetSingle();
         public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
     }
 
-    sealed class FiniteDouble : JsonConverter<double>
+    sealed class FiniteDouble : FiniteNumber<double>
     {
-        public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"expected a number, found {reader.TokenType}");
-            double v = reader.GetDouble();
-            return double.IsFinite(v) ? v : throw NotFinite(ref reader);
-        }
-
+        protected override double Get(ref Utf8JsonReader reader) => reader.GetDouble();
         public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
     }
 }

@@ -279,8 +279,17 @@ public sealed class Tween
         Invoke(onComplete, keepAlive: true);
     }
 
+    // decoration the player may ask to be spared: it never carries a value the game reads
+    bool Decorative => kind == Kind.ShakeRotation || (loops < 0 && loopType == LoopType.Yoyo);
+
     void Apply(float e)
     {
+        if (manager.ReducedMotion && Decorative)
+        {
+            if (kind == Kind.ShakeRotation) transform!.LocalRotation = fromRot;
+            else if (kind != Kind.Float) e = 0f;
+            if (kind == Kind.ShakeRotation) return;
+        }
         switch (kind)
         {
             case Kind.Move: transform!.Position = Vector3.Lerp(from3, to3, e); break;

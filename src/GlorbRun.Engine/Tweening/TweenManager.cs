@@ -14,6 +14,12 @@ public sealed class TweenManager
 
     internal App App { get; }
 
+    /// <summary>
+    /// The player asked for less motion: endless back-and-forth tweens (a pulsing button, a wobbling icon)
+    /// hold their first pose, and shakes hold still, while their time and callbacks run as before.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>Tweens that have not completed or been killed.</summary>
     public int ActiveCount
     {

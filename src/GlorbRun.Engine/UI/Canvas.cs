@@ -35,6 +35,12 @@ public sealed class Canvas : Component
     /// <summary>Higher draws on top and gets pointers first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// The smallest canvas, in canvas units, this layout still fits in: an interface scale above 1 grows the
+    /// canvas no further than that. Null: the reference resolution, so a layout drawn to fill it never grows.
+    /// </summary>
+    public Vector2? MinimumSize { get; set; }
+
     /// <summary>Window pixels per canvas unit.</summary>
     public float Scale { get; private set; } = 1f;
     /// <summary>The canvas size in canvas units (the window divided by <see cref="Scale"/>).</summary>
@@ -55,7 +61,7 @@ public sealed class Canvas : Component
     public void Refresh()
     {
         var screen = new Vector2(App.Screen.Width, App.Screen.Height);
-        Scale = ComputeScale(screen, ReferenceResolution, MatchWidthOrHeight, ScaleMode);
+        Scale = Scaled(ComputeScale(screen, ReferenceResolution, MatchWidthOrHeight, ScaleMode), screen, App.Ui.InterfaceScale);
         Size = screen / Scale;
         if (Transform is RectTransform rt && rt.Parent is null)
         {
@@ -65,6 +71,18 @@ public sealed class Canvas : Component
             if (rt.SizeDelta != Size) rt.SizeDelta = Size;
             if (rt.AnchoredPosition != Vector2.Zero) rt.AnchoredPosition = Vector2.Zero;
         }
+    }
+
+    /// <summary>The scale with the player's interface scale on top: smaller always fits, larger only while the layout does.</summary>
+    public float Scaled(float scale, Vector2 screen, float interfaceScale)
+    {
+        if (interfaceScale == 1f) return scale;
+        float s = scale * interfaceScale;
+        if (interfaceScale < 1f) return s;
+        var min = MinimumSize ?? ReferenceResolution;
+        if (min.X <= 0 || min.Y <= 0) return scale;
+        float cap = MathF.Min(screen.X / min.X, screen.Y / min.Y);
+        return MathF.Max(scale, MathF.Min(s, cap));
     }
 
     /// <summary>Window pixels (origin bottom left) to canvas units.</summary>

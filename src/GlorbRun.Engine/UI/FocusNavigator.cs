@@ -4,17 +4,17 @@ namespace GlorbRun.Engine.UI;
 
 /// <summary>
 /// Drives the menus without a pointer: arrow keys (and a pad's d-pad, mapped onto them) move a focus ring
-/// to the nearest button that way, Tab and Shift+Tab go through them in reading order, Enter or Space
-/// presses the one in focus. The ring shows from the first such key and goes at the next pointer press;
+/// to the nearest button or text field that way, Tab and Shift+Tab go through them in reading order, Enter
+/// or Space presses the button in focus (or starts typing into the field). The ring shows from the first such key and goes at the next pointer press;
 /// it starts on the screen's main action (the button Enter presses, else one marked as the default).
 /// Only buttons a pointer could reach take focus, so a popup keeps it; canvases can opt out (a game's HUD,
 /// where the arrows run).
 /// </summary>
 public sealed class FocusNavigator
 {
-    readonly struct Candidate(Button button, Canvas canvas, RectF rect)
+    readonly struct Candidate(PointerHandler handler, Canvas canvas, RectF rect)
     {
-        public readonly Button Button = button;
+        public readonly PointerHandler Handler = handler;
         public readonly Canvas Canvas = canvas;
         /// <summary>In window pixels.</summary>
         public readonly RectF Rect = rect;
@@ -36,10 +36,10 @@ public sealed class FocusNavigator
     }
 
     readonly List<Candidate> candidates = new();
-    Button? focused;
+    PointerHandler? focused;
 
-    /// <summary>The button in focus, or null.</summary>
-    public Button? Focused => focused;
+    /// <summary>The button or text field in focus, or null.</summary>
+    public PointerHandler? Focused => focused;
 
     /// <summary>Whether the ring shows (a key moved it since the last pointer press).</summary>
     public bool Engaged { get; private set; }
@@ -47,21 +47,19 @@ public sealed class FocusNavigator
     /// <summary>The ring's rectangle in window pixels (origin bottom left), while it shows.</summary>
     public RectF? Ring { get; private set; }
 
-    /// <summary>The buttons that can take focus now, in reading order (window pixels).</summary>
-    public IEnumerable<Button> Reachable
+    /// <summary>The buttons and fields that can take focus now, in reading order.</summary>
+    public IEnumerable<PointerHandler> Reachable
     {
-        get { foreach (var c in candidates) yield return c.Button; }
+        get { foreach (var c in candidates) yield return c.Handler; }
     }
 
     /// <summary>Step 2, inside the UI's routing: returns the keys it used, so no hotkey takes them too.</summary>
     internal void Step(UiSystem ui, InputState input, bool[] keyDone)
     {
         if (input.PointerDown) Disengage();
-        bool tab = input.GetKeyDown(Key.Tab);
-        bool up = input.GetKeyDown(Key.Up), down = input.GetKeyDown(Key.Down);
-        bool left = input.GetKeyDown(Key.Left), right = input.GetKeyDown(Key.Right);
         bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
-        bool moved = tab || up || down || left || right;
+        bool moved = input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down)
+                     || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right);
         if (!moved && !Engaged) return;
 
         Collect(ui);
@@ -81,19 +79,27 @@ public sealed class FocusNavigator
             return;
         }
         if (at < 0) Focus(Default());
-        else if (tab)
+        else if (moved)
         {
+            // a key tapped twice within one frame moves twice
             bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            Focus(candidates[(at + (back ? candidates.Count - 1 : 1)) % candidates.Count].Button);
+            for (int n = input.GetKeyPresses(Key.Tab); n > 0; n--)
+                Focus(candidates[(IndexOf(focused) + (back ? candidates.Count - 1 : 1)) % candidates.Count].Handler);
+            for (int n = input.GetKeyPresses(Key.Up); n > 0; n--) Move(Direction.Up);
+            for (int n = input.GetKeyPresses(Key.Down); n > 0; n--) Move(Direction.Down);
+            for (int n = input.GetKeyPresses(Key.Left); n > 0; n--) Move(Direction.Left);
+            for (int n = input.GetKeyPresses(Key.Right); n > 0; n--) Move(Direction.Right);
         }
-        else if (up) Move(Direction.Up);
-        else if (down) Move(Direction.Down);
-        else if (left) Move(Direction.Left);
-        else if (right) Move(Direction.Right);
-        else if (press && focused is { CanClick: true } b)
+        else if (press && focused is Button { CanClick: true } b)
         {
             keyDone[(int)Key.Enter] = keyDone[(int)Key.Space] = true;
             b.Click();
+            return;
+        }
+        else if (input.GetKeyDown(Key.Enter) && focused is InputField { Interactable: true } field)
+        {
+            keyDone[(int)Key.Enter] = true;
+            field.Focus();
             return;
         }
         UpdateRing();
@@ -131,7 +137,7 @@ public sealed class FocusNavigator
             if (score < bestScore) { bestScore = score; best = i; }
         }
         if (best < 0) return false;
-        Focus(candidates[best].Button);
+        Focus(candidates[best].Handler);
         return true;
     }
 
@@ -139,7 +145,7 @@ public sealed class FocusNavigator
     static float Gap(float aMin, float aMax, float bMin, float bMax) => Math.Max(0f, Math.Max(aMin - bMax, bMin - aMax));
 
     /// <summary>Puts the focus on <paramref name="b"/> and brings it into view inside its scroll view.</summary>
-    public void Focus(Button? b)
+    public void Focus(PointerHandler? b)
     {
         focused = b;
         if (b?.RectTransform is { } rt)
@@ -173,24 +179,31 @@ public sealed class FocusNavigator
         return true;
     }
 
-    Button? Default()
+    PointerHandler? Default()
     {
-        Button? marked = null;
+        PointerHandler? marked = null;
         for (int i = candidates.Count - 1; i >= 0; i--)
         {
-            var b = candidates[i].Button;
+            if (candidates[i].Handler is not Button b) continue;
             if (b.Hotkey == Key.Enter) return b;
             if (b.DefaultFocus) marked ??= b;
         }
-        return marked ?? candidates[0].Button;
+        return marked ?? candidates[0].Handler;
     }
 
-    int IndexOf(Button? b)
+    int IndexOf(PointerHandler? b)
     {
         if (b is null) return -1;
         for (int i = 0; i < candidates.Count; i++)
-            if (candidates[i].Button == b) return i;
+            if (candidates[i].Handler == b) return i;
         return -1;
+    }
+
+    static PointerHandler? Focusable(GameObject go)
+    {
+        if (go.GetComponent<Button>() is { CanClick: true } b) return b;
+        if (go.GetComponent<InputField>() is { Interactable: true, IsActiveAndEnabled: true } f) return f;
+        return null;
     }
 
     /// <summary>Gathers the buttons a pointer could press now (or that a scroll view would bring into view).</summary>
@@ -201,7 +214,7 @@ public sealed class FocusNavigator
         for (int i = 0; i < hits.Count; i++)
         {
             var h = hits[i];
-            if (!h.Canvas.Navigable || h.Rect.GameObject.GetComponent<Button>() is not { CanClick: true } b) continue;
+            if (!h.Canvas.Navigable || Focusable(h.Rect.GameObject) is not { } b) continue;
             var world = h.Rect.WorldRect;
             var centre = h.Canvas.CanvasToScreen(world.Center);
             bool scrolledAway = h.Clipped && !h.Clip.Contains(world.Center);

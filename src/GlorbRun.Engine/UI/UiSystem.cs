@@ -55,6 +55,15 @@ public sealed class UiSystem
 
     public InputField? FocusedField => focused;
 
+    float interfaceScale = 1f;
+
+    /// <summary>The player's size for the whole interface, 1 as laid out; every canvas applies it (see <see cref="Canvas.MinimumSize"/>).</summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
     /// <summary>Keyboard and pad focus over the buttons.</summary>
     public FocusNavigator Navigator { get; } = new();
 
@@ -63,7 +72,7 @@ public sealed class UiSystem
     internal static PointerHandler? PressHandlerOf(RectTransform? hit) => PressHandler(hit);
 
     /// <summary>Whether the scroll view holding a scrolled-away item is itself on show.</summary>
-    internal bool ReachesMask(HitItem item, Button b)
+    internal bool ReachesMask(HitItem item, PointerHandler b)
     {
         for (var t = b.Transform.Parent; t is not null; t = t.Parent)
         {
@@ -204,6 +213,9 @@ public sealed class UiSystem
         }
         return null;
     }
+
+    /// <summary>Whether a finger going down at this screen point would press a button or a text field.</summary>
+    public bool PressesControlAt(Vector2 screen) => PressHandler(Raycast(screen)) is Button or InputField;
 
     /// <summary>The nearest button, press area or input field at or above the hit element.</summary>
     static PointerHandler? PressHandler(RectTransform? from)

@@ -154,6 +154,9 @@ public class BlueGlorb : Behaviour
         Invoke(walk, time);
     }
 
+    /// <summary>Running at the player (not at a bot), for the chase cue.</summary>
+    public bool ChasingPlayer => isFinded && agent.Speed == chasePlayerSpeed;
+
     void StartChase(Vector3 target, float speed)
     {
         agent.Speed = speed;

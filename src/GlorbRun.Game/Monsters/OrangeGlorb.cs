@@ -105,6 +105,7 @@ public class OrangeGlorb : Behaviour
     {
         if (broken) return;
         MngSound.ins?.PlaySound(SoundRun);
+        UI.Round.SoundCaptions.ins?.Monster("ORANGE DASHES", Transform.Position);
         tweeners.Clear();
         tweenerAttack?.Kill();
         tweenerAttack = null;

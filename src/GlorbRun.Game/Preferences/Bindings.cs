@@ -38,15 +38,10 @@ public sealed class Bindings
         [GameAction.CameraDown] = Array.Empty<Key>(),
     };
 
-    static readonly Dictionary<GameAction, Key[]> DefaultKeys = new()
+    // out of the box an action is on the keys the game reads for it; the camera, which the game reads
+    // through the stick, gets keys of its own
+    static readonly Dictionary<GameAction, Key[]> DefaultKeys = new(GameKeys)
     {
-        [GameAction.RunUp] = new[] { Key.W, Key.Up },
-        [GameAction.RunDown] = new[] { Key.S, Key.Down },
-        [GameAction.RunLeft] = new[] { Key.A, Key.Left },
-        [GameAction.RunRight] = new[] { Key.D, Key.Right },
-        [GameAction.HideAttack] = new[] { Key.Space },
-        [GameAction.PauseBack] = new[] { Key.Escape },
-        [GameAction.Confirm] = new[] { Key.Enter },
         [GameAction.CameraLeft] = new[] { Key.Q },
         [GameAction.CameraRight] = new[] { Key.E },
         [GameAction.CameraUp] = new[] { Key.R },

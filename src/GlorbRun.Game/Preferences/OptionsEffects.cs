@@ -18,6 +18,8 @@ public static class OptionsEffects
 
     public static void Apply(App app, GameOptions o, bool window)
     {
+        app.Ui.InterfaceScale = o.ui.scale / 100f;
+        app.Tweens.ReducedMotion = o.access.reducedMotion;
         app.Audio.MasterVolume = o.sound.master / 100f;
         app.Audio.SetChannelVolume(AudioChannel.Music, o.sound.music / 100f);
         app.Audio.SetChannelVolume(AudioChannel.Effects, o.sound.effects / 100f);

@@ -20,12 +20,16 @@ public static class HudBuilder
     public const float MemberSize = 88f, MemberGap = 12f;
 
 
+    /// <summary>The HUD sits in the corners and along the edges, so a larger interface scale may shrink its room this far.</summary>
+    public static readonly Vector2 HudMinimumSize = new(1600f, 900f);
+
     public static void Build(MngUI ui, MngLogic logic)
     {
         var root = GameObject.CreateUI("HUD");
         var canvas = root.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
         canvas.Navigable = false; // the arrows run and Space hides here
+        canvas.MinimumSize = HudMinimumSize;
         var hud = root.AddComponent<UIPlay>();
         ui.uiPlay = hud;
         var rt = (RectTransform)root.Transform;
@@ -84,9 +88,69 @@ public static class HudBuilder
 
         ui.tutorial = BuildTutorial(rt);
 
+        BuildCaptions(rt);
+        BuildMonsterCues();
+
         // the screens
         RoundScreensBuilder.Build(ui);
         ui.pause = PauseBuilder.Build();
+    }
+
+    /// <summary>The monsters' symbols and the chase arrow, on a canvas of their own under the HUD.</summary>
+    static void BuildMonsterCues()
+    {
+        var root = GameObject.CreateUI("MonsterCues");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        canvas.SortOrder = -1;
+        canvas.Navigable = false;
+        var cues = root.AddComponent<MonsterCues>();
+        cues.canvas = canvas;
+        var rt = (RectTransform)root.Transform;
+        cues.symbols = new RectTransform[MonsterCues.Slots];
+        cues.shapes = new Image[MonsterCues.Slots];
+        cues.letters = new Text[MonsterCues.Slots];
+        for (int i = 0; i < MonsterCues.Slots; i++)
+        {
+            var slot = GameObject.CreateUI("Symbol" + i, rt);
+            var srt = (RectTransform)slot.Transform;
+            srt.Place(Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f));
+            var shape = Icon("Shape", srt, HudArt.ButtonDisc);
+            shape.PreserveAspect = false;
+            shape.Type = ImageType.Sliced;
+            shape.Color = Color.White;
+            Place(shape, Middle, Vector2.Zero, new Vector2(64f, 64f));
+            var letter = Label("Letter", srt, "", 40f, HudArt.Navy);
+            letter.Outline = null;
+            ((RectTransform)letter.Transform).Stretch();
+            cues.symbols[i] = srt;
+            cues.shapes[i] = shape;
+            cues.letters[i] = letter;
+            slot.SetActive(false);
+        }
+        var pointer = GameObject.CreateUI("ChasePointer", rt);
+        var prt = (RectTransform)pointer.Transform;
+        prt.Place(Vector2.Zero, Vector2.Zero, new Vector2(110f, 110f));
+        var disc = Icon("Disc", prt, HudArt.ButtonDisc);
+        disc.Color = Color.White;
+        Place(disc, Middle, Vector2.Zero, new Vector2(90f, 90f));
+        var tip = Icon("Tip", prt, HudArt.PlayIcon);
+        tip.Color = HudArt.Navy;
+        Place(tip, Middle, new Vector2(8f, 0f), new Vector2(64f, 64f));
+        cues.pointer = prt;
+        pointer.SetActive(false);
+    }
+
+    /// <summary>The sound captions, under the member row; empty until a caption shows.</summary>
+    static void BuildCaptions(RectTransform parent)
+    {
+        var captions = parent.GameObject.AddComponent<SoundCaptions>();
+        var label = Label("Captions", parent, "", 44f, Color.White);
+        label.Outline = HudArt.Ink;
+        label.OutlineWidth = 5f;
+        label.Alignment = TextAlignment.UpperCenter;
+        Place(label, Top, new Vector2(0f, -330f), new Vector2(1000f, 170f));
+        captions.label = label;
     }
 
     static void BuildMembers(UIPlay hud, RectTransform parent, MngLogic logic)

@@ -21,6 +21,8 @@ public static class OptionsBuilder
         var screen = root.AddComponent<OptionsScreen>();
         PauseBuilder.Dim(root, 0.75f);
         var panel = PauseBuilder.Popup(root, PanelSize);
+        // a little above the middle: the BACK key's name stays clear of the banner strip
+        panel.AnchoredPosition = new Vector2(0f, 24f);
         PauseBuilder.Title(panel, "OPTIONS");
 
         screen.tabs = new Image[TabNames.Length];

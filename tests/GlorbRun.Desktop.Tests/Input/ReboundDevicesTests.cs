@@ -135,6 +135,50 @@ public sealed class ReboundDevicesTests : IDisposable
     }
 
     [Fact]
+    public void Camera_keys_typed_into_a_focused_field_neither_turn_the_camera_nor_end_the_edit()
+    {
+        var field = TextBox.Focused(host);
+        foreach (var key in new[] { KeyboardKey.Q, KeyboardKey.E, KeyboardKey.R, KeyboardKey.F })
+        {
+            raw.Keys.Add(key);
+            Frame();
+            Frame();
+            Assert.Null(Look());
+            Assert.True(field.IsFocused);
+            raw.Keys.Clear();
+            Frame();
+        }
+
+        // the edit over, the same keys turn the camera again
+        field.EndEdit();
+        raw.Keys.Add(KeyboardKey.Q);
+        Frame();
+        Assert.NotNull(Look());
+    }
+
+    [Fact]
+    public void Camera_keys_keep_the_key_hints_and_a_real_right_stick_brings_the_pad_ones()
+    {
+        raw.Keys.Add(KeyboardKey.E);
+        Frame();
+        Frame();
+        Assert.NotNull(Look());
+        Assert.Equal(InputDevice.KeyboardMouse, host.App.Input.Device);
+
+        raw.Keys.Clear();
+        raw.Gamepad = true;
+        raw.Axes[GamepadAxis.RightX] = 0.9f;
+        Frame();
+        Assert.Equal(InputDevice.Gamepad, host.App.Input.Device);
+
+        // back on the keys: the pad at rest, the camera key brings the key hints again
+        raw.Axes.Clear();
+        raw.Keys.Add(KeyboardKey.Q);
+        Frame();
+        Assert.Equal(InputDevice.KeyboardMouse, host.App.Input.Device);
+    }
+
+    [Fact]
     public void Mouse_sensitivity_scales_the_drag()
     {
         store.Change(o => o.controls.mouseSensitivity = 2f);

@@ -16,7 +16,7 @@ static class ButtonRects
         (720, 1280), (960, 720), (1024, 768), (1280, 800), (1280, 720), (1920, 1080), (1280, 540), (2560, 1080), (3840, 1080),
     };
 
-    public readonly record struct Placed(string Name, RectF Rect);
+    public readonly record struct Placed(Button Button, string Name, RectF Rect);
 
     /// <summary>
     /// Every button that is active, can be clicked and is not under a screen drawn over it, with its rectangle
@@ -41,7 +41,29 @@ static class ButtonRects
                     if (r.Width <= 0.5f || r.Height <= 0.5f) continue;
                 }
                 if (BlockedByPanel(ui, b, r.Center)) continue;
-                found.Add(new Placed(Path(b.Transform), r));
+                found.Add(new Placed(b, Path(b.Transform), r));
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The key names on show, each with the button it names and the rectangle its text covers.</summary>
+    public static List<(Button Button, string Name, RectF Rect)> Hints(App app)
+    {
+        var found = new List<(Button, string, RectF)>();
+        foreach (var canvas in app.Ui.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled || canvas.Transform.Parent is not null) continue;
+            foreach (var hint in canvas.GameObject.GetComponentsInChildren<KeyHint>())
+            {
+                if (hint.GameObject.GetComponent<Text>() is not { Enabled: true } label || label.RectTransform is not { } rt) continue;
+                var lines = label.GetLines(out float size);
+                if (lines.Count == 0) continue;
+                var box = Scaled(rt.WorldRect, canvas.Scale);
+                var half = new System.Numerics.Vector2(lines[0].Width, size) * 0.5f * canvas.Scale;
+                var b = hint.Button ?? label.GetComponentInParent<Button>();
+                if (b is null) continue;
+                found.Add((b, Path(hint.Transform), RectF.FromMinMax(box.Center - half, box.Center + half)));
             }
         }
         return found;
@@ -52,6 +74,14 @@ static class ButtonRects
     {
         var faults = new List<string>();
         var buttons = Active(app);
+        // a key name may not sit on another button than its own
+        foreach (var (own, name, rect) in Hints(app))
+            foreach (var b in buttons)
+            {
+                if (b.Button == own) continue;
+                var o = rect.Intersect(b.Rect);
+                if (o.Width > 0.5f && o.Height > 0.5f) faults.Add($"{screen} {app.Screen.Width}x{app.Screen.Height}: key name {name} lies on {b.Name}");
+            }
         float w = app.Screen.Width, h = app.Screen.Height;
         const float slack = 0.5f; // rounding of the canvas scale
         foreach (var b in buttons)

@@ -10,7 +10,7 @@ using Dir = GlorbRun.Engine.UI.FocusNavigator.Direction;
 
 namespace GlorbRun.Game.Tests.Layout;
 
-/// <summary>Without a mouse: from the main action, the arrow keys reach every button on show, on every screen.</summary>
+/// <summary>Without a mouse: from the main action, the arrow keys reach every button (and text field) on show, on every screen.</summary>
 public class FocusReachTests
 {
     static readonly (int W, int H)[] Shapes = { (1280, 720), (720, 1280) };
@@ -29,8 +29,8 @@ public class FocusReachTests
             foreach (var missing in onShow.Except(focusable)) faults.Add($"{screen} {w}x{h}: {missing} cannot take focus");
             if (!nav.FocusDefault()) continue;
             // every button one arrow press from a reached one is reached too
-            var seen = new HashSet<Button> { nav.Focused! };
-            var todo = new Queue<Button>(seen);
+            var seen = new HashSet<PointerHandler> { nav.Focused! };
+            var todo = new Queue<PointerHandler>(seen);
             while (todo.Count > 0)
             {
                 var from = todo.Dequeue();
@@ -45,7 +45,7 @@ public class FocusReachTests
         }
     }
 
-    static string Path(Button b)
+    static string Path(PointerHandler b)
     {
         var parts = new List<string>();
         for (Transform? x = b.Transform; x is not null; x = x.Parent) parts.Add(x.GameObject.Name);
@@ -126,6 +126,17 @@ public class FocusReachTests
         }
         host.PressKey(Key.Enter);
         Assert.NotEqual(music, run.App.Store.GetInt(SaveKeys.Music, SaveKeys.DefaultMusic));
+
+        // the name field takes focus like a button, and Enter starts typing into it
+        while (nav.Focused is not InputField)
+        {
+            var before = nav.Focused;
+            host.PressKey(Key.Down);
+            Assert.NotEqual(before, nav.Focused);
+        }
+        host.PressKey(Key.Enter);
+        Assert.NotNull(run.App.Ui.FocusedField);
+        host.PressKey(Key.Enter);
 
         host.Tap(new System.Numerics.Vector2(5f, 5f));
         host.Step();

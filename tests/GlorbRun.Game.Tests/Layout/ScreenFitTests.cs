@@ -17,6 +17,7 @@ public class ScreenFitTests
 {
     static void CheckAllSizes(HeadlessHost host, string screen, List<string> faults)
     {
+        host.Feed.Device = InputDevice.KeyboardMouse; // key names on show
         foreach (var (w, h) in ButtonRects.Sizes)
         {
             host.App.Screen.SetSize(w, h);

@@ -211,10 +211,12 @@ public class UIPlay : Behaviour
             textTime.Color = new Color(1f, 0f, 0f, 1f);
             Pulse();
             MngSound.ins?.PlaySound(TickSound);
+            SoundCaptions.ins?.Timer();
         }
         if (timeValue <= WarningSeconds - 1)
         {
             MngSound.ins?.PlaySound(TickSound);
+            SoundCaptions.ins?.Timer();
             Pulse();
         }
     }

@@ -37,19 +37,16 @@ public sealed class DesktopDisplay : IDisplayControl
 
     // what the options said when the window last followed them: only a changed value moves the window,
     // so changing a key binding never undoes --size or a window the player dragged to another size
-    (WindowMode Mode, int Width, int Height)? applied;
+    WindowState? applied;
 
     public void Apply(DisplayOptions d)
     {
         if (!Raylib.IsWindowReady()) return;
-        var was = applied;
-        applied = (d.mode, d.width, d.height);
-        if (was == applied) return;
-        bool modeChanged = was is not { } w || w.Mode != d.mode;
-        bool sizeChanged = was is not { } v || v.Width != d.width || v.Height != d.height;
-        if (modeChanged) SwitchMode(d);
-        if (d.mode == WindowMode.Windowed && (modeChanged || sizeChanged)
-            && (Raylib.GetScreenWidth() != d.width || Raylib.GetScreenHeight() != d.height))
+        var now = WindowState.Of(d);
+        var (mode, size) = WindowState.Changes(applied, now);
+        applied = now;
+        if (mode) SwitchMode(d);
+        if (size && (Raylib.GetScreenWidth() != d.width || Raylib.GetScreenHeight() != d.height))
             Raylib.SetWindowSize(d.width, d.height);
     }
 
@@ -66,12 +63,12 @@ public sealed class DesktopDisplay : IDisplayControl
     }
 
     /// <summary>A scripted run keeps the window it was given: later changes move it, the remembered values do not.</summary>
-    public void Follow(DisplayOptions d) => applied = (d.mode, d.width, d.height);
+    public void Follow(DisplayOptions d) => applied = WindowState.Of(d);
 
     /// <summary>Puts the remembered window back at start-up; flags on the command line win for this run.</summary>
     public void Restore(DisplayOptions d, bool sizeGiven, bool fullscreenGiven)
     {
-        applied = (d.mode, d.width, d.height);
+        applied = WindowState.Of(d);
         if (!sizeGiven && d.mode == WindowMode.Windowed) Raylib.SetWindowSize(d.width, d.height);
         if (d.x is int x && d.y is int y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
         if (!fullscreenGiven && d.mode != WindowMode.Windowed) SwitchMode(d);
@@ -101,5 +98,19 @@ public sealed class DesktopDisplay : IDisplayControl
             if (x >= p.X - 50 && y >= p.Y - 50 && x < p.X + Raylib.GetMonitorWidth(m) - 50 && y < p.Y + Raylib.GetMonitorHeight(m) - 50) return true;
         }
         return false;
+    }
+}
+
+/// <summary>The display values the window follows, and what a change of them asks of it.</summary>
+public readonly record struct WindowState(WindowMode Mode, int Width, int Height)
+{
+    public static WindowState Of(DisplayOptions d) => new(d.mode, d.width, d.height);
+
+    /// <summary>Whether the mode must switch, and whether a window must take the size (only a window has one).</summary>
+    public static (bool Mode, bool Size) Changes(WindowState? was, WindowState now)
+    {
+        bool mode = was is not { } w || w.Mode != now.Mode;
+        bool size = now.Mode == WindowMode.Windowed && (mode || was is not { } v || v.Width != now.Width || v.Height != now.Height);
+        return (mode, size);
     }
 }

@@ -277,9 +277,10 @@ public sealed class InputMapper
                 delta += stick * StickLookSpeed * h * Math.Clamp(devices.FrameTime, 0f, 0.1f);
             }
         }
-        if (right || stickLook)
+        var centre = new Vector2(0.75f * w, 0.5f * h);
+        // a camera drag is no click: over a menu's button it does not grip at all
+        if ((right || stickLook) && (lookHeld && !lookRegrip || !app.Ui.PressesControlAt(centre)))
         {
-            var centre = new Vector2(0.75f * w, 0.5f * h);
             if (!lookHeld || lookRegrip)
             {
                 look = centre;

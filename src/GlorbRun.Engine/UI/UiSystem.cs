@@ -214,6 +214,9 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Whether a finger going down at this screen point would press a button or a text field.</summary>
+    public bool PressesControlAt(Vector2 screen) => PressHandler(Raycast(screen)) is Button or InputField;
+
     /// <summary>The nearest button, press area or input field at or above the hit element.</summary>
     static PointerHandler? PressHandler(RectTransform? from)
     {

@@ -15,8 +15,6 @@ public sealed class GameOptions
     public InterfaceOptions ui = new();
     public AccessOptions access = new();
 
-    public GameOptions Clone() => Json.TryDeserialize<GameOptions>(Json.Serialize(this), out var copy, out _) ? copy.Checked() : new GameOptions();
-
     /// <summary>Every value pulled into its range, so a hand-edited file cannot break the game.</summary>
     public GameOptions Checked()
     {

@@ -104,6 +104,32 @@ public sealed class InputMapperTests : IDisposable
         Assert.Null(Finger(InputMapper.MoveFinger));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_quick_camera_drag_over_a_menu_presses_none_of_its_buttons(bool stick)
+    {
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<GlorbRun.Engine.UI.Canvas>();
+        var card = GameObject.CreateUI("Card", canvas.Transform);
+        card.RectTransform!.Place(Vector2.Zero, Vector2.Zero, new Vector2(4000f, 4000f), Vector2.Zero);
+        card.AddComponent<GlorbRun.Engine.UI.Image>();
+        int clicks = 0;
+        card.AddComponent<GlorbRun.Engine.UI.Button>().OnClick.AddListener(() => clicks++);
+        host.Step();
+
+        // one frame of the right button or the stick, as a camera key tapped: down and up in one place
+        if (stick) { devices.Gamepad = true; devices.Axes[GamepadAxis.RightX] = 1f; }
+        else devices.MouseButtons.Add(MouseButton.Right);
+        Frame();
+        devices.Axes.Clear();
+        devices.MouseButtons.Clear();
+        Frame();
+        Frame();
+        Assert.Equal(0, clicks);
+        Assert.Null(Finger(InputMapper.LookFinger));
+    }
+
     [Fact]
     public void Letters_typed_into_a_focused_field_steer_no_one()
     {

@@ -139,7 +139,7 @@ public class OptionsScreen : Behaviour
         captureArmed = false;
         if (captureText is not null)
             captureText.Content = (gamepad ? "PRESS A PAD BUTTON FOR " : "PRESS A KEY FOR ") + Bindings.Caption(a) +
-                                  "\n" + (gamepad ? "ESC CANCELS, DELETE CLEARS" : "ESC CANCELS, DELETE CLEARS");
+                                  "\nESC CANCELS, DELETE CLEARS";
         capturePanel?.SetActive(true);
         Refresh();
     }

@@ -151,7 +151,8 @@ public sealed class ReplayPlayback : IFrameTap
         var inv = CultureInfo.InvariantCulture;
         var p = now.PlayerPosition;
         var q = frame.Check.PlayerPosition;
-        Difference = string.Join(", ", differs) + " differ"
+        var names = differs.ToList();
+        Difference = string.Join(", ", names) + (names.Count == 1 ? " differs" : " differ")
             + (p != q ? string.Create(inv, $"; player at ({p.X:0.###}, {p.Y:0.###}, {p.Z:0.###}), recorded ({q.X:0.###}, {q.Y:0.###}, {q.Z:0.###})") : "");
     }
 

@@ -137,4 +137,6 @@ public interface IDisplayControl
     /// <summary>The monitor's refresh rate in hertz.</summary>
     int MonitorRate { get; }
     void Apply(DisplayOptions display);
+    /// <summary>Gives a window this size now, whatever the options held before.</summary>
+    void Resize(WindowSize size);
 }

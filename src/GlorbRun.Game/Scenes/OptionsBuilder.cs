@@ -70,7 +70,7 @@ public static class OptionsBuilder
         int row = 0;
         Stepper(s, page, row++, "WINDOW", () => OptionsScreen.ModeName(Store.Current.display.mode),
             dir => s.Change(o => o.display.mode = (WindowMode)(((int)o.display.mode + dir + 3) % 3)));
-        Stepper(s, page, row++, "WINDOW SIZE", () => new WindowSize(Store.Current.display.width, Store.Current.display.height).ToString(), s.StepSize);
+        Stepper(s, page, row++, "WINDOW SIZE", () => s.WindowNow.ToString(), s.StepSize);
         Stepper(s, page, row++, "FRAME RATE", () => s.RateName(Store.Current.display.frameRate),
             dir => s.Change(o => o.display.frameRate = OptionsScreen.StepRate(o.display.frameRate, dir)));
         Toggle(s, page, row++, "VERTICAL SYNC", () => Store.Current.display.vsync, () => s.Change(o => o.display.vsync = !o.display.vsync));

@@ -42,6 +42,9 @@ public static class SessionSetup
         return (effects, AudioClip.FromSamples(music.Name, music.Samples));
     });
 
+    /// <summary>Synthesises the sound bank now, on the calling thread (a worker's, at start-up).</summary>
+    public static void PrepareSounds() => _ = Bank.Value;
+
     /// <summary>The name of the effect clip at a sound index, as the mixer reports it.</summary>
     public static string EffectName(int index) => Bank.Value.Effects[index].Name;
 

@@ -173,6 +173,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             Console.WriteLine(playback.Verdict);
             if (playback.Diverged) return 3;
+            if (playback.Damaged) return 2;
         }
         if (cl.Bench)
         {

@@ -148,7 +148,7 @@ public sealed class ReplayDriver : IDisposable
             while (driver.Step(app)) { }
             var p = driver.Playback!;
             Console.WriteLine(p.Verdict);
-            return p.Diverged ? 3 : 0;
+            return p.Diverged ? 3 : p.Damaged ? 2 : 0;
         }
         finally { app.Dispose(); }
     }

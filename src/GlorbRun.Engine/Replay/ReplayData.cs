@@ -78,13 +78,23 @@ public sealed class FrameInput
         return w.Position + 2;
     }
 
-    /// <summary>Reads one record from <paramref name="data"/>; returns the bytes it took, 0 at a torn end.</summary>
+    /// <summary>
+    /// Reads one record from <paramref name="data"/>; returns the bytes it took, 0 at a torn end (a run cut
+    /// off while recording), −1 for a record that does not hold what a record holds.
+    /// </summary>
     public int Read(ReadOnlySpan<byte> data)
     {
         if (data.Length < 2) return 0;
         int length = BinaryPrimitives.ReadUInt16LittleEndian(data);
         if (data.Length < 2 + length) return 0;
-        var r = new SpanReader(data.Slice(2, length));
+        try { return ReadRecord(data.Slice(2, length)); }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException) { return -1; }
+    }
+
+    int ReadRecord(ReadOnlySpan<byte> record)
+    {
+        int length = record.Length;
+        var r = new SpanReader(record);
         Dt = r.F32(); Realtime = r.F64();
         Width = r.U16(); Height = r.U16();
         Reachability = (NetworkReachability)r.U8(); UnixSeconds = r.I64(); LocalTicks = r.I64();
@@ -120,7 +130,8 @@ public sealed class FrameInput
 public sealed class ReplayHeader
 {
     public const uint Magic = 0x50525247; // "GRRP"
-    public const int Version = 1;
+    // 2: the clocks and the player checked every frame, the rest once a second
+    public const int Version = 2;
 
     public List<string> Arguments { get; init; } = new();
     public int Seed { get; init; }

@@ -31,7 +31,7 @@ public sealed class ReplayFile
     public FrameInput? FirstFrame()
     {
         var f = new FrameInput();
-        return f.Read(Data.AsSpan(FramesOffset)) == 0 ? null : f;
+        return f.Read(Data.AsSpan(FramesOffset)) <= 0 ? null : f;
     }
 
     /// <summary>Byte offsets of every complete frame record, in order.</summary>
@@ -43,7 +43,7 @@ public sealed class ReplayFile
         while (true)
         {
             int n = probe.Read(Data.AsSpan(at));
-            if (n == 0) break;
+            if (n <= 0) break;
             list.Add(at);
             at += n;
         }
@@ -70,6 +70,8 @@ public sealed class ReplayPlayback : IFrameTap
     public int DivergedAt { get; private set; } = -1;
     public string? Difference { get; private set; }
     public bool Diverged => DivergedAt >= 0;
+    /// <summary>The recording stopped at a record that does not read: what came before was played.</summary>
+    public bool Damaged { get; private set; }
 
     public ReplayPlayback(ReplayFile file, IStateHasher hasher, SampledPlatform platform)
     {
@@ -82,10 +84,11 @@ public sealed class ReplayPlayback : IFrameTap
     /// <summary>Reads the next frame; false at the end of the recording.</summary>
     public bool Next(out float dt, out double realtime)
     {
-        int n = frame.Read(file.Data.AsSpan(at));
+        int n = Damaged ? -1 : frame.Read(file.Data.AsSpan(at));
         dt = frame.Dt;
         realtime = frame.Realtime;
-        if (n == 0) return false;
+        if (n < 0) Damaged = true;
+        if (n <= 0) return false;
         at += n;
         inFrame = true;
         platform.Set(frame.Reachability, frame.UnixSeconds, new DateTime(frame.LocalTicks, DateTimeKind.Unspecified));
@@ -151,12 +154,14 @@ public sealed class ReplayPlayback : IFrameTap
         var inv = CultureInfo.InvariantCulture;
         var p = now.PlayerPosition;
         var q = frame.Check.PlayerPosition;
-        Difference = string.Join(", ", differs) + " differ"
+        var names = differs.ToList();
+        Difference = string.Join(", ", names) + (names.Count == 1 ? " differs" : " differ")
             + (p != q ? string.Create(inv, $"; player at ({p.X:0.###}, {p.Y:0.###}, {p.Z:0.###}), recorded ({q.X:0.###}, {q.Y:0.###}, {q.Z:0.###})") : "");
     }
 
     /// <summary>The line a replay ends with.</summary>
     public string Verdict => Diverged
         ? $"replay: diverged at frame {DivergedAt} ({Difference})"
+        : Damaged ? $"replay: the recording is damaged at frame {Frame}; the {Frame} frames before it match"
         : $"replay: match, {Frame} frames";
 }

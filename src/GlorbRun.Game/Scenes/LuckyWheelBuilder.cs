@@ -34,6 +34,7 @@ public static class LuckyWheelBuilder
         var back = PillButton("Back", p, ShopArt.Coral, "BACK", "Esc", Key.Escape, wheel.Back);
         Place((RectTransform)back.Transform, TopLeft, new Vector2(150f, -62f), new Vector2(220f, 84f));
         wheel.exit = back.GetComponent<Button>()!;
+        ShopBuilder.Beside((RectTransform)back.Transform, right: true);
         var title = Label("Title", p, "LUCKY WHEEL", 72f, Color.White);
         Place(title, Top, new Vector2(0f, -58f), new Vector2(700f, 100f));
         ShopBuilder.BalanceLabel(p, out wheel.textGold);

@@ -46,7 +46,7 @@ public static class OptionsBuilder
         AccessPage(screen, rt(4));
 
         var back = PauseBuilder.IconPill("BtnBack", panel, HudArt.GoGreen, HomeArt.Check, "BACK", "ESC", Key.Escape, screen.Close);
-        Place(back, Bottom, new Vector2(0f, 75f), new Vector2(360f, 100f));
+        Place(back, Bottom, new Vector2(0f, 83f), new Vector2(360f, 84f)); // its key name stays on the panel
 
         var cover = GameObject.CreateUI("Capture", root.Transform);
         ((RectTransform)cover.Transform).Stretch();

@@ -1,8 +1,8 @@
-namespace GlorbRun.Game;
-
 using GlorbRun.Game.Scenes;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Home;
+
+namespace GlorbRun.Game;
 
 /// <summary>What the host needs to start the game: its scenes and the first one.</summary>
 public static class GameBoot

@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Preferences;
-
 using System.Text;
+
+namespace GlorbRun.Game.Preferences;
 
 /// <summary>
 /// The app's options: read from <c>options.json</c> in the data folder once, written whole and atomically

@@ -1,11 +1,11 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Art.Monsters;
 using GlorbRun.Game.Art.Shop;
 using GlorbRun.Game.UI.Home;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The lucky wheel screen of the home scene: the wheel with its pointer, the spin buttons and countdown on

@@ -1,10 +1,10 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art.Home;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Preferences;
 using GlorbRun.Game.UI.Preferences;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>The options screen: a tab row, one page of rows per tab, and the way back.</summary>
 public static class OptionsBuilder

@@ -1,10 +1,10 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art.Home;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Player;
 using GlorbRun.Game.UI.Home;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The settings screen in its two places: the home scene's settings (switches, nickname, back) and the

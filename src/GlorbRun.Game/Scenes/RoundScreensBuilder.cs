@@ -1,5 +1,3 @@
-namespace GlorbRun.Game.Scenes;
-
 using System.Globalization;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Art.Screens;
@@ -7,6 +5,8 @@ using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Round;
 using static GlorbRun.Game.Scenes.RoundScreenKit;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The screens that end a round or hand something out: win, lose and revive, the reward claim and the

@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Audio;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Home;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The round logic's own tuning. The shop catalogue stands here too

@@ -1,10 +1,10 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Art.Shop;
 using GlorbRun.Game.UI.Home;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The cosmetics shop screen of the home scene: the tabs and the grid on the right, the turning runner on

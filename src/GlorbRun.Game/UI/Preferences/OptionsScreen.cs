@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.UI.Preferences;
-
 using System.Globalization;
 using GlorbRun.Game.Preferences;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.UI.Preferences;
 
 /// <summary>
 /// The desktop's options over the settings or the pause screen: display, sound levels, key and pad

@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.UI.Round;
-
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Monsters;
 using GlorbRun.Game.Preferences;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.UI.Round;
 
 /// <summary>
 /// Cues that need no colour vision: each monster kind wears its own symbol over its head (a shape and its

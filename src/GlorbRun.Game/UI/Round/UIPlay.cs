@@ -1,10 +1,10 @@
-namespace GlorbRun.Game.UI.Round;
-
 using GlorbRun.Engine.Navigation;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Player;
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.UI.Round;
 
 /// <summary>The in-round display: start countdown, round timer, item count, member icons and the touch areas.</summary>
 public class UIPlay : Behaviour

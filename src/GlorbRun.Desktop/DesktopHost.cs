@@ -66,6 +66,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
     public int Run()
     {
+        // the loading screen's sounds and pictures are made while the window opens
+        GlorbRun.Game.GameBoot.PrepareInBackground();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(cl.Width, cl.Height, "Glorb Run");
@@ -104,7 +106,6 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (recording.FilePath is { } recordPath) Console.WriteLine($"Recording the run into {recordPath}");
         }
         app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
-        SetIcon(GlorbRun.Game.Art.GameIcon.Paint(64));
         app.Renderer = this;
 
         scene = new SceneRenderer();
@@ -127,6 +128,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         double last = clock.Now;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
+            // the icon is painted once the first frame is up: the loading screen comes first
+            if (frame == 1) SetIcon(GlorbRun.Game.Art.GameIcon.Paint(64));
             double now = clock.Now;
             double dt = frame == 0 ? 1.0 / 60.0 : now - last;
             last = now;

@@ -1,14 +1,37 @@
-namespace GlorbRun.Game;
-
 using GlorbRun.Game.Scenes;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Home;
+
+namespace GlorbRun.Game;
 
 /// <summary>What the host needs to start the game: its scenes and the first one.</summary>
 public static class GameBoot
 {
     /// <summary>The scene the game opens on: the loading screen, which goes on to the home screen.</summary>
     public static string FirstScene => LoadingScene.Name;
+
+    /// <summary>
+    /// Starts making the first screens' sounds and pictures on worker threads while the host opens its
+    /// window, so the first frame waits less for them. The caches are shared and thread-safe; a fault
+    /// there is left for the first real use to report.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        ThreadPool.QueueUserWorkItem(static state => Quietly(SessionSetup.PrepareSounds));
+        ThreadPool.QueueUserWorkItem(static state => Quietly(PrepareLoadingArt));
+    }
+
+    static void PrepareLoadingArt()
+    {
+        _ = Art.Home.HomeArt.Backdrop;
+        _ = Art.Home.HomeArt.Burst;
+    }
+
+    static void Quietly(Action prepare)
+    {
+        try { prepare(); }
+        catch (Exception) { } // the cache keeps the fault; the main thread's first use raises it
+    }
 
     // each entry point works in the app it is given, whichever app is current on the calling thread
     public static void Register(App app)

@@ -50,6 +50,13 @@ public sealed class DesktopDisplay : IDisplayControl
             Raylib.SetWindowSize(d.width, d.height);
     }
 
+    public void Resize(WindowSize size)
+    {
+        if (!Raylib.IsWindowReady() || CurrentMode != WindowMode.Windowed) return;
+        if (Raylib.GetScreenWidth() != size.Width || Raylib.GetScreenHeight() != size.Height)
+            Raylib.SetWindowSize(size.Width, size.Height);
+    }
+
     static void SwitchMode(DisplayOptions d)
     {
         if (CurrentMode != d.mode)

@@ -286,6 +286,13 @@ public sealed class App : IDisposable
             }
     }
 
+    /// <summary>Adds every live behaviour of a type to <paramref name="into"/>, in creation order; makes no garbage.</summary>
+    public void FindAll<T>(List<T> into) where T : Behaviour
+    {
+        foreach (var b in behaviours)
+            if (b is T t && b.IsActiveAndEnabled) into.Add(t);
+    }
+
     /// <summary>All live behaviours of a type, in creation order.</summary>
     public IEnumerable<T> FindAll<T>() where T : Behaviour
     {

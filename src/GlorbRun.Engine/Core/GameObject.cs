@@ -234,7 +234,7 @@ public sealed class GameObject
         if (now == activeInHierarchy)
         {
             // a subtree can still differ (a child moved in under us)
-            foreach (var child in Transform.Children) child.GameObject.RefreshActive();
+            for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.RefreshActive();
             return;
         }
         activeInHierarchy = now;

@@ -28,6 +28,8 @@ public sealed class PhysicsWorld
     // a collider spanning more cells (the ground, a long wall) sits in a list every query checks
     const int MaxCellsPerCollider = 64;
     const int MaxSubsteps = 16;
+    // an extent larger than this (a stray far-off collider) keeps its cells made on demand
+    const int MaxFilledCells = 16384;
     const int PushIterations = 4;
     /// <summary>Solid shapes this close count as touching, so a resting body keeps its contact.</summary>
     internal const float ContactSkin = 0.01f;
@@ -316,10 +318,24 @@ public sealed class PhysicsWorld
                 if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>(4);
                 list.Add(slot);
             }
+        bool grew = x0 < cellMinX || x1 > cellMaxX || z0 < cellMinZ || z1 > cellMaxZ;
         cellMinX = Math.Min(cellMinX, x0);
         cellMaxX = Math.Max(cellMaxX, x1);
         cellMinZ = Math.Min(cellMinZ, z0);
         cellMaxZ = Math.Max(cellMaxZ, z1);
+        if (grew) FillExtent();
+    }
+
+    // every cell of the world's extent gets its list up front, so a mover entering a new cell allocates nothing
+    void FillExtent()
+    {
+        if ((long)(cellMaxX - cellMinX + 1) * (cellMaxZ - cellMinZ + 1) > MaxFilledCells) return;
+        for (int x = cellMinX; x <= cellMaxX; x++)
+            for (int z = cellMinZ; z <= cellMaxZ; z++)
+            {
+                long key = CellKey(x, z);
+                if (!cells.ContainsKey(key)) cells[key] = new List<int>(4);
+            }
     }
 
     void RemoveFromCells(int slot)

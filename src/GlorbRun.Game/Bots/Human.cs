@@ -1,10 +1,10 @@
-namespace GlorbRun.Game.Bots;
-
 using System.Collections;
 using GlorbRun.Engine.Navigation;
 using GlorbRun.Game.Level;
 using GlorbRun.Game.Player;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Bots;
 
 /// <summary>
 /// A computer-controlled runner: mills about the start pen until the round is on, then fetches the
@@ -281,7 +281,7 @@ public class Human : Behaviour
         if (isDie) yield break;
         var player = Mng.ins.logic.player;
         // the player's pickup volume is a child of the character: striking it strikes the character
-        if (enemy.GameObject == player.GameObject || enemy.GameObject.GetComponentInParent<Player>() == player)
+        if (enemy.GameObject == player.GameObject || enemy.GameObject.GetComponentInParent<Player.Player>() == player)
         {
             // a character someone else just felled dies once, not twice
             if (!player.isDie) player.Die();

@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Level;
-
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Level;
 
 /// <summary>A block item of mode 0.</summary>
 public class Block : Behaviour

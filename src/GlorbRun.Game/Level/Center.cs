@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Level;
-
 using System.Globalization;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Level;
 
 /// <summary>The delivery point: places delivered items, counts them, updates the label and declares the win.</summary>
 public class Center : Behaviour

@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Level;
-
 using GlorbRun.Game.Art.Map;
+
+namespace GlorbRun.Game.Level;
 
 /// <summary>
 /// Sits on the spawner's cloud parent. Once the clouds are placed (the level logic does it before the

@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.Level;
-
 using System.Globalization;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Round;
+
+namespace GlorbRun.Game.Level;
 
 /// <summary>A floating "+N" gold label.</summary>
 public class EffectAddCoin : Behaviour

@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Level;
-
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Map;
 using GlorbRun.Game.Session;
 using static GlorbRun.Game.Level.MapBuilder;
+
+namespace GlorbRun.Game.Level;
 
 /// <summary>The island of the item modes: plateau and start pen, lava, walls and gate, the centre's dais, trees and flowers.</summary>
 public static class Map1Builder

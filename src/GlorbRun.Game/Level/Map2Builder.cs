@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Level;
-
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Map;
 using GlorbRun.Game.Session;
 using static GlorbRun.Game.Level.MapBuilder;
+
+namespace GlorbRun.Game.Level;
 
 /// <summary>The arena of the fighting mode: a walled square of sand, the painted ring, corner towers and crates for cover.</summary>
 public static class Map2Builder

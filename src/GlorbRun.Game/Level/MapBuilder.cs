@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.Level;
-
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Map;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Level;
 
 /// <summary>
 /// Builds the two maps (<see cref="Map1Builder"/>, <see cref="Map2Builder"/>) and holds the pieces they share.

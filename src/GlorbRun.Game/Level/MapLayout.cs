@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Level;
-
 using GlorbRun.Engine.Navigation;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Level;
 
 /// <summary>Where things stand on the two maps; the builder, the level data and the tests all read it.</summary>
 public static class MapLayout

@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Level;
-
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Level;
 
 /// <summary>A billboard decoration that faces the player.</summary>
 public class Powerup : Behaviour

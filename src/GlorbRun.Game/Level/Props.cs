@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Level;
-
 using System.Globalization;
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Map;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Level;
 
 /// <summary>The objects some modes add to map 1: each stands on its own place of the map.</summary>
 public static class Props

@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Monsters;
-
 using GlorbRun.Game.Art.Monsters;
+
+namespace GlorbRun.Game.Monsters;
 
 /// <summary>
 /// A warning arrow on one segment of the orange monster's next line: two strips on the ground, one

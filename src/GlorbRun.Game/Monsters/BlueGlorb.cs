@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.Monsters;
-
 using GlorbRun.Engine.Navigation;
 using GlorbRun.Game.Bots;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Monsters;
 
 /// <summary>
 /// The patrolling hunter: walks from item spot to item spot, rests between legs, chases a runner in

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Monsters;
-
 using GlorbRun.Engine.Navigation;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Monsters;
 
 /// <summary>
 /// The blind monster: runs from item spot to item spot of the mode's data, rests 3 to 5 s at each, and

@@ -1,10 +1,10 @@
-namespace GlorbRun.Game.Monsters;
-
 using GlorbRun.Game.Art.Monsters;
 using GlorbRun.Game.Bots;
 using GlorbRun.Game.Data;
 using GlorbRun.Game.Player;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Monsters;
 
 /// <summary>
 /// The dasher. It vanishes, lays warning arrows along one of the "LineOrange" lines for 3 s, then runs
@@ -34,7 +34,7 @@ public class OrangeGlorb : Behaviour
 
 
     Action initRun = null!, run = null!, advance = null!, resumeAfterTurn = null!, strike = null!;
-    Player? victimPlayer;
+    Player.Player? victimPlayer;
     Human? victimBot;
     bool broken;
 

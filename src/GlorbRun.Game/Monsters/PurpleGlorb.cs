@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.Monsters;
-
 using GlorbRun.Game.Bots;
 using GlorbRun.Game.Player;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Monsters;
 
 /// <summary>
 /// The ambusher of mode 4, lurking in a vent: 1 s after a runner steps into its volume it strikes,

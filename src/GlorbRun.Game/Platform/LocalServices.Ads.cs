@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Platform;
-
 using GlorbRun.Game.Platform.Ads;
 using GlorbRun.Game.Platform.Events;
+
+namespace GlorbRun.Game.Platform;
 
 public static partial class LocalServices
 {

@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Platform;
-
 using GlorbRun.Game.Platform.Config;
 using GlorbRun.Game.Platform.Consent;
 using GlorbRun.Game.Platform.Native;
 using GlorbRun.Game.Services;
+
+namespace GlorbRun.Game.Platform;
 
 public static partial class LocalServices
 {

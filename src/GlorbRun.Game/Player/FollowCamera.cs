@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Player;
-
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Player;
 
 /// <summary>Keeps the camera rig on the character and pulls the camera in when scenery hides the view.</summary>
 public class FollowCamera : Behaviour

@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Player;
-
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Player;
 
 /// <summary>The floating joystick of the left thumb (the play screen's joystickLeft).</summary>
 public class Joystick : Behaviour

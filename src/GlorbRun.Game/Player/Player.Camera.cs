@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Player;
-
 using GlorbRun.Game.UI.Round;
+
+namespace GlorbRun.Game.Player;
 
 /// <summary>The right thumb: the camera orbit.</summary>
 public partial class Player

@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Player;
-
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Player;
 
 /// <summary>Hiding under the box, and the attack of the fighting mode.</summary>
 public partial class Player

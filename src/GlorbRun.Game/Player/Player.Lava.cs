@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Player;
-
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Player;
 
 /// <summary>A fall into lava and the way back to the start area.</summary>
 public partial class Player

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Player;
-
 using GlorbRun.Game.Level;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Player;
 
 /// <summary>The pull of nearby items, pickup and delivery.</summary>
 public partial class Player

@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Player;
-
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Player;
 
 /// <summary>The running speed, from the box, the booster, an obstacle and death.</summary>
 public partial class Player

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Player;
-
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Round;
+
+namespace GlorbRun.Game.Player;
 
 /// <summary>The left thumb: the run animation and sound, and steering by the joystick.</summary>
 public partial class Player

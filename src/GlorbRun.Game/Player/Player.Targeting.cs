@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.Player;
-
 using GlorbRun.Game.Bots;
 using GlorbRun.Game.Level;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Player;
 
 /// <summary>Aiming the item pointer.</summary>
 public partial class Player

@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Player;
-
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Player;
 
 /// <summary>
 /// The player's character. This file holds its fields, its set-up and the order of its frame; the rest

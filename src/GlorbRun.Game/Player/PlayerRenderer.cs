@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Player;
-
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Player;
 
 /// <summary>The character's look: animation, skin, and hiding the body under the box.</summary>
 public class PlayerRenderer : Behaviour

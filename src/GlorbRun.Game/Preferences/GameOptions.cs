@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Preferences;
-
 using System.Text.Json.Serialization;
+
+namespace GlorbRun.Game.Preferences;
 
 [JsonConverter(typeof(JsonStringEnumConverter<WindowMode>))]
 public enum WindowMode { Windowed, Fullscreen, Borderless }

@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Preferences;
-
 using GlorbRun.Game.Services;
+
+namespace GlorbRun.Game.Preferences;
 
 /// <summary>Puts the options into force: the mixer's volumes, the frame pacer, the window.</summary>
 public static class OptionsEffects

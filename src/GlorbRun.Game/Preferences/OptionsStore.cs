@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Preferences;
-
 using System.Text;
+
+namespace GlorbRun.Game.Preferences;
 
 /// <summary>
 /// The app's options: read from <c>options.json</c> in the data folder once, written whole and atomically
@@ -137,4 +137,6 @@ public interface IDisplayControl
     /// <summary>The monitor's refresh rate in hertz.</summary>
     int MonitorRate { get; }
     void Apply(DisplayOptions display);
+    /// <summary>Gives a window this size now, whatever the options held before.</summary>
+    void Resize(WindowSize size);
 }

@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Replay;
-
 using GlorbRun.Engine.Replay;
 using GlorbRun.Game.Session;
 using GameplayScene = GlorbRun.Game.Scenes.GameplayScene;
 using RoundStart = GlorbRun.Engine.Replay.RoundStart;
+
+namespace GlorbRun.Game.Replay;
 
 /// <summary>
 /// A round's start as a replay's restart point. While recording, each load of the gameplay scene restarts

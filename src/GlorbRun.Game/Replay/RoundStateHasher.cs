@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.Replay;
-
 using GlorbRun.Engine.Replay;
 using GlorbRun.Game.Monsters;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Replay;
 
 /// <summary>
 /// The round's state as a replay compares it: the player, every bot, every monster, and the round's

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Platform.Ads;
 using GlorbRun.Game.Services;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>The ads controller's object and its configuration: SDK key and ad units from the ad settings.</summary>
 public static class AdsServicesBuilder

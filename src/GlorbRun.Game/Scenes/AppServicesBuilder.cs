@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Art.Services;
 using GlorbRun.Game.Services;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>The analytics, consent, notification, connectivity and frame-rate services' objects.</summary>
 public static class AppServicesBuilder

@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Engine.Navigation;
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Player;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The bot: a runner model with its animator, the walking agent, the trigger volume, the carry point,

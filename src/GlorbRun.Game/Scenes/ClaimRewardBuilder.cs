@@ -1,10 +1,10 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Art.Screens;
 using GlorbRun.Game.UI.Round;
 using static GlorbRun.Game.Scenes.RoundScreenKit;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The reward claim popup, complete, for either scene: the round builds one for the win skin and the

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Round;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// Builds the "Gameplay" scene: the hub and its three managers here, everything else in one builder

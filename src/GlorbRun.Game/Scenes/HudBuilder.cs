@@ -1,5 +1,3 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Player;
@@ -7,6 +5,8 @@ using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Home;
 using GlorbRun.Game.UI.Round;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The round's interface. The HUD is one canvas (laid out on 1920 × 1080 and scaled to the window): the

@@ -1,10 +1,10 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Map;
 using GlorbRun.Game.Level;
 using GlorbRun.Game.Monsters;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The level's templates for the spawner (maps, items, extra objects), the block textures, the clouds'

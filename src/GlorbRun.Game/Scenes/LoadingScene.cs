@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art.Home;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.UI.Home;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// Builds the "Loading" scene, the first scene of the app and the one every scene change passes through:

@@ -1,11 +1,11 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Art.Monsters;
 using GlorbRun.Game.Art.Shop;
 using GlorbRun.Game.UI.Home;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The lucky wheel screen of the home scene: the wheel with its pointer, the spin buttons and countdown on
@@ -34,6 +34,7 @@ public static class LuckyWheelBuilder
         var back = PillButton("Back", p, ShopArt.Coral, "BACK", "Esc", Key.Escape, wheel.Back);
         Place((RectTransform)back.Transform, TopLeft, new Vector2(150f, -62f), new Vector2(220f, 84f));
         wheel.exit = back.GetComponent<Button>()!;
+        ShopBuilder.Beside((RectTransform)back.Transform, right: true);
         var title = Label("Title", p, "LUCKY WHEEL", 72f, Color.White);
         Place(title, Top, new Vector2(0f, -58f), new Vector2(700f, 100f));
         ShopBuilder.BalanceLabel(p, out wheel.textGold);

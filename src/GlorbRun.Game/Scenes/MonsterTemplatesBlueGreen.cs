@@ -1,11 +1,11 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Engine.Navigation;
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Audio;
 using GlorbRun.Game.Art.Monsters;
 using GlorbRun.Game.Monsters;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The scene's blue and green monsters with every reference and tuning value: model, animator,

@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art.Monsters;
 using GlorbRun.Game.Monsters;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The orange, purple and red monsters as the scene and the spawner need them: the orange dasher and

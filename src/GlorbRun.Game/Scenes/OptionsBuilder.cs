@@ -1,10 +1,10 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art.Home;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Preferences;
 using GlorbRun.Game.UI.Preferences;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>The options screen: a tab row, one page of rows per tab, and the way back.</summary>
 public static class OptionsBuilder
@@ -46,7 +46,7 @@ public static class OptionsBuilder
         AccessPage(screen, rt(4));
 
         var back = PauseBuilder.IconPill("BtnBack", panel, HudArt.GoGreen, HomeArt.Check, "BACK", "ESC", Key.Escape, screen.Close);
-        Place(back, Bottom, new Vector2(0f, 75f), new Vector2(360f, 100f));
+        Place(back, Bottom, new Vector2(0f, 83f), new Vector2(360f, 84f)); // its key name stays on the panel
 
         var cover = GameObject.CreateUI("Capture", root.Transform);
         ((RectTransform)cover.Transform).Stretch();
@@ -70,7 +70,7 @@ public static class OptionsBuilder
         int row = 0;
         Stepper(s, page, row++, "WINDOW", () => OptionsScreen.ModeName(Store.Current.display.mode),
             dir => s.Change(o => o.display.mode = (WindowMode)(((int)o.display.mode + dir + 3) % 3)));
-        Stepper(s, page, row++, "WINDOW SIZE", () => new WindowSize(Store.Current.display.width, Store.Current.display.height).ToString(), s.StepSize);
+        Stepper(s, page, row++, "WINDOW SIZE", () => s.WindowNow.ToString(), s.StepSize);
         Stepper(s, page, row++, "FRAME RATE", () => s.RateName(Store.Current.display.frameRate),
             dir => s.Change(o => o.display.frameRate = OptionsScreen.StepRate(o.display.frameRate, dir)));
         Toggle(s, page, row++, "VERTICAL SYNC", () => Store.Current.display.vsync, () => s.Change(o => o.display.vsync = !o.display.vsync));

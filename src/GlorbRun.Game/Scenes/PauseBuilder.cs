@@ -1,10 +1,10 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art.Home;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Player;
 using GlorbRun.Game.UI.Home;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The settings screen in its two places: the home scene's settings (switches, nickname, back) and the
@@ -21,7 +21,7 @@ public static class PauseBuilder
         var setting = root.AddComponent<Setting>();
         Dim(root);
         // tall enough that the options button and every key name clear the buttons around them
-        var panel = Popup(root, new Vector2(980f, 800f));
+        var panel = Popup(root, new Vector2(980f, 860f));
         setting.popup = panel.GameObject;
         Title(panel, "PAUSED");
         (setting.music, setting.sound) = SwitchRows(panel, setting, top: -230f);
@@ -30,7 +30,7 @@ public static class PauseBuilder
         var resume = IconPill("BtnResume", panel, HudArt.GoGreen, HudArt.PlayIcon, "RESUME", "ESC", Key.Escape, setting.Resume);
         Place(resume, Bottom, new Vector2(215f, 100f), new Vector2(380f, 120f));
         resume.GameObject.GetComponent<Button>()!.DefaultFocus = true;
-        OptionsButton(panel, setting, OptionsOrderAbove(20), -560f);
+        OptionsButton(panel, setting, OptionsOrderAbove(20), -555f);
         root.SetActive(false);
         return setting;
     }
@@ -54,7 +54,7 @@ public static class PauseBuilder
         setting.nickname = field;
 
         var back = IconPill("BtnBack", panel, HudArt.GoGreen, HomeArt.Check, "DONE", "ESC", Key.Escape, setting.Exit);
-        Place(back, Bottom, new Vector2(0f, 95f), new Vector2(400f, 120f));
+        Place(back, Bottom, new Vector2(0f, 100f), new Vector2(400f, 110f)); // its key name stays on the panel
         back.GameObject.GetComponent<Button>()!.DefaultFocus = true;
         OptionsButton(panel, setting, OptionsOrderAbove(sortOrder), -625f);
 

@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Player;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Round;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The player's character with its pointer, name label and boxes, the camera rig, and the joystick on
@@ -12,7 +12,7 @@ using GlorbRun.Game.UI.Round;
 public static class PlayerRigBuilder
 {
     // ---- the character ----
-    public static readonly Vector3 StartPosition = Player.CheckPoint;
+    public static readonly Vector3 StartPosition = Player.Player.CheckPoint;
     public const float StartYaw = 180f;
     public const float StartSpeed = 10f;
     public static readonly Vector2 SpeedRotate = new(0.25f, 0.18f);
@@ -31,7 +31,7 @@ public static class PlayerRigBuilder
     const float PointerReach = 1.6f;
 
     // ---- the camera ----
-    static readonly Vector3 RigAngles = Player.CheckPointRigAngles;
+    static readonly Vector3 RigAngles = Player.Player.CheckPointRigAngles;
     const float CameraStart = -7f, CameraFarthest = -8.5f;
     const float FieldOfView = 55f;
     static readonly Color SkyTop = Color.FromHex("#5AA9F0"), SkyHorizon = Color.FromHex("#E4F2FF"), Fog = Color.FromHex("#DCEBFA");
@@ -40,12 +40,12 @@ public static class PlayerRigBuilder
     // ---- the joystick ----
     const float StickSize = 300f, KnobSize = 130f, KnobReach = 150f;
 
-    public static Player Build(MngLogic logic, MngUI ui)
+    public static Player.Player Build(MngLogic logic, MngUI ui)
     {
         var go = new GameObject("Player") { Tag = "Player", Layer = GameLayers.Player };
         go.Transform.Position = StartPosition;
         go.Transform.EulerAngles = new Vector3(0f, StartYaw, 0f);
-        var player = go.AddComponent<Player>();
+        var player = go.AddComponent<Player.Player>();
         player.speed = StartSpeed;
         player.speedRotate = SpeedRotate;
         player.rb = go.AddComponent<Rigidbody>();

@@ -1,5 +1,3 @@
-namespace GlorbRun.Game.Scenes;
-
 using System.Globalization;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Art.Screens;
@@ -7,6 +5,8 @@ using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Round;
 using static GlorbRun.Game.Scenes.RoundScreenKit;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The screens that end a round or hand something out: win, lose and revive, the reward claim and the
@@ -47,7 +47,8 @@ public static class RoundScreensBuilder
         win.popup = popup;
         Spin(Glow(prt, new Vector2(0f, 330f), 980f, HudArt.Gold with { A = 0.35f }), 30f);
 
-        var card = Card(prt, new Vector2(0f, -30f), new Vector2(1080f, 780f));
+        // deep enough that NO THANKS and its key name sit on the card
+        var card = Card(prt, new Vector2(0f, -60f), new Vector2(1080f, 840f));
         Title(prt, new Vector2(0f, 350f), "VICTORY!", HudArt.Gold);
         for (int i = 0; i < 3; i++)
         {
@@ -133,7 +134,7 @@ public static class RoundScreensBuilder
         claim.Transform.TweenScale(new Vector3(1.05f, 1.05f, 1f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
 
         win.noThanks = TextButton("BtnNoThanks", prt, "NO THANKS", "ESC", Key.Escape, win.NoThanks);
-        Place((RectTransform)win.noThanks.Transform, Middle, new Vector2(0f, -400f), new Vector2(420f, 64f));
+        Place((RectTransform)win.noThanks.Transform, Middle, new Vector2(0f, -405f), new Vector2(420f, 64f));
         win.noThanks.SetActive(false);
 
         root.SetActive(false);
@@ -224,7 +225,7 @@ public static class RoundScreensBuilder
         Place((RectTransform)boosters.magnet.Transform, Middle, new Vector2(320f, 58.65f), new Vector2(280f, 250f));
 
         var skip = PillButton("BtnExit", prt, new Color(0.36f, 0.42f, 0.58f, 1f), MngLogic.indexMode == 1 ? "FIGHT!" : "NO THANKS", "ENTER", Key.Enter, boosters.Exit);
-        Place((RectTransform)skip.Transform, Bottom, new Vector2(0f, 62f), new Vector2(340f, 84f));
+        Place((RectTransform)skip.Transform, Bottom, new Vector2(0f, 80f), new Vector2(340f, 84f)); // its key name stays on the card
         skip.GetComponentInChildren<Text>(true)!.FontSize = 40f;
         return boosters;
     }

@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Audio;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Home;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The round logic's own tuning. The shop catalogue stands here too
@@ -41,6 +41,9 @@ public static class SessionSetup
         var music = SoundBank.HomeMusicClip();
         return (effects, AudioClip.FromSamples(music.Name, music.Samples));
     });
+
+    /// <summary>Synthesises the sound bank now, on the calling thread (a worker's, at start-up).</summary>
+    public static void PrepareSounds() => _ = Bank.Value;
 
     /// <summary>The name of the effect clip at a sound index, as the mixer reports it.</summary>
     public static string EffectName(int index) => Bank.Value.Effects[index].Name;

@@ -1,10 +1,10 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Art.Shop;
 using GlorbRun.Game.UI.Home;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The cosmetics shop screen of the home scene: the tabs and the grid on the right, the turning runner on
@@ -49,6 +49,9 @@ public static class ShopBuilder
         var wheel = PillButton("Wheel", p, ShopArt.Lilac, "LUCKY WHEEL", "L", Key.L, shop.Spin);
         Place((RectTransform)wheel.Transform, TopRight, new Vector2(-560f, -62f), new Vector2(360f, 84f));
         if (wheel.Transform.Find("Caption")?.GameObject.GetComponent<Text>() is { } wheelCaption) wheelCaption.FontSize = 44f;
+        // the bar's key names stand beside their buttons: under them they would leave the bar and crowd the tabs' names
+        Beside((RectTransform)back.Transform, right: true);
+        Beside((RectTransform)wheel.Transform, right: false);
         BalanceLabel(p, out shop.gold);
 
         // the grid: one content area per tab inside a clipped scroll view
@@ -126,6 +129,13 @@ public static class ShopBuilder
         Place(coin, Left, new Vector2(44f, 0f), new Vector2(76f, 76f));
         label = Label("Amount", pill.RectTransform!, "0", 56f, HudArt.Gold);
         Place(label, Middle, new Vector2(30f, 0f), new Vector2(220f, 80f));
+    }
+
+    /// <summary>Moves a top bar button's key name beside it, inside the bar.</summary>
+    public static void Beside(RectTransform button, bool right)
+    {
+        var cap = button.Find("Key")!.GameObject.GetComponent<Text>()!;
+        Place(cap, right ? Right : Left, new Vector2(right ? 40f : -40f, 0f), new Vector2(70f, 30f));
     }
 
     static Image Tab(RectTransform parent, string name, Sprite icon, string caption, string key, Key hotkey, Vector2 pos, Action click)

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Scenes;
-
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.UI.Round;
+
+namespace GlorbRun.Game.Scenes;
 
 /// <summary>
 /// The interface pieces every screen builder is made of: canvases, panels, labels, buttons with their

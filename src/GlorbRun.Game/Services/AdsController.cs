@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Services;
-
 using System.Collections;
 using System.Globalization;
 using GlorbRun.Engine.Platform;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Services;
 
 /// <summary>
 /// The one place the game talks to the ad network: one interstitial, one rewarded ad and one banner in

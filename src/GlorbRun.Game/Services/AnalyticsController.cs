@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.Services;
-
 using System.Globalization;
 using GlorbRun.Engine.Platform;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Services;
 
 /// <summary>
 /// The door to analytics and remote configuration. Events logged before the services' start-up check has

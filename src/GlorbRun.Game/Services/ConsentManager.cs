@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Services;
-
 using GlorbRun.Engine.Platform;
+
+namespace GlorbRun.Game.Services;
 
 /// <summary>
 /// Runs the privacy-consent flow once per run of the app, and only with a connection. While the form may

@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Services;
-
 using System.Collections;
+
+namespace GlorbRun.Game.Services;
 
 /// <summary>
 /// Paces the frame loop at 60 frames per second by wall-clock deadlines, with vertical sync off and the

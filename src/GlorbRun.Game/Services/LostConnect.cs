@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Services;
-
 using GlorbRun.Engine.Platform;
+
+namespace GlorbRun.Game.Services;
 
 /// <summary>
 /// The connectivity gate: a blocking panel while there is no internet connection. It checks once a second

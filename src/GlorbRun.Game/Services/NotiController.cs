@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Services;
-
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Services;
 
 /// <summary>One reminder: for the first two entries the delay is minutes from now, for later ones the hour of the day it fires.</summary>
 public sealed record NotiData(string title, string message, long timeDelay);

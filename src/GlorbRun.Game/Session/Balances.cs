@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Session;
-
 using System.Globalization;
+
+namespace GlorbRun.Game.Session;
 
 /// <summary>
 /// The saved gold and diamond balances, checked once at start: a balance that is negative or not a whole

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Session;
-
 using System.Globalization;
 using GlorbRun.Game.UI.Round;
+
+namespace GlorbRun.Game.Session;
 
 /// <summary>The gameplay scene's hub: every actor and screen of a round reaches the round through <see cref="ins"/>.</summary>
 public class Mng : Behaviour

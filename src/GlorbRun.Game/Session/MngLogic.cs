@@ -1,10 +1,10 @@
-namespace GlorbRun.Game.Session;
-
 using GlorbRun.Game.Data;
 using GlorbRun.Game.Level;
 using GlorbRun.Game.Monsters;
 using GlorbRun.Game.Player;
 using GlorbRun.Game.UI.Home;
+
+namespace GlorbRun.Game.Session;
 
 /// <summary>
 /// The round's state and the level builder. The static data outlive the scene: each level data file
@@ -12,7 +12,7 @@ using GlorbRun.Game.UI.Home;
 /// </summary>
 public class MngLogic : Behaviour
 {
-    public Player player = null!;
+    public Player.Player player = null!;
     public FollowCamera followCamera = null!;
     public bool isPlay = false;
     public DataShop dataShop = null!;

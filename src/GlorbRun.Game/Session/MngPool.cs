@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.Session;
-
 using GlorbRun.Game.Bots;
 using GlorbRun.Game.Level;
 using GlorbRun.Game.Monsters;
+
+namespace GlorbRun.Game.Session;
 
 /// <summary>
 /// The spawner of the gameplay scene. Every Get makes a fresh object from its template (nothing is

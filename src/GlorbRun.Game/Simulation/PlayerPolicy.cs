@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Simulation;
-
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Simulation;
 
 /// <summary>A stand-in for the player's thumbs: before each frame it writes the touches and keys it wants.</summary>
 public abstract class PlayerPolicy

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Simulation;
-
 using GlorbRun.Engine.Headless;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Simulation;
 
 /// <summary>What a simulated round is: mode, seed, policy, tuning overrides and frame rate.</summary>
 public sealed record RoundSetup(int Mode, int Seed, string Policy)

@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.Simulation;
-
 using GlorbRun.Game.Level;
 using GlorbRun.Game.Monsters;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Simulation;
 
 /// <summary>What a policy sees of the live round: the player, the items still to fetch, the delivery point, the monsters.</summary>
 public sealed class RoundView

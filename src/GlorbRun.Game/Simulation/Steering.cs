@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Simulation;
-
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Simulation;
 
 /// <summary>
 /// Runs the player toward a point the way a thumb would: a finger on the left half of the screen, pushed

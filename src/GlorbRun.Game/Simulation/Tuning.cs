@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Simulation;
-
 using System.Globalization;
 using GlorbRun.Engine.Navigation;
 using GlorbRun.Game.Monsters;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.Simulation;
 
 /// <summary>One tuning value a simulation run may override: its name, what it is, its default and where it goes.</summary>
 public sealed record TuningValue(string Name, string Description, string Default, Action<App, float> Apply);

@@ -2,12 +2,10 @@ using GlorbRun.Engine.Physics;
 using System.Numerics;
 using GlorbRun.Engine;
 using GlorbRun.Engine.Headless;
+// Inside GlorbRun.Engine the name Physics finds a namespace first; the alias reaches the facade.
+using PhysicsFacade = GlorbRun.Engine.Physics.Physics;
 
 namespace GlorbRun.Engine.Tests.Physics;
-
-// Inside GlorbRun.Engine the name Physics finds the namespace first; the alias reaches the facade.
-using Physics = GlorbRun.Engine.Physics.Physics;
-
 
 public class ContactTests
 {
@@ -187,19 +185,19 @@ public class ContactTests
         var (body, onBody, _) = Runner(Vector3.Zero);
         body.GameObject.Layer = 10;
         body.GetComponentInChildren<SphereCollider>()!.GameObject.Layer = 10;
-        Physics.SetLayersMeet(10, 10, false);
-        Assert.False(Physics.LayersMeet(10, 10));
-        Assert.True(Physics.LayersMeet(10, 0));
+        PhysicsFacade.SetLayersMeet(10, 10, false);
+        Assert.False(PhysicsFacade.LayersMeet(10, 10));
+        Assert.True(PhysicsFacade.LayersMeet(10, 0));
 
         host.Step(Step);
         Assert.Equal("enter B; enter C", onBody.Take());
         Assert.Equal("", onLava.Take());
 
-        Physics.SetLayersMeet(10, 10, true);
+        PhysicsFacade.SetLayersMeet(10, 10, true);
         body.Transform.Position = new Vector3(0.2f, 0, 0);
         host.Step(Step);
         Assert.Equal("enter A; stay B; stay C", onBody.Take()); // enters before stays, each by creation order
-        Physics.SetLayersMeet(10, 10, false);
+        PhysicsFacade.SetLayersMeet(10, 10, false);
         host.Step(Step);
         Assert.Equal("exit A; stay B; stay C", onBody.Take());
     }
@@ -238,7 +236,7 @@ public class ContactTests
             Assert.True(host.LogContains("Plyer"));
             Assert.Throws<ArgumentException>(() => Layers.Define(13, "Player"));
             Assert.Throws<ArgumentOutOfRangeException>(() => Layers.Define(32, "Far"));
-            Assert.Throws<ArgumentOutOfRangeException>(() => Physics.SetLayersMeet(-1, 0, false));
+            Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsFacade.SetLayersMeet(-1, 0, false));
         }
         using (new HeadlessHost())
             Assert.Equal(-1, Layers.NameToLayer("Player"));

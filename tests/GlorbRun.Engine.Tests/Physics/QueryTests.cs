@@ -2,12 +2,10 @@ using GlorbRun.Engine.Physics;
 using System.Numerics;
 using GlorbRun.Engine;
 using GlorbRun.Engine.Headless;
+// Inside GlorbRun.Engine the name Physics finds a namespace first; the alias reaches the facade.
+using PhysicsFacade = GlorbRun.Engine.Physics.Physics;
 
 namespace GlorbRun.Engine.Tests.Physics;
-
-// Inside GlorbRun.Engine the name Physics finds the namespace first; the alias reaches the facade.
-using Physics = GlorbRun.Engine.Physics.Physics;
-
 
 /// <summary>One of each shape laid out along +X, so each case below reads against a known picture.</summary>
 sealed class ShapeRow : IDisposable
@@ -78,7 +76,7 @@ public class QueryTests
     public void Overlap_sphere_tests_each_shape_exactly(float x, float y, float z, float r, string expected)
     {
         using var row = new ShapeRow();
-        Assert.Equal(expected, ShapeRow.Names(Physics.OverlapSphere(new Vector3(x, y, z), r)));
+        Assert.Equal(expected, ShapeRow.Names(PhysicsFacade.OverlapSphere(new Vector3(x, y, z), r)));
     }
 
     [Theory]
@@ -95,7 +93,7 @@ public class QueryTests
     public void Overlap_box_is_oriented(float x, float y, float z, float hx, float hy, float hz, float yaw, string expected)
     {
         using var row = new ShapeRow();
-        var found = Physics.OverlapBox(new Vector3(x, y, z), new Vector3(hx, hy, hz), Quat.Euler(0, yaw, 0));
+        var found = PhysicsFacade.OverlapBox(new Vector3(x, y, z), new Vector3(hx, hy, hz), Quat.Euler(0, yaw, 0));
         Assert.Equal(expected, ShapeRow.Names(found));
     }
 
@@ -105,23 +103,23 @@ public class QueryTests
         using var row = new ShapeRow();
         var at = new Vector3(40, 0, 0);
         int pickups = Layers.GetMask("Pickups");
-        Assert.Equal("Trigger", ShapeRow.Names(Physics.OverlapSphere(at, 0.5f, pickups)));
-        Assert.Empty(Physics.OverlapSphere(at, 0.5f, ~pickups));
-        Assert.Empty(Physics.OverlapSphere(at, 0.5f, -1, QueryTriggers.Ignore));
-        Assert.Empty(Physics.OverlapBox(at, Vector3.One, Quaternion.Identity, -1, QueryTriggers.Ignore));
+        Assert.Equal("Trigger", ShapeRow.Names(PhysicsFacade.OverlapSphere(at, 0.5f, pickups)));
+        Assert.Empty(PhysicsFacade.OverlapSphere(at, 0.5f, ~pickups));
+        Assert.Empty(PhysicsFacade.OverlapSphere(at, 0.5f, -1, QueryTriggers.Ignore));
+        Assert.Empty(PhysicsFacade.OverlapBox(at, Vector3.One, Quaternion.Identity, -1, QueryTriggers.Ignore));
 
         var from = new Vector3(35, 0, 0);
-        Assert.True(Physics.Raycast(from, Vector3.UnitX, out var hit));
+        Assert.True(PhysicsFacade.Raycast(from, Vector3.UnitX, out var hit));
         Assert.Same(row.Trigger, hit.Collider);
-        Assert.False(Physics.Raycast(from, Vector3.UnitX, out _, 100f, -1, QueryTriggers.Ignore));
-        Assert.False(Physics.Linecast(from, new Vector3(45, 0, 0), ~pickups));
+        Assert.False(PhysicsFacade.Raycast(from, Vector3.UnitX, out _, 100f, -1, QueryTriggers.Ignore));
+        Assert.False(PhysicsFacade.Linecast(from, new Vector3(45, 0, 0), ~pickups));
 
         // every shape on the ray, nearest first; masks and the trigger flag drop some
         var origin = new Vector3(-5, 0, 0);
-        Assert.Equal("Box,Sphere,Capsule,Scaled,Trigger", ShapeRow.Names(Physics.RaycastAll(origin, Vector3.UnitX).Select(h => h.Collider)));
-        Assert.Equal("Box,Sphere,Capsule,Scaled", ShapeRow.Names(Physics.RaycastAll(origin, Vector3.UnitX, 100f, -1, QueryTriggers.Ignore).Select(h => h.Collider)));
-        Assert.Equal("Box,Sphere", ShapeRow.Names(Physics.RaycastAll(origin, Vector3.UnitX, 14.5f).Select(h => h.Collider)));
-        Assert.Equal("Trigger", ShapeRow.Names(Physics.RaycastAll(origin, Vector3.UnitX, 100f, pickups).Select(h => h.Collider)));
+        Assert.Equal("Box,Sphere,Capsule,Scaled,Trigger", ShapeRow.Names(PhysicsFacade.RaycastAll(origin, Vector3.UnitX).Select(h => h.Collider)));
+        Assert.Equal("Box,Sphere,Capsule,Scaled", ShapeRow.Names(PhysicsFacade.RaycastAll(origin, Vector3.UnitX, 100f, -1, QueryTriggers.Ignore).Select(h => h.Collider)));
+        Assert.Equal("Box,Sphere", ShapeRow.Names(PhysicsFacade.RaycastAll(origin, Vector3.UnitX, 14.5f).Select(h => h.Collider)));
+        Assert.Equal("Trigger", ShapeRow.Names(PhysicsFacade.RaycastAll(origin, Vector3.UnitX, 100f, pickups).Select(h => h.Collider)));
     }
 
     [Theory]
@@ -140,7 +138,7 @@ public class QueryTests
         using var row = new ShapeRow();
         var origin = new Vector3(ox, oy, oz);
         var dir = new Vector3(dx, dy, dz) * 3f; // any length
-        bool hit = Physics.Raycast(origin, dir, out var h, 60f, -1, QueryTriggers.Ignore);
+        bool hit = PhysicsFacade.Raycast(origin, dir, out var h, 60f, -1, QueryTriggers.Ignore);
         Assert.Equal(expected != "", hit);
         if (!hit) return;
         Assert.Equal(expected, h.Collider.Name);
@@ -154,17 +152,17 @@ public class QueryTests
     public void Linecast_stops_at_its_end_point()
     {
         using var row = new ShapeRow();
-        Assert.False(Physics.Linecast(new Vector3(-5, 0, 0), new Vector3(-1.5f, 0, 0)));
-        Assert.True(Physics.Linecast(new Vector3(-5, 0, 0), new Vector3(-1.3f, 0, 0), out var hit));
+        Assert.False(PhysicsFacade.Linecast(new Vector3(-5, 0, 0), new Vector3(-1.5f, 0, 0)));
+        Assert.True(PhysicsFacade.Linecast(new Vector3(-5, 0, 0), new Vector3(-1.3f, 0, 0), out var hit));
         Assert.Same(row.Box, hit.Collider);
         Assert.Equal(5f - MathF.Sqrt(2f), hit.Distance, 3);
         // a long diagonal line across empty cells and back into the row
-        Assert.True(Physics.Linecast(new Vector3(60, 0, 60), new Vector3(20, 0, 0), out hit));
+        Assert.True(PhysicsFacade.Linecast(new Vector3(60, 0, 60), new Vector3(20, 0, 0), out hit));
         Assert.Same(row.Capsule, hit.Collider);
         // degenerate and broken input finds nothing rather than throwing
-        Assert.False(Physics.Linecast(Vector3.Zero, Vector3.Zero));
-        Assert.False(Physics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitX));
-        Assert.Empty(Physics.OverlapSphere(Vector3.Zero, float.NaN));
+        Assert.False(PhysicsFacade.Linecast(Vector3.Zero, Vector3.Zero));
+        Assert.False(PhysicsFacade.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitX));
+        Assert.Empty(PhysicsFacade.OverlapSphere(Vector3.Zero, float.NaN));
     }
 
     [Fact]
@@ -173,27 +171,27 @@ public class QueryTests
         using var row = new ShapeRow();
         var at = new Vector3(10, 0, 0);
         row.Sphere.Enabled = false;
-        Assert.Empty(Physics.OverlapSphere(at, 0.2f));
-        Assert.False(Physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, 10f));
+        Assert.Empty(PhysicsFacade.OverlapSphere(at, 0.2f));
+        Assert.False(PhysicsFacade.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, 10f));
         row.Sphere.Enabled = true;
         row.Sphere.GameObject.SetActive(false);
-        Assert.Empty(Physics.OverlapSphere(at, 0.2f));
+        Assert.Empty(PhysicsFacade.OverlapSphere(at, 0.2f));
         row.Sphere.GameObject.SetActive(true);
-        Assert.Single(Physics.OverlapSphere(at, 0.2f));
+        Assert.Single(PhysicsFacade.OverlapSphere(at, 0.2f));
 
         // a gate slid by code, and a collider whose parent moves, are found where they went before any step
         row.Sphere.Transform.Position = new Vector3(10, 0, 50);
-        Assert.Empty(Physics.OverlapSphere(at, 0.2f));
-        Assert.Same(row.Sphere, Physics.OverlapSphere(new Vector3(10, 0, 50), 0.2f).Single());
+        Assert.Empty(PhysicsFacade.OverlapSphere(at, 0.2f));
+        Assert.Same(row.Sphere, PhysicsFacade.OverlapSphere(new Vector3(10, 0, 50), 0.2f).Single());
         row.Scaled.Transform.Parent!.Position = new Vector3(-30, 0, 0);
-        Assert.True(Physics.Raycast(new Vector3(-30, 5, 1.9f), -Vector3.UnitY, out var hit));
+        Assert.True(PhysicsFacade.Raycast(new Vector3(-30, 5, 1.9f), -Vector3.UnitY, out var hit));
         Assert.Same(row.Scaled, hit.Collider);
         var holder = new GameObject("Holder");
         holder.Transform.Position = new Vector3(-60, 0, 0);
         row.Scaled.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        Assert.Same(row.Scaled, Physics.OverlapSphere(new Vector3(-60, 0, 0), 0.1f).Single());
+        Assert.Same(row.Scaled, PhysicsFacade.OverlapSphere(new Vector3(-60, 0, 0), 0.1f).Single());
         row.Sphere.Radius = 3f;
-        Assert.Single(Physics.OverlapSphere(new Vector3(10, 0, 52.5f), 0.2f));
+        Assert.Single(PhysicsFacade.OverlapSphere(new Vector3(10, 0, 52.5f), 0.2f));
     }
 
     [Fact]
@@ -213,21 +211,21 @@ public class QueryTests
         made[3].GameObject.SetActive(false);
         made[3].GameObject.SetActive(true);
         const string all = "b0,b1,b2,b3,b4";
-        Assert.Equal(all, ShapeRow.Names(Physics.OverlapSphere(Vector3.Zero, 1f)));
-        Assert.Equal(all, ShapeRow.Names(Physics.OverlapBox(Vector3.Zero, Vector3.One, Quaternion.Identity)));
-        Assert.Equal(all, ShapeRow.Names(Physics.RaycastAll(new Vector3(0, 5, 0), -Vector3.UnitY).Select(h => h.Collider)));
-        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(all, ShapeRow.Names(PhysicsFacade.OverlapSphere(Vector3.Zero, 1f)));
+        Assert.Equal(all, ShapeRow.Names(PhysicsFacade.OverlapBox(Vector3.Zero, Vector3.One, Quaternion.Identity)));
+        Assert.Equal(all, ShapeRow.Names(PhysicsFacade.RaycastAll(new Vector3(0, 5, 0), -Vector3.UnitY).Select(h => h.Collider)));
+        Assert.True(PhysicsFacade.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Same(made[0], hit.Collider);
 
         // the non-allocating forms agree; a short span takes the first ones
         var buffer = new Collider[3];
-        Assert.Equal(3, Physics.OverlapSphere(Vector3.Zero, 1f, buffer));
+        Assert.Equal(3, PhysicsFacade.OverlapSphere(Vector3.Zero, 1f, buffer));
         Assert.Equal("b0,b1,b2", ShapeRow.Names(buffer));
         var list = new List<Collider> { made[4] };
-        Assert.Equal(5, Physics.OverlapBox(Vector3.Zero, Vector3.One, Quaternion.Identity, list));
+        Assert.Equal(5, PhysicsFacade.OverlapBox(Vector3.Zero, Vector3.One, Quaternion.Identity, list));
         Assert.Equal(all, ShapeRow.Names(list));
         var hits = new List<RaycastHit>();
-        Assert.Equal(5, Physics.RaycastAll(new Vector3(0, 5, 0), -Vector3.UnitY, hits));
+        Assert.Equal(5, PhysicsFacade.RaycastAll(new Vector3(0, 5, 0), -Vector3.UnitY, hits));
     }
 }
 

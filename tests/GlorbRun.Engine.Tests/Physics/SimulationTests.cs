@@ -2,12 +2,10 @@ using GlorbRun.Engine.Physics;
 using System.Numerics;
 using GlorbRun.Engine;
 using GlorbRun.Engine.Headless;
+// Inside GlorbRun.Engine the name Physics finds a namespace first; the alias reaches the facade.
+using PhysicsFacade = GlorbRun.Engine.Physics.Physics;
 
 namespace GlorbRun.Engine.Tests.Physics;
-
-// Inside GlorbRun.Engine the name Physics finds the namespace first; the alias reaches the facade.
-using Physics = GlorbRun.Engine.Physics.Physics;
-
 
 public class SimulationTests
 {
@@ -107,22 +105,22 @@ public class SimulationTests
         Ground(new Vector3(0, -0.5f, 0), new Vector3(50, 1, 50));
         var ghost = Body("sphere", new Vector3(0, 2, 0));
         ghost.GameObject.Layer = 9;
-        Physics.SetLayersMeet(9, 0, false);
+        PhysicsFacade.SetLayersMeet(9, 0, false);
         var kinematic = Body("sphere", new Vector3(5, 2, 0));
         kinematic.IsKinematic = true;
         var floating = Body("sphere", new Vector3(10, 2, 0));
         floating.UseGravity = false;
         floating.Velocity = new Vector3(0, 0, 1);
-        Physics.Gravity = new Vector3(0, -20f, 0);
+        PhysicsFacade.Gravity = new Vector3(0, -20f, 0);
 
         host.RunSeconds(1f, Step);
         Assert.True(ghost.Transform.Position.Y < -5f, "layers that do not meet pass through each other");
         Assert.Equal(new Vector3(5, 2, 0), kinematic.Transform.Position);
         Assert.Equal(new Vector3(10, 2, 1), floating.Transform.Position, new VecEq(1e-3f));
-        Assert.Equal(-20f, Physics.Gravity.Y);
+        Assert.Equal(-20f, PhysicsFacade.Gravity.Y);
 
         using var fresh = new HeadlessHost();
-        Assert.Equal(new Vector3(0, -9.81f, 0), Physics.Gravity);
-        Assert.True(Physics.LayersMeet(9, 0));
+        Assert.Equal(new Vector3(0, -9.81f, 0), PhysicsFacade.Gravity);
+        Assert.True(PhysicsFacade.LayersMeet(9, 0));
     }
 }

@@ -48,9 +48,9 @@ static class ButtonRects
     }
 
     /// <summary>The key names on show, each with the button it names and the rectangle its text covers.</summary>
-    public static List<(Button Button, string Name, RectF Rect)> Hints(App app)
+    public static List<(Button Button, string Name, RectF Rect, RectF? Panel)> Hints(App app)
     {
-        var found = new List<(Button, string, RectF)>();
+        var found = new List<(Button, string, RectF, RectF?)>();
         foreach (var canvas in app.Ui.Canvases)
         {
             if (!canvas.IsActiveAndEnabled || canvas.Transform.Parent is not null) continue;
@@ -63,10 +63,27 @@ static class ButtonRects
                 var half = new System.Numerics.Vector2(lines[0].Width, size) * 0.5f * canvas.Scale;
                 var b = hint.Button ?? label.GetComponentInParent<Button>();
                 if (b is null) continue;
-                found.Add((b, Path(hint.Transform), RectF.FromMinMax(box.Center - half, box.Center + half)));
+                found.Add((b, Path(hint.Transform), RectF.FromMinMax(box.Center - half, box.Center + half), PanelOf(canvas, b)));
             }
         }
         return found;
+    }
+
+    // the panel a button sits on: the smallest framed (sliced) picture of its screen, no button's own, at least
+    // four times its size, under its centre (a card may be the button's parent or a sibling behind it)
+    static RectF? PanelOf(Canvas canvas, Button b)
+    {
+        if (b.RectTransform is not { } brt) return null;
+        var own = Scaled(brt.WorldRect, canvas.Scale);
+        RectF? best = null;
+        foreach (var img in canvas.GameObject.GetComponentsInChildren<Image>())
+        {
+            if (!img.IsActiveAndEnabled || img.Type != ImageType.Sliced || img.RectTransform is not { } rt || img.GetComponentInParent<Button>() is not null) continue;
+            var r = Scaled(rt.WorldRect, canvas.Scale);
+            if (r.Width * r.Height < 4f * own.Width * own.Height || !r.Contains(own.Center)) continue;
+            if (best is not { } k || r.Width * r.Height < k.Width * k.Height) best = r;
+        }
+        return best;
     }
 
     /// <summary>The faults of the buttons on show, one line each; empty when the screen fits.</summary>
@@ -75,13 +92,20 @@ static class ButtonRects
         var faults = new List<string>();
         var buttons = Active(app);
         // a key name may not sit on another button than its own
-        foreach (var (own, name, rect) in Hints(app))
+        // ... keeps a hair's room from the others, and stays on the panel its button sits on
+        foreach (var (own, name, rect, panel) in Hints(app))
+        {
+            if (!buttons.Exists(b => b.Button == own)) continue;
+            var room = RectF.FromMinMax(rect.Min - new Vector2(2f), rect.Max + new Vector2(2f));
             foreach (var b in buttons)
             {
                 if (b.Button == own) continue;
-                var o = rect.Intersect(b.Rect);
+                var o = room.Intersect(b.Rect);
                 if (o.Width > 0.5f && o.Height > 0.5f) faults.Add($"{screen} {app.Screen.Width}x{app.Screen.Height}: key name {name} lies on {b.Name}");
             }
+            if (panel is { } p && (rect.XMin < p.XMin - 0.5f || rect.YMin < p.YMin - 0.5f || rect.XMax > p.XMax + 0.5f || rect.YMax > p.YMax + 0.5f))
+                faults.Add($"{screen} {app.Screen.Width}x{app.Screen.Height}: key name {name} {rect} leaves its panel {p}");
+        }
         float w = app.Screen.Width, h = app.Screen.Height;
         const float slack = 0.5f; // rounding of the canvas scale
         foreach (var b in buttons)

@@ -1,10 +1,9 @@
 using System.Numerics;
 using GlorbRun.Engine;
 using GlorbRun.Game.Tests.Player;
+using PlayerChar = GlorbRun.Game.Player.Player;
 
 namespace GlorbRun.Game.Tests.Layout;
-
-using PlayerChar = GlorbRun.Game.Player.Player;
 
 /// <summary>Values taken from the window's size follow it when it is resized, a drag in progress included.</summary>
 public class ResizeTests

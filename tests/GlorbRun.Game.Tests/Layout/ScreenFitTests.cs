@@ -109,7 +109,8 @@ public class ScreenFitTests
             "pause" => ui.uiPlay.Pause,
             "revive" => ui.revive.InitRevive,
             "lose" => ui.revive.InitLose,
-            "win" or "reward" => ui.win.Init,
+            "win" => () => { ui.win.Init(); ui.win.noThanks.SetActive(true); }, // NO THANKS as it comes up later
+            "reward" => ui.win.Init,
             _ => () => { },
         };
         Open(r.H, screen, open, faults);

@@ -2,10 +2,9 @@ using System.Numerics;
 using GlorbRun.Engine;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.Tests.Session;
+using PlayerChar = GlorbRun.Game.Player.Player;
 
 namespace GlorbRun.Game.Tests.Player;
-
-using PlayerChar = GlorbRun.Game.Player.Player;
 
 /// <summary>A loaded round with handles on the character, and the play screen's touch handling for the two thumbs.</summary>
 sealed class PlayerRig : IDisposable

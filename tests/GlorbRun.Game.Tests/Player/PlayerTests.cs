@@ -2,10 +2,9 @@ using System.Numerics;
 using GlorbRun.Engine;
 using GlorbRun.Game.Scenes;
 using GlorbRun.Game.Session;
+using PlayerChar = GlorbRun.Game.Player.Player;
 
 namespace GlorbRun.Game.Tests.Player;
-
-using PlayerChar = GlorbRun.Game.Player.Player;
 
 public class PickupTests
 {

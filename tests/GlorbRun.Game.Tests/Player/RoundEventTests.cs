@@ -3,10 +3,9 @@ using GlorbRun.Engine;
 using GlorbRun.Game.Scenes;
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
+using PlayerChar = GlorbRun.Game.Player.Player;
 
 namespace GlorbRun.Game.Tests.Player;
-
-using PlayerChar = GlorbRun.Game.Player.Player;
 
 public class DeathAndLavaTests
 {

@@ -119,4 +119,42 @@ public sealed class OptionsScreenTests : IDisposable
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    sealed class FakeDisplay : IDisplayControl
+    {
+        public readonly List<WindowSize> Resized = new();
+        public IReadOnlyList<WindowSize> Sizes { get; } = new WindowSize[] { new(1024, 576), new(1280, 720), new(1920, 1080) };
+        public int MonitorRate => 60;
+        public void Apply(DisplayOptions display) { }
+        public void Resize(WindowSize size) => Resized.Add(size);
+    }
+
+    [Fact]
+    public void The_window_size_row_shows_the_window_and_steps_from_it()
+    {
+        var store = OptionsStore.For(run.App);
+        var display = new FakeDisplay();
+        store.Display = display;
+        store.Change(o => (o.display.width, o.display.height) = (1280, 720));
+        run.App.Screen.SetSize(720, 1280); // as started with --size 720x1280
+        Open(0);
+        string Shown()
+        {
+            foreach (var t in run.App.Ui.Canvases.SelectMany(c => c.GameObject.GetComponentsInChildren<Text>()))
+                if (t.GameObject.Name == "Value1") return t.Content;
+            throw new InvalidOperationException("no size row");
+        }
+        Assert.Equal("720 x 1280", Shown());
+        Assert.Equal(1280, store.Current.display.width); // the saved size is left for the next start
+
+        // a size off the list steps to the nearest one by area; one equal to the saved size is still asked for
+        Tap("Options/Down1");
+        Assert.Equal(new WindowSize(1024, 576), display.Resized[^1]);
+        run.App.Screen.SetSize(1024, 576);
+        run.Host.Step();
+        Assert.Equal("1024 x 576", Shown());
+        Tap("Options/Up1");
+        Assert.Equal(new WindowSize(1280, 720), display.Resized[^1]);
+        Assert.Equal((1280, 720), (store.Current.display.width, store.Current.display.height));
+    }
 }

@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Art.Hud;
+using static GlorbRun.Game.Art.Hud.HudPainter;
 
-using static HudPainter;
+namespace GlorbRun.Game.Art.Hud;
 
 /// <summary>
 /// The play HUD's sprites, painted once and shared: panels and buttons are white so an image's colour

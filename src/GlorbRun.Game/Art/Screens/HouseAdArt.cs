@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Art.Screens;
-
 using System.Globalization;
 using GlorbRun.Game.Art.Hud;
 using static GlorbRun.Game.Art.Hud.HudPainter;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Art.Screens;
 
 /// <summary>
 /// Our house ads: each one sells a part of our own game (the skins, the five modes, hiding in a box),

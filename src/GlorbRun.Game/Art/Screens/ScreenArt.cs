@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Art.Screens;
-
 using GlorbRun.Game.Art.Hud;
 using static GlorbRun.Game.Art.Hud.HudPainter;
+
+namespace GlorbRun.Game.Art.Screens;
 
 /// <summary>
 /// The sprites of the screens that end a round and of the house ads: coins, diamonds, the ad badge,

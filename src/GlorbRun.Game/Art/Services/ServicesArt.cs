@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Art.Services;
-
 using GlorbRun.Game.Art.Hud;
 using static GlorbRun.Game.Art.Hud.HudPainter;
+
+namespace GlorbRun.Game.Art.Services;
 
 /// <summary>The app-wide panels' icons: the no-connection sign and the privacy shield, painted in code.</summary>
 public static class ServicesArt

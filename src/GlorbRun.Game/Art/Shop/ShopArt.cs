@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Art.Shop;
-
 using GlorbRun.Game.Art.Hud;
 using static GlorbRun.Game.Art.Hud.HudPainter;
+
+namespace GlorbRun.Game.Art.Shop;
 
 /// <summary>
 /// The shop's and the lucky wheel's own sprites, painted once: tile faces, lock, check mark, tabs, coin,

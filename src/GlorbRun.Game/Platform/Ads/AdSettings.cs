@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Platform.Ads;
-
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using GlorbRun.Engine.Platform;
+
+namespace GlorbRun.Game.Platform.Ads;
 
 /// <summary>
 /// The ads' settings: the SDK key and ad units the controller hands to the network, and the local

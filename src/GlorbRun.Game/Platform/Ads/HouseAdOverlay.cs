@@ -1,10 +1,10 @@
-namespace GlorbRun.Game.Platform.Ads;
-
 using System.Globalization;
 using GlorbRun.Engine.Platform;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Art.Screens;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Platform.Ads;
 
 /// <summary>
 /// The local network's presence in the app: it keeps the network's clock running every frame (also

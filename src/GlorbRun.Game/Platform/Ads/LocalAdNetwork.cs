@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.Platform.Ads;
-
 using System.Globalization;
 using GlorbRun.Engine.Platform;
 using GlorbRun.Game.Art.Screens;
+
+namespace GlorbRun.Game.Platform.Ads;
 
 /// <summary>
 /// The desktop's ad network: house ads for our own game. A load answers after a short real-time delay,

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Platform.Config;
-
 using System.Text.Json;
 using GlorbRun.Engine.Platform;
+
+namespace GlorbRun.Game.Platform.Config;
 
 /// <summary>The plain kinds a configuration value may have.</summary>
 public enum RemoteValueKind { Integer, Number, Bool, Text }

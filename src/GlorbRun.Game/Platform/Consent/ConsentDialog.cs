@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Platform.Consent;
-
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Art.Services;
 using GlorbRun.Game.Scenes;
 using static GlorbRun.Game.Scenes.UiKit;
+
+namespace GlorbRun.Game.Platform.Consent;
 
 /// <summary>
 /// The privacy question, over everything and across scene loads. It needs no game time: the game is

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.Platform.Consent;
-
 using System.Text.Json;
 using GlorbRun.Engine.Platform;
+
+namespace GlorbRun.Game.Platform.Consent;
 
 /// <summary>
 /// The desktop's consent service: a real dialog the first time, its answer kept in "consent.json" in the

@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.Platform.Events;
-
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using GlorbRun.Engine.Platform;
+
+namespace GlorbRun.Game.Platform.Events;
 
 /// <summary>
 /// The local analytics and attribution services' shared log: one JSON object per line in

@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.Platform.Events;
-
 using GlorbRun.Engine.Platform;
+
+namespace GlorbRun.Game.Platform.Events;
 
 /// <summary>The desktop's analytics: every event goes to the events log.</summary>
 public sealed class LocalAnalytics(App app, EventLog log) : IAnalytics

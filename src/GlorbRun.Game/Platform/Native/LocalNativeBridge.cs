@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.Platform.Native;
-
 using System.Globalization;
 using System.Text.Json;
 using GlorbRun.Engine.Platform;
+
+namespace GlorbRun.Game.Platform.Native;
 
 /// <summary>One scheduled reminder as the desktop keeps it.</summary>
 public sealed record ScheduledNotification(int Id, string Title, string Message, long DelaySeconds, string ScheduledAt, string FiresAt);

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.UI.Home;
-
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.UI.Home;
 
 /// <summary>One tile of the shop's grid: the item's icon, its lock, its check mark, and what the player can do with it.</summary>
 public class EleShop : Behaviour

@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.UI.Home;
-
 using System.Globalization;
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Round;
+
+namespace GlorbRun.Game.UI.Home;
 
 /// <summary>The home screen: balances, mode cards and the ways to the other screens.</summary>
 public class Home : Behaviour

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.UI.Home;
-
 using System.Collections;
 using GlorbRun.Game.UI.Round;
+
+namespace GlorbRun.Game.UI.Home;
 
 /// <summary>
 /// The loading screen, and the one way to change scene: <see cref="LoadScene"/> names the target and opens

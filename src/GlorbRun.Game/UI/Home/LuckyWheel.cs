@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.UI.Home;
-
 using System.Globalization;
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.UI.Home;
 
 /// <summary>The lucky wheel: a free spin every three hours, more for ads, and a progress bar with three prizes.</summary>
 public class LuckyWheel : Behaviour

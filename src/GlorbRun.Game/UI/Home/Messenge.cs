@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.UI.Home;
-
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Round;
+
+namespace GlorbRun.Game.UI.Home;
 
 /// <summary>The message box: a notice with one button, or a question with two whose yes runs an action.</summary>
 public class Messenge : Behaviour

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.UI.Home;
-
 using GlorbRun.Game.Services;
 using GlorbRun.Game.UI.Round;
+
+namespace GlorbRun.Game.UI.Home;
 
 /// <summary>The home scene's hub; every home screen reaches the others through <see cref="ins"/>.</summary>
 public class MngHome : Behaviour

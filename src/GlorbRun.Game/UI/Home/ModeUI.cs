@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.UI.Home;
-
 using System.Globalization;
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.UI.Home;
 
 /// <summary>
 /// A mode card: its win and loss counts, or, while the mode is locked, the way to the 10 diamonds that

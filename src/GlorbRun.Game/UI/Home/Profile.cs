@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.UI.Home;
-
 using System.Globalization;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Round;
+
+namespace GlorbRun.Game.UI.Home;
 
 /// <summary>
 /// The nickname popup of the first visit: it proposes a generated name and saves it at once, so a player

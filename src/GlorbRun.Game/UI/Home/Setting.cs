@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.UI.Home;
-
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Round;
+
+namespace GlorbRun.Game.UI.Home;
 
 /// <summary>
 /// The settings screen with the music and sound switches; in the home scene it also edits the nickname,

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.UI.Home;
-
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Round;
+
+namespace GlorbRun.Game.UI.Home;
 
 /// <summary>The cosmetics shop: hats, skins and weapons, with a preview of the runner wearing the selection.</summary>
 public class Shop : Behaviour

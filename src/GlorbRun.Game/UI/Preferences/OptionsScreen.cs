@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.UI.Preferences;
-
 using System.Globalization;
 using GlorbRun.Game.Preferences;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.UI.Preferences;
 
 /// <summary>
 /// The desktop's options over the settings or the pause screen: display, sound levels, key and pad
@@ -110,16 +110,36 @@ public class OptionsScreen : Behaviour
 
     static readonly WindowSize[] DefaultSizes = { new(1280, 720), new(1600, 900), new(1920, 1080) };
 
+    /// <summary>The window as it is now: --size or a dragged edge may differ from the saved size.</summary>
+    public WindowSize WindowNow => new(App.Screen.Width, App.Screen.Height);
+
+    /// <summary>Steps from the window's own size; the chosen size is saved for the next start and taken now.</summary>
     public void StepSize(int dir)
     {
         var sizes = Sizes;
         if (sizes.Count == 0) return;
-        var d = Store.Current.display;
-        int i = 0;
-        for (int k = 0; k < sizes.Count; k++)
-            if (sizes[k].Width == d.width && sizes[k].Height == d.height) i = k;
-        var next = sizes[(i + dir + sizes.Count) % sizes.Count];
+        var next = NextSize(sizes, WindowNow, dir);
         Change(o => (o.display.width, o.display.height) = (next.Width, next.Height));
+        // the saved size may already be this one while the window is not, so ask for it outright
+        Store.Display?.Resize(next);
+    }
+
+    /// <summary>The size one step on; from a size off the list, the nearest one by area in the step's direction.</summary>
+    public static WindowSize NextSize(IReadOnlyList<WindowSize> sizes, WindowSize now, int dir)
+    {
+        int n = sizes.Count;
+        for (int k = 0; k < n; k++)
+            if (sizes[k] == now) return sizes[(k + dir + n) % n];
+        long area = (long)now.Width * now.Height;
+        if (dir > 0)
+        {
+            for (int k = 0; k < n; k++)
+                if ((long)sizes[k].Width * sizes[k].Height > area) return sizes[k];
+            return sizes[0];
+        }
+        for (int k = n - 1; k >= 0; k--)
+            if ((long)sizes[k].Width * sizes[k].Height < area) return sizes[k];
+        return sizes[n - 1];
     }
 
     // ---- rebinding ----
@@ -162,8 +182,16 @@ public class OptionsScreen : Behaviour
     /// <summary>Keys the window keeps for itself, or the menus need, which no action may take.</summary>
     public static bool Reserved(Key k) => k is >= Key.F1 and <= Key.F12 or Key.Tab or Key.Delete or Key.Backspace;
 
+    WindowSize shownWindow;
+
     protected override void Update()
     {
+        // the window size row follows a resize made while the page is open
+        if (WindowNow != shownWindow)
+        {
+            shownWindow = WindowNow;
+            Refresh();
+        }
         if (Store.Capture is not { } c) return;
         // the press that opened the capture must not be taken as its answer
         if (!captureArmed)

@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.UI.Round;
-
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.UI.Round;
 
 /// <summary>
 /// The booster offer at the start of every round: Speed, Time and Magnet (only Speed and Time in the

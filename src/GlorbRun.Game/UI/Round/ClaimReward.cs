@@ -1,7 +1,7 @@
-namespace GlorbRun.Game.UI.Round;
-
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.UI.Round;
 
 /// <summary>
 /// The reward popup: a won picture flies out of the place it was earned, grows and shakes. The lucky

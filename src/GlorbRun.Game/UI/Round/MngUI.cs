@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.UI.Round;
-
 using GlorbRun.Game.UI.Home;
+
+namespace GlorbRun.Game.UI.Round;
 
 /// <summary>Holds the round's screens; every screen reaches the others through Mng.ins.ui.</summary>
 public class MngUI : Behaviour

@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.UI.Round;
-
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Monsters;
 using GlorbRun.Game.Preferences;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.UI.Round;
 
 /// <summary>
 /// Cues that need no colour vision: each monster kind wears its own symbol over its head (a shape and its
@@ -28,6 +28,7 @@ public class MonsterCues : Behaviour
     public RectTransform pointer = null!;
 
     readonly List<(Behaviour Monster, Kind Kind)> monsters = new(Slots);
+    readonly List<Behaviour> live = new();
     float nextScan;
 
     /// <summary>The letter and the shape of each kind: a circle, a square, a diamond, a wide and a tall bar.</summary>
@@ -62,11 +63,13 @@ public class MonsterCues : Behaviour
     void Scan()
     {
         monsters.Clear();
-        foreach (var m in App.FindAll<BlueGlorb>()) Add(m, Kind.Blue);
-        foreach (var m in App.FindAll<RedGlorb>()) Add(m, Kind.Red);
-        foreach (var m in App.FindAll<GreenGlorb>()) Add(m, Kind.Green);
-        foreach (var m in App.FindAll<OrangeGlorb>()) Add(m, Kind.Orange);
-        foreach (var m in App.FindAll<PurpleGlorb>()) Add(m, Kind.Purple);
+        App.FindAll(live);
+        AddAll<BlueGlorb>(Kind.Blue);
+        AddAll<RedGlorb>(Kind.Red);
+        AddAll<GreenGlorb>(Kind.Green);
+        AddAll<OrangeGlorb>(Kind.Orange);
+        AddAll<PurpleGlorb>(Kind.Purple);
+        live.Clear();
         for (int i = 0; i < symbols.Length; i++)
         {
             if (i >= monsters.Count) continue;
@@ -77,6 +80,13 @@ public class MonsterCues : Behaviour
             shapes[i].Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
             letters[i].Content = Letter(monsters[i].Kind);
         }
+    }
+
+    // kind by kind, in creation order, from one reused list of the live behaviours
+    void AddAll<T>(Kind k) where T : Behaviour
+    {
+        foreach (var b in live)
+            if (b is T) Add(b, k);
     }
 
     void Add(Behaviour m, Kind k)

@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.UI.Round;
-
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Home;
+
+namespace GlorbRun.Game.UI.Round;
 
 /// <summary>
 /// The screen that interrupts a round going badly. The time-out face revives the round with 20 more

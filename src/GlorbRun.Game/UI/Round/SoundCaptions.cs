@@ -1,8 +1,8 @@
-namespace GlorbRun.Game.UI.Round;
-
 using System.Globalization;
 using GlorbRun.Game.Preferences;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.UI.Round;
 
 /// <summary>
 /// Short texts for the sounds a player listens for, with where they come from: a monster's voice or steps

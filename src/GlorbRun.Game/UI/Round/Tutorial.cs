@@ -1,6 +1,6 @@
-namespace GlorbRun.Game.UI.Round;
-
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.UI.Round;
 
 /// <summary>The three hints of the player's very first round.</summary>
 public class Tutorial : Behaviour

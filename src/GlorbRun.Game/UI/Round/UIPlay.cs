@@ -1,10 +1,10 @@
-namespace GlorbRun.Game.UI.Round;
-
 using GlorbRun.Engine.Navigation;
 using GlorbRun.Game.Art.Hud;
 using GlorbRun.Game.Player;
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
+
+namespace GlorbRun.Game.UI.Round;
 
 /// <summary>The in-round display: start countdown, round timer, item count, member icons and the touch areas.</summary>
 public class UIPlay : Behaviour
@@ -29,6 +29,8 @@ public class UIPlay : Behaviour
     /// <summary>Where the screen's two halves meet, in pixels; it follows the window.</summary>
     public float halfWidth => Screen.Width * 0.5f;
     public int timeValue = 150;
+    const int MaxPreparedSeconds = 3600;
+    string[] clockTexts = Array.Empty<string>();
     int startTimeValue = 7;
     public int timeBegin = 60;
 
@@ -177,6 +179,7 @@ public class UIPlay : Behaviour
     public void InitTime(int time)
     {
         timeValue = time;
+        PrepareClockTexts(time);
         WriteTime();
         PlayTime();
     }
@@ -188,7 +191,18 @@ public class UIPlay : Behaviour
         InvokeRepeating(MathTimeCall, 1f, 1f);
     }
 
-    void WriteTime() => textTime.Content = FormatTime(timeValue / 60) + ":" + FormatTime(timeValue % 60);
+    void WriteTime() => textTime.Content = (uint)timeValue < (uint)clockTexts.Length ? clockTexts[timeValue] : ClockText(timeValue);
+
+    string ClockText(int seconds) => FormatTime(seconds / 60) + ":" + FormatTime(seconds % 60);
+
+    // the round's clock texts are made as it starts, so the ticking clock makes no garbage
+    void PrepareClockTexts(int seconds)
+    {
+        int count = Math.Clamp(seconds, 0, MaxPreparedSeconds) + 1;
+        if (count <= clockTexts.Length) return;
+        clockTexts = new string[count];
+        for (int i = 0; i < count; i++) clockTexts[i] = ClockText(i);
+    }
 
     public void MathTime()
     {

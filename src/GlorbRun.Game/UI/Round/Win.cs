@@ -1,9 +1,9 @@
-namespace GlorbRun.Game.UI.Round;
-
 using System.Globalization;
 using GlorbRun.Game.Services;
 using GlorbRun.Game.Session;
 using GlorbRun.Game.UI.Home;
+
+namespace GlorbRun.Game.UI.Round;
 
 /// <summary>
 /// The screen that ends a won round: it freezes the game, pays the round's diamond, counts the win,

@@ -99,11 +99,18 @@ public sealed class ReplayDriver : IDisposable
         if (File.FirstFrame() is { } first)
             platform.Set(first.Reachability, first.UnixSeconds, new DateTime(first.LocalTicks, DateTimeKind.Unspecified));
         Boot.Start(app, Run with { Mode = null, Scene = null });
-        for (int i = 0; i < BootFrameLimit && app.Scenes.ActiveScene.Name != Game.Scenes.HomeScene.Name; i++)
+        // the boot is not shown; it ends at the home screen, or at a first start's question that holds the
+        // game (the round's own frames answer it, as they did)
+        var renderer = app.Renderer;
+        app.Renderer = null;
+        int frozen = 0;
+        for (int i = 0; i < BootFrameLimit && app.Scenes.ActiveScene.Name != Game.Scenes.HomeScene.Name && frozen < 120; i++)
         {
             Clock.Advance(1.0 / 60.0);
             app.Tick(1.0 / 60.0);
+            frozen = app.Time.IsFrozen ? frozen + 1 : 0;
         }
+        app.Renderer = renderer;
         app.FrameTap = playback;
         Playback = playback;
         RoundStartHook.Restart(app, start);

@@ -29,7 +29,7 @@ public static class SummaryChart
     {
         int height = Top + rows.Count * RowHeight + 40;
         var r = new Raster(Width, height, Background);
-        r.Text(20, 16, "GLORB RUN BALANCE: OUTCOMES AND ROUND LENGTHS", Ink, 3);
+        r.Text(20, 16, "GLORB RUN BALANCE - OUTCOMES AND ROUND LENGTHS", Ink, 3);
         int kx = 20;
         foreach (var (_, label, colour) in Keys)
         {

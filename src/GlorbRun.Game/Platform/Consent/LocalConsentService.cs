@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using GlorbRun.Engine.Platform;
 
@@ -97,15 +98,12 @@ public sealed class LocalConsentService : IConsentService
         if (path is null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             string json = JsonSerializer.Serialize(new Dictionary<string, string>
             {
                 ["ads"] = personalised ? Personal : NonPersonal,
                 ["answered"] = app.Services.Device.LocalNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
             });
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, json);
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

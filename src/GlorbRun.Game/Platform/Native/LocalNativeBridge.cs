@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using GlorbRun.Engine.Platform;
 
@@ -117,10 +118,7 @@ public sealed class LocalNativeBridge : INativeBridge
         if (path is null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(scheduled, JsonOptions));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(JsonSerializer.Serialize(scheduled, JsonOptions)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

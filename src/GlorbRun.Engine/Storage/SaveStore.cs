@@ -47,7 +47,7 @@ public sealed class SaveStore
     public string? Directory { get; }
     public string? FilePath { get; }
     string? BackupPath => FilePath is null ? null : FilePath + ".bak";
-    string? TempPath => FilePath is null ? null : FilePath + ".tmp";
+    string? TempPath => FilePath is null ? null : AtomicFile.TempPathFor(FilePath);
 
     /// <summary>True while a change has not reached the disk yet.</summary>
     public bool HasUnsavedChanges => !IsReadOnly && (dirty || lastWriteFailed);

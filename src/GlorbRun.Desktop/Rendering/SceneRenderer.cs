@@ -212,6 +212,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Touch(mr, mesh);
                 continue;
             }
+            mr.PrepareForDraw();
             var g = gpu!.Get(mesh);
             if (g is null) continue;
             float depth = Vector3.Dot(bounds.Center - camPos, camForward);

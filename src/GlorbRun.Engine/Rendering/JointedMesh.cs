@@ -4,7 +4,8 @@ namespace GlorbRun.Engine.Rendering;
 
 /// <summary>
 /// Draws a jointed model's pieces as one mesh on this node: each vertex follows one bone, or blends
-/// between two (a knee, an elbow), and the mesh is re-posed after the animators have moved the bones.
+/// between two (a knee, an elbow), and the mesh is re-posed when a host is about to draw it
+/// (<see cref="MeshRenderer.PrepareForDraw"/>), so a model nobody draws (out of view, or headless) costs nothing.
 /// A model of a dozen pieces costs one draw instead of a dozen. Pieces are added while the model is
 /// built, then <see cref="Build"/> merges them; posing works in place and allocates nothing.
 /// </summary>
@@ -37,7 +38,6 @@ public sealed class JointedMesh : Behaviour
     Transform[] watched = Array.Empty<Transform>();
     int[] watchedVersions = Array.Empty<int>();
     bool dirty = true;
-    MeshRenderer? renderer;
 
     /// <summary>The merged, posed mesh (null until <see cref="Build"/>).</summary>
     public Mesh? Mesh => mesh;
@@ -128,7 +128,6 @@ public sealed class JointedMesh : Behaviour
         mr.CastShadow = castShadow;
         mr.ShadowRadius = shadowRadius;
         mr.Skin = this;
-        renderer = mr;
         return mr;
     }
 
@@ -151,12 +150,6 @@ public sealed class JointedMesh : Behaviour
         for (var t = bone; t is not null && t != Transform; t = t.Parent)
             m *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
         return m;
-    }
-
-    // out of view, the bones may move freely: the renderer re-poses it when it comes back
-    protected override void LateUpdate()
-    {
-        if (renderer is not { IsVisible: false }) Pose();
     }
 
     /// <summary>Re-poses the mesh from the bones now; does nothing when no bone moved.</summary>

@@ -16,19 +16,20 @@ public sealed class MeshRenderer : Component
 
     /// <summary>
     /// Whether the host drew it in its last frame. A host that culls says so through <see cref="SetVisible"/>;
-    /// elsewhere it stays true. A jointed model out of view is not re-posed.
+    /// elsewhere it stays true.
     /// </summary>
     public bool IsVisible { get; private set; } = true;
 
     internal JointedMesh? Skin { get; set; }
 
-    /// <summary>The host's word on whether it draws this renderer; coming into view re-poses a jointed model at once.</summary>
-    public void SetVisible(bool visible)
-    {
-        if (visible == IsVisible) return;
-        IsVisible = visible;
-        if (visible) Skin?.Pose();
-    }
+    /// <summary>The host's word on whether it draws this renderer.</summary>
+    public void SetVisible(bool visible) => IsVisible = visible;
+
+    /// <summary>
+    /// Brings the mesh up to date for drawing: a jointed model is re-posed from its bones if any moved.
+    /// A host calls it for what it is about to draw, after the frame's animation.
+    /// </summary>
+    public void PrepareForDraw() => Skin?.Pose();
 
     public Material? GetMaterial(int subMesh) =>
         Materials is { } list && subMesh < list.Length && list[subMesh] is { } m ? m : Material;

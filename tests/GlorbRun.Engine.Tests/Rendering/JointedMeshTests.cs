@@ -43,6 +43,7 @@ public class JointedMeshTests
         // turning the arm 90° about Y swings the hand (a child of the arm) from +X to -Z
         arm.LocalEulerAngles = new Vector3(0, 90, 0);
         host.Step();
+        skin.GameObject.GetComponent<MeshRenderer>()!.PrepareForDraw();
         var h = Centre(mesh.Vertices, cube, cube);
         Assert.True(Vector3.Distance(h, new Vector3(1, 0.5f, -1)) < 1e-4f, $"hand at {h}");
         Assert.True(Vector3.Distance(Centre(mesh.Vertices, 0, cube), Vector3.Zero) < 1e-4f); // the root's piece stays
@@ -51,6 +52,7 @@ public class JointedMeshTests
         arm.LocalEulerAngles = Vector3.Zero;
         hand.LocalEulerAngles = new Vector3(0, 0, 90);
         host.Step();
+        skin.GameObject.GetComponent<MeshRenderer>()!.PrepareForDraw();
         var bar = mesh.Vertices.AsSpan(2 * cube).ToArray();
         Assert.Equal(cube, bar.Length);
         Assert.Equal(cube / 2, bar.Count(v => v.Y < -0.25f));
@@ -62,20 +64,25 @@ public class JointedMeshTests
     {
         using var host = new HeadlessHost();
         var (skin, arm, _) = Model(host);
+        var mr = skin.GameObject.GetComponent<MeshRenderer>()!;
         host.RunFrames(2);
+        mr.PrepareForDraw();
         int version = skin.Mesh!.Version;
         host.RunFrames(3);
+        mr.PrepareForDraw();
         Assert.Equal(version, skin.Mesh.Version);
         skin.Transform.Position = new Vector3(50, 0, 0); // moving the whole model is the renderer's business
         host.Step();
+        mr.PrepareForDraw();
         Assert.Equal(version, skin.Mesh.Version);
         arm.LocalPosition += Vector3.UnitY;
         host.Step();
+        mr.PrepareForDraw();
         Assert.Equal(version + 1, skin.Mesh.Version);
     }
 
     [Fact]
-    public void Out_of_view_it_is_not_reposed_and_coming_into_view_poses_it_before_the_draw()
+    public void Only_a_host_about_to_draw_it_poses_it_so_nobody_pays_for_a_model_nobody_draws()
     {
         using var host = new HeadlessHost();
         var (skin, arm, _) = Model(host);
@@ -84,15 +91,15 @@ public class JointedMeshTests
         int version = skin.Mesh!.Version;
         int cube = Primitives.Cube(0.2f).VertexCount;
 
-        mr.SetVisible(false);
         arm.LocalEulerAngles = new Vector3(0, 90, 0);
-        host.RunFrames(3);
+        host.RunFrames(3); // headless, or out of view: animation runs, the mesh stays as it was
         Assert.Equal(version, skin.Mesh.Version);
 
-        mr.SetVisible(true); // no frame in between: the host is about to draw it
+        mr.PrepareForDraw(); // no frame in between: the host is about to draw it
         Assert.Equal(version + 1, skin.Mesh.Version);
         Assert.True(Vector3.Distance(Centre(skin.Mesh.Vertices, cube, cube), new Vector3(1, 0.5f, -1)) < 1e-4f);
         host.Step();
+        mr.PrepareForDraw();
         Assert.Equal(version + 1, skin.Mesh.Version);
     }
 

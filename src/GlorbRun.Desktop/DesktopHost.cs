@@ -195,9 +195,10 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         // allocations are counted over the steady middle of the run, once the round is up
         if (frame == AllocationWindowStart)
         {
-            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             rasterAtStart = RasterThreads.CpuMilliseconds();
             gameThreadAtStart = RasterThreads.CallingThreadCpuMilliseconds();
+            // after the readings above, which allocate: only the frames' own allocations are counted
+            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             allocatedFrames = 0;
         }
         if (allocatedFrames >= 0) allocatedFrames++;

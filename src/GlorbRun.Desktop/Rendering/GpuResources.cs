@@ -122,7 +122,7 @@ sealed unsafe class GpuResources : IDisposable
             if (!ReferenceEquals(gpu.LevelsFor, mesh.Indices)) gpu.Levels = Array.Empty<MeshLevel>();
             // a mesh that changes after its first upload is probably animated: keep its buffers dynamic
             bool refreshed = !levelsArrived && gpu.Version != -1 && TryRefreshVertices(mesh, gpu);
-            if (!refreshed) Upload(mesh, gpu, dynamic: gpu.Dynamic || (gpu.Version != -1 && gpu.Version != mesh.Version));
+            if (!refreshed) Upload(mesh, gpu, dynamic: mesh.Dynamic || gpu.Dynamic || (gpu.Version != -1 && gpu.Version != mesh.Version));
             gpu.Version = mesh.Version;
         }
         return gpu.Parts.Length == 0 ? null : gpu;

@@ -40,6 +40,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     readonly ScaledScene scaled = new();
     RenderScalePolicy renderScale = new();
     UiRenderer? ui;
+    UiFontBake? fontBake;
     InputMapper? input;
     ReboundDevices? devices;
     GlorbRun.Game.Preferences.OptionsStore? options;
@@ -66,7 +67,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
 
     public int Run()
     {
-        // the loading screen's sounds and pictures are made while the window opens
+        // the loading screen's font, sounds and pictures are made while the window opens
+        fontBake = UiFontBake.Start();
         GlorbRun.Game.GameBoot.PrepareInBackground();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -109,7 +111,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         app.Renderer = this;
 
         scene = new SceneRenderer();
-        ui = new UiRenderer();
+        ui = new UiRenderer { FontBake = fontBake };
         options = GlorbRun.Game.Preferences.OptionsStore.For(app);
         var display = new Display.DesktopDisplay();
         options.Display = display;
@@ -426,6 +428,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         replay?.Dispose();
         audio?.Dispose();
         ui?.Dispose();
+        fontBake?.Dispose();
         scaled.Dispose();
         scene?.Dispose();
         app?.Dispose();

@@ -42,6 +42,9 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>A bake of the font started earlier; without one the first frame bakes it.</summary>
+    public UiFontBake? FontBake { get; init; }
+
     /// <summary>The keyboard's focus: a bright frame around the button Enter would press.</summary>
     static void DrawFocusRing(App app, int height)
     {
@@ -61,7 +64,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (frame % 120 == 0) Evict();
         if (font is null)
         {
-            font = UiFont.Load();
+            font = FontBake is { } bake ? bake.Finish() : UiFont.Load();
             Console.WriteLine($"Interface font: {font.Source}");
         }
         if (app.Ui.FontMetrics != font) app.Ui.FontMetrics = font;

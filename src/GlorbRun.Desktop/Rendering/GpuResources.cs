@@ -527,6 +527,7 @@ sealed unsafe class GpuResources : IDisposable
         Raylib.SetTextureFilter(gpu.Texture, texture.Filter == Engine.Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu.Texture, texture.Wrap == Engine.Rendering.WrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         gpu.Version = texture.Version;
+        texture.Uploaded();
     }
 
     /// <summary>Frees GPU copies no live renderer held for a while (their scene is gone, or the game dropped them).</summary>

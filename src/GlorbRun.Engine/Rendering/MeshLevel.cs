@@ -22,6 +22,21 @@ public sealed class MeshLevel
     public int TriangleCount => Indices.Length / 3;
 
     public SubMesh GetSubMesh(int index) => SubMeshes.Length == 0 ? new SubMesh(0, Indices.Length) : SubMeshes[index];
+
+    int[]? used;
+
+    /// <summary>The vertices this level's triangles use, ascending: a jointed model drawn at it need pose no others.</summary>
+    public int[] UsedVertices
+    {
+        get
+        {
+            if (used is not null) return used;
+            var set = new SortedSet<int>(Indices);
+            var list = new int[set.Count];
+            set.CopyTo(list);
+            return used = list;
+        }
+    }
 }
 
 /// <summary>Measures how far a level's surface and the original's are apart, sampled both ways.</summary>

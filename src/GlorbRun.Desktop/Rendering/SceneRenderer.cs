@@ -281,7 +281,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Pixels one mesh unit covers at the nearest the bounds come to the camera, where an error looks biggest.</summary>
     float PixelsPerUnit(float depth, in Bounds bounds, float scale)
     {
-        float near = MathF.Max(depth - bounds.Extents.Length(), 0.05f);
+        // the box's nearest view depth: its centre's, less its half-size along the view
+        var f = frame.Forward;
+        var e = bounds.Extents;
+        float near = MathF.Max(depth - (MathF.Abs(f.X) * e.X + MathF.Abs(f.Y) * e.Y + MathF.Abs(f.Z) * e.Z), 0.05f);
         return frame.Projection.M22 * 0.5f * frame.Height / near * scale;
     }
 

@@ -522,9 +522,7 @@ sealed unsafe class GpuResources : IDisposable
             {
                 if (gpu.Version != -1) Raylib.UnloadTexture(gpu.Texture);
                 // rows are bottom-up, which is where OpenGL wants row 0: v = 0 is the bottom
-                var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu.Texture = Raylib.LoadTextureFromImage(image);
-                if (texture.Mipmaps) Raylib.GenTextureMipmaps(ref gpu.Texture);
+                gpu.Texture = MipChain.Load(pixels, texture.Width, texture.Height, texture.Mipmaps);
             }
         }
         Raylib.SetTextureFilter(gpu.Texture, texture.Filter == Engine.Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);

@@ -30,7 +30,7 @@ public readonly record struct SimplifyOptions
         KeepUvSeams = true;
         MinShare = 0.25f;
         FirstError = 0.002f;
-        ErrorStep = 2f;
+        ErrorStep = 1.4142135f;
         MaxRelativeError = 0.064f;
     }
 }

@@ -13,7 +13,7 @@ internal sealed class PoseRig
 {
     readonly Transform root;
     readonly Component owner;
-    readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> index = new(StartBones, StringComparer.Ordinal);
 
     /// <summary>Room for a whole model's bones up front: a clip first played mid-round must not grow the arrays.</summary>
     internal const int StartBones = 32;

@@ -185,6 +185,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 Raylib.UpdateTexture(up.Texture, Flipped(t));
                 if (t.Mipmaps) Raylib.GenTextureMipmaps(ref up.Texture);
                 up.Version = t.Version;
+                t.Uploaded();
             }
             return up.Texture;
         }
@@ -207,6 +208,7 @@ public sealed unsafe class UiRenderer : IDisposable
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             textures[t] = up = new Uploaded { Texture = tex, Version = t.Version, LastUsed = frame };
         }
+        t.Uploaded();
         return up.Texture;
     }
 

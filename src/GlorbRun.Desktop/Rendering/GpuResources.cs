@@ -1,6 +1,7 @@
 using System.Numerics;
 using GlorbRun.Engine;
 using Raylib_cs;
+using GlorbRun.Engine.Rendering;
 using EMesh = GlorbRun.Engine.Rendering.Mesh;
 using ETexture = GlorbRun.Engine.Rendering.Texture2D;
 using RMesh = Raylib_cs.Mesh;
@@ -27,6 +28,14 @@ sealed class GpuMesh
         public GpuMesh.Tile[]? Tiles;
         /// <summary>Around the chunk's vertices, in mesh space.</summary>
         public Bounds Bounds;
+        /// <summary>
+        /// Where each level of detail lies in the index buffer (0: the full mesh), all over the same
+        /// vertices; null when the chunk has only the full mesh.
+        /// </summary>
+        public (int Start, int Count)[]? Levels;
+
+        /// <summary>The full mesh's triangles (the index buffer may hold coarser levels after them).</summary>
+        public int Triangles => Levels is { } l ? l[0].Count / 3 : Mesh.TriangleCount;
     }
 
     public readonly record struct Tile(int IndexStart, int IndexCount, Bounds Bounds);
@@ -37,6 +46,12 @@ sealed class GpuMesh
     public int[] Indices = Array.Empty<int>();
     public long LastUsedFrame;
     public bool Dynamic;
+    /// <summary>The mesh's levels of detail being made, for the triangles in <see cref="LevelsFor"/>.</summary>
+    public Task<MeshLevel[]>? LevelsTask;
+    public int[]? LevelsFor;
+    public bool LevelsTaken;
+    /// <summary>The levels uploaded with the mesh, coarser in turn; their errors pick one.</summary>
+    public MeshLevel[] Levels = Array.Empty<MeshLevel>();
 }
 
 sealed class GpuTexture
@@ -77,7 +92,14 @@ sealed unsafe class GpuResources : IDisposable
         if (frame % 300 == 0) Sweep();
     }
 
-    public GpuMesh? Get(EMesh mesh)
+    // below this a mesh is cheap enough as it is
+    const int MinTrianglesForLevels = 48;
+
+    /// <summary>
+    /// The mesh on the GPU. With <paramref name="levels"/>, its levels of detail are made in the background
+    /// on first use and join the upload once ready; until then only the full mesh is there.
+    /// </summary>
+    public GpuMesh? Get(EMesh mesh, SimplifyOptions? levels = null)
     {
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
@@ -85,20 +107,47 @@ sealed unsafe class GpuResources : IDisposable
             meshes[mesh] = gpu;
         }
         gpu.LastUsedFrame = frame;
-        if (gpu.Version != mesh.Version)
+        RequestLevels(mesh, gpu, levels);
+        bool levelsArrived = !gpu.LevelsTaken && gpu.LevelsTask is { IsCompletedSuccessfully: true } && gpu.LevelsTask.Result.Length > 0
+            && ReferenceEquals(gpu.LevelsFor, mesh.Indices);
+        if (levelsArrived) gpu.LevelsTaken = true;
+        if (gpu.Version != mesh.Version || levelsArrived)
         {
+            if (levelsArrived) gpu.Levels = Usable(gpu.LevelsTask!.Result, mesh.VertexCount);
+            if (!ReferenceEquals(gpu.LevelsFor, mesh.Indices)) gpu.Levels = Array.Empty<MeshLevel>();
             // a mesh that changes after its first upload is probably animated: keep its buffers dynamic
-            bool refreshed = gpu.Version != -1 && TryRefreshVertices(mesh, gpu);
-            if (!refreshed) Upload(mesh, gpu, dynamic: gpu.Version != -1);
+            bool refreshed = !levelsArrived && gpu.Version != -1 && TryRefreshVertices(mesh, gpu);
+            if (!refreshed) Upload(mesh, gpu, dynamic: gpu.Dynamic || (gpu.Version != -1 && gpu.Version != mesh.Version));
             gpu.Version = mesh.Version;
         }
         return gpu.Parts.Length == 0 ? null : gpu;
     }
 
-    /// <summary>Keeps what live renderers hold on the GPU while it is out of view.</summary>
-    public void Touch(EMesh mesh)
+    /// <summary>
+    /// Keeps what live renderers hold on the GPU while it is out of view, and has its levels made
+    /// meanwhile, so they are there when it comes into view.
+    /// </summary>
+    public void Touch(EMesh mesh, SimplifyOptions? levels = null)
     {
-        if (meshes.TryGetValue(mesh, out var gpu)) gpu.LastUsedFrame = frame;
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (levels is null) return;
+            gpu = new GpuMesh();
+            meshes[mesh] = gpu;
+        }
+        gpu.LastUsedFrame = frame;
+        RequestLevels(mesh, gpu, levels);
+    }
+
+    static void RequestLevels(EMesh mesh, GpuMesh gpu, SimplifyOptions? levels)
+    {
+        if (levels is null || ReferenceEquals(gpu.LevelsFor, mesh.Indices)) return;
+        if (mesh.TriangleCount < MinTrianglesForLevels || mesh.SubMeshCount != 1 || mesh.VertexCount > MaxChunkVertices
+            || Tiles(mesh, mesh.Indices.Length, out _, out _)) return;
+        gpu.LevelsFor = mesh.Indices;
+        gpu.LevelsTask = MeshLevelCache.Request(mesh, levels.Value);
+        gpu.Levels = Array.Empty<MeshLevel>();
+        gpu.LevelsTaken = false;
     }
 
     public void Touch(ETexture? texture)
@@ -140,7 +189,7 @@ sealed unsafe class GpuResources : IDisposable
             if (!dynamic && Tiles(mesh, end - start, out int nx, out int nz))
                 Tile(mesh, start, end, nx, nz, chunks);
             else if (subs == 1 && start == 0 && end == mesh.Indices.Length && mesh.VertexCount <= MaxChunkVertices && AllIndicesValid(mesh))
-                chunks.Add(WholeMesh(mesh, dynamic));
+                chunks.Add(WholeMesh(mesh, dynamic, gpu.Levels));
             else
                 Split(mesh, start, end, dynamic, chunks);
             parts[s] = chunks.ToArray();
@@ -170,15 +219,48 @@ sealed unsafe class GpuResources : IDisposable
         return mesh.Indices.Length % 3 == 0 && mesh.Indices.Length > 0;
     }
 
-    Chunk WholeMesh(EMesh mesh, bool dynamic)
+    /// <summary>The mesh as one chunk; its levels of detail follow the full index list in the same buffer.</summary>
+    static Chunk WholeMesh(EMesh mesh, bool dynamic, MeshLevel[] usable)
     {
-        var rm = Allocate(mesh, mesh.VertexCount, mesh.Indices.Length / 3);
+        int total = mesh.Indices.Length;
+        foreach (var level in usable) total += level.Indices.Length;
+        var rm = Allocate(mesh, mesh.VertexCount, total / 3);
         FillVertices(mesh, ref rm, null);
         var idx = rm.IndicesAs<ushort>();
         var src = mesh.Indices;
         for (int i = 0; i < src.Length; i++) idx[i] = (ushort)src[i];
+        (int, int)[]? ranges = null;
+        if (usable.Length > 0)
+        {
+            ranges = new (int, int)[usable.Length + 1];
+            ranges[0] = (0, src.Length);
+            int at = src.Length;
+            for (int l = 0; l < usable.Length; l++)
+            {
+                var li = usable[l].Indices;
+                for (int i = 0; i < li.Length; i++) idx[at + i] = (ushort)li[i];
+                ranges[l + 1] = (at, li.Length);
+                at += li.Length;
+            }
+        }
         Raylib.UploadMesh(ref rm, dynamic);
-        return new Chunk { Mesh = rm, Source = null };
+        return new Chunk { Mesh = rm, Source = null, Levels = ranges };
+    }
+
+    /// <summary>The leading levels whose triangles all point at real vertices (a bad one ends the list: levels go coarser in order).</summary>
+    static MeshLevel[] Usable(MeshLevel[] levels, int vertexCount)
+    {
+        int n = 0;
+        while (n < levels.Length && LevelIndicesValid(levels[n].Indices, vertexCount)) n++;
+        return n == levels.Length ? levels : levels[..n];
+    }
+
+    static bool LevelIndicesValid(int[] indices, int vertexCount)
+    {
+        if (indices.Length == 0 || indices.Length % 3 != 0) return false;
+        foreach (int i in indices)
+            if ((uint)i >= (uint)vertexCount) return false;
+        return true;
     }
 
     /// <summary>Gathers triangles into chunks, remapping indices; a triangle pointing outside the vertices is dropped.</summary>

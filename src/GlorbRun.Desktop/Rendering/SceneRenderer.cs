@@ -27,6 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public GpuMesh? Gpu;
         public EMaterial? Material;
         public int SubMesh;
+        public int Level;
         public int Pass;
         public Matrix4x4 World; // row-vector, the engine's layout
     }
@@ -213,9 +214,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             mr.PrepareForDraw();
-            var g = gpu!.Get(mesh);
+            var g = gpu!.Get(mesh, LevelOptions(mr));
             if (g is null) continue;
             float depth = Vector3.Dot(bounds.Center - camPos, camForward);
+            int level = ChooseLevel(mr, g, world4, bounds, depth);
             for (int s = 0; s < g.Parts.Length; s++)
             {
                 if (g.Parts[s].Length == 0) continue;
@@ -227,6 +229,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 it.Gpu = g;
                 it.Material = mat;
                 it.SubMesh = s;
+                it.Level = level;
                 it.Pass = pass;
                 it.World = world4;
                 keys[index] = Key(pass, mat.RenderQueue, pass == PassBlended ? 0 : mat.Id, depth);
@@ -258,10 +261,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    static SimplifyOptions LevelOptions(MeshRenderer mr)
+    {
+        // texture seams only matter where a texture is drawn
+        bool textured = mr.Material?.MainTexture is not null;
+        if (mr.Materials is { } list)
+            for (int i = 0; i < list.Length; i++) textured |= list[i]?.MainTexture is not null;
+        return new SimplifyOptions { KeepUvSeams = textured, VertexGroups = mr.VertexGroups };
+    }
+
+    /// <summary>The coarsest level whose error stays under a pixel's fraction where the mesh stands now.</summary>
+    int ChooseLevel(MeshRenderer mr, GpuMesh g, in Matrix4x4 world, in Bounds bounds, float depth)
+    {
+        if (g.Levels.Length == 0) return mr.DetailLevel = 0;
+        // the nearest the mesh comes to the camera, and its largest scale, make the error look biggest
+        float near = MathF.Max(depth - bounds.Extents.Length(), 0.05f);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float pixelsPerUnit = frame.Projection.M22 * 0.5f * frame.Height / near * scale;
+        return mr.DetailLevel = DetailLevels.Choose(g.Levels, pixelsPerUnit, mr.DetailLevel);
+    }
+
     void Touch(MeshRenderer mr, Engine.Rendering.Mesh mesh)
     {
         var g = gpu!;
-        g.Touch(mesh);
+        g.Touch(mesh, LevelOptions(mr));
         g.Touch(mr.Material?.MainTexture);
         if (mr.Materials is { } list)
             for (int i = 0; i < list.Length; i++) g.Touch(list[i]?.MainTexture);
@@ -334,15 +358,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         var chunks = it.Gpu!.Parts[it.SubMesh];
         for (int c = 0; c < chunks.Length; c++)
         {
+            if (chunks[c].Levels is { } levels && DrawLevel(chunks[c].Mesh, levels[Math.Clamp(it.Level, 0, levels.Length - 1)], it.World)) continue;
             if (chunks[c].Tiles is { } tiles && DrawTiles(chunks[c].Mesh, tiles, it.World)) continue;
             if (!activeShader!.DrawDirect(chunks[c].Mesh, it.World, frame.ViewProjection))
             {
-                Raylib.DrawMesh(chunks[c].Mesh, rmat, Matrix4x4.Transpose(it.World));
+                // raylib draws every index it holds: only the full mesh's
+                var whole = chunks[c].Mesh;
+                whole.TriangleCount = chunks[c].Triangles;
+                Raylib.DrawMesh(whole, rmat, Matrix4x4.Transpose(it.World));
                 activeShader.Bind(rmat.Maps[0].Texture.Id, materialColour); // raylib unbinds after its own draw
             }
             DrawCalls++;
-            Triangles += chunks[c].Mesh.TriangleCount;
+            Triangles += chunks[c].Triangles;
         }
+    }
+    bool DrawLevel(in Raylib_cs.Mesh mesh, (int Start, int Count) range, in Matrix4x4 world)
+    {
+        if (!activeShader!.DrawRanges(mesh, world, frame.ViewProjection, new ReadOnlySpan<(int, int)>(in range))) return false;
+        DrawCalls++;
+        Triangles += range.Count / 3;
+        return true;
     }
 
     (int Start, int Count)[] ranges = new (int, int)[64];

@@ -209,8 +209,12 @@ sealed unsafe class SceneShader : IDisposable
     /// <summary>Turns fog off and on for one batch (blob shadows fade by themselves).</summary>
     public void SetFog(bool on) => Set(locFogRange, on ? fogRange : new Vector3(fogRange.X, fogRange.Y, 0f));
 
+    /// <summary>The material's uniforms, and blending on only for see-through surfaces.</summary>
     public void SetSurface(Vector4 uvTransform, Vector3 emission, float cutOff, bool unlit, bool opaque)
     {
+        // software GL reads and blends the pixel behind even when the alpha is one
+        if (opaque) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
         if (locUv >= 0) Raylib.SetShaderValue(Shader, locUv, uvTransform, ShaderUniformDataType.Vec4);
         Set(locEmission, emission);
         Set(locSurface, new Vector3(cutOff, unlit ? 1f : 0f, opaque ? 1f : 0f));

@@ -39,6 +39,8 @@ public sealed class ScaledScene : IDisposable
             if (hasTarget) Raylib.UnloadRenderTexture(target);
             target = Raylib.LoadRenderTexture(sw, sh);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            // stretched with bilinear filtering, the edge rows must not blend in the opposite edge
+            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
             hasTarget = true;
         }
         Raylib.BeginTextureMode(target);

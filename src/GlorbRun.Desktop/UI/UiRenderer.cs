@@ -185,28 +185,21 @@ public sealed unsafe class UiRenderer : IDisposable
                 Raylib.UpdateTexture(up.Texture, Flipped(t));
                 if (t.Mipmaps) Raylib.GenTextureMipmaps(ref up.Texture);
                 up.Version = t.Version;
+                t.Uploaded();
             }
             return up.Texture;
         }
-        var image = new Raylib_cs.Image
-        {
-            Width = t.Width,
-            Height = t.Height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
         var flipped = Flipped(t);
         fixed (byte* p = flipped)
         {
-            image.Data = p;
-            var tex = Raylib.LoadTextureFromImage(image);
-            if (t.Mipmaps) Raylib.GenTextureMipmaps(ref tex);
+            var tex = Rendering.MipChain.Load(p, t.Width, t.Height, t.Mipmaps);
             Raylib.SetTextureFilter(tex, t.Filter == Engine.Rendering.FilterMode.Point ? TextureFilter.Point
                                        : t.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             // interface sprites never tile: clamping keeps nine-slice edges clean
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             textures[t] = up = new Uploaded { Texture = tex, Version = t.Version, LastUsed = frame };
         }
+        t.Uploaded();
         return up.Texture;
     }
 

@@ -108,6 +108,7 @@ public sealed class JointedMesh : Behaviour
             total += pieces[i].Mesh.VertexCount;
         }
         mesh = Mesh.Combine(parts, name);
+        mesh.Dynamic = true;
         boneA = new int[total];
         boneB = new int[total];
         weightB = new float[total];

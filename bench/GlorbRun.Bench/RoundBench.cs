@@ -7,7 +7,8 @@ namespace GlorbRun.Bench;
 
 /// <summary>
 /// Simulated frames of a real round, headless: each iteration starts a fresh round, lets the countdown
-/// run out, then measures the next two seconds of live play (bots out of the gate, monsters hunting).
+/// run out, then measures the next two seconds of live play (bots out of the gate, monsters hunting),
+/// once the code has warmed up.
 /// </summary>
 [MemoryDiagnoser]
 public class RoundBench
@@ -17,6 +18,20 @@ public class RoundBench
 
     [Params(0, 4)]
     public int Mode;
+
+    // The game's code reaches its optimised form only after some seconds of play (the JIT tiers up in the
+    // background); BenchmarkDotNet's few warm-up rounds measured mostly that. A long game runs warm.
+    const int WarmUpRounds = 60;
+
+    [GlobalSetup]
+    public void WarmUp()
+    {
+        for (int r = 0; r < WarmUpRounds; r++)
+        {
+            StartRound();
+            OneFrame();
+        }
+    }
 
     [IterationSetup]
     public void StartRound()

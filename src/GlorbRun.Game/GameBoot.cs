@@ -17,7 +17,7 @@ public static class GameBoot
     /// </summary>
     public static void PrepareInBackground()
     {
-        ThreadPool.QueueUserWorkItem(static state => Quietly(SessionSetup.PrepareSounds));
+        SessionSetup.PrepareSounds();
         ThreadPool.QueueUserWorkItem(static state => Quietly(PrepareLoadingArt));
     }
 

@@ -15,6 +15,8 @@ namespace GlorbRun.Desktop.Input;
 public sealed class ReboundDevices : IInputDevices
 {
     const int KeyCount = 400, ButtonCount = 32;
+    // asked once: the runtime hands out a new array on every call
+    static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
 
     readonly IInputDevices inner;
     readonly OptionsStore store;
@@ -97,7 +99,7 @@ public sealed class ReboundDevices : IInputDevices
     {
         var capture = store.Capture;
         bool pad = inner.IsGamepadAvailable();
-        foreach (var b in Enum.GetValues<PadButton>())
+        foreach (var b in AllPadButtons)
         {
             var rb = DeviceNames.ToRaylib(b);
             if (rb == GamepadButton.Unknown) continue;

@@ -13,12 +13,16 @@ sealed class FrameView
     public Matrix4x4 View, Projection, ViewProjection;
     public bool FogOn;
     public float FogStart, FogEnd;
+    /// <summary>The target's size in pixels.</summary>
+    public int Width, Height;
 
     public void Set(Camera cam, int width, int height)
     {
         View = cam.ViewMatrix;
         Projection = cam.ProjectionMatrix(width / (float)height);
         ViewProjection = View * Projection;
+        Width = width;
+        Height = height;
         var t = cam.Transform;
         Position = t.Position;
         var rot = t.Rotation;

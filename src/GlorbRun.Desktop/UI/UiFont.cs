@@ -41,17 +41,25 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
     /// <summary>Finds the system's sans face; falls back to the usual folders, then raylib's own font.</summary>
     public static UiFont Load()
     {
-        foreach (var path in Candidates())
-        {
-            if (!File.Exists(path)) continue;
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, BakeSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) continue;
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return new UiFont(font, true, path);
-        }
-        return new UiFont(Raylib.GetFontDefault(), false, "raylib default");
+        using var baked = Bake();
+        return Upload(baked);
+    }
+
+    /// <summary>The face's glyphs and atlas, made on the CPU: safe on any thread, no GL needed.</summary>
+    internal static BakedFace? Bake()
+    {
+        var codepoints = Codepoints();
+        // the first face that exists and rasterises; the search stops there
+        return Candidates().Where(File.Exists).Select(path => BakedFace.From(path, codepoints)).FirstOrDefault(baked => baked is not null);
+    }
+
+    /// <summary>Uploads a bake (its atlas with every mip level) and takes over its glyphs; none is raylib's own font.</summary>
+    internal static UiFont Upload(BakedFace? baked)
+    {
+        if (baked is null) return new UiFont(Raylib.GetFontDefault(), false, "raylib default");
+        var font = baked.TakeFont();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new UiFont(font, true, baked.Source);
     }
 
     static IEnumerable<string> Candidates()

@@ -49,6 +49,9 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>The game thread's time in the last <see cref="Draw"/>, raster threads not included.</summary>
     public double SubmitSeconds { get; private set; }
 
+    /// <summary>A bake of the font started earlier; without one the first frame bakes it.</summary>
+    public UiFontBake? FontBake { get; init; }
+
     /// <summary>The keyboard's focus: a bright frame around the button Enter would press.</summary>
     static void DrawFocusRing(App app, int height)
     {
@@ -75,7 +78,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (frame % 120 == 0) Evict();
         if (font is null)
         {
-            font = UiFont.Load();
+            font = FontBake is { } bake ? bake.Finish() : UiFont.Load();
             Console.WriteLine($"Interface font: {font.Source}");
         }
         if (app.Ui.FontMetrics != font) app.Ui.FontMetrics = font;
@@ -301,6 +304,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 Raylib.UpdateTexture(up.Texture, Flipped(t));
                 if (t.Mipmaps) Raylib.GenTextureMipmaps(ref up.Texture);
                 up.Version = t.Version;
+                t.Uploaded();
             }
             return up.Texture;
         }
@@ -323,6 +327,7 @@ public sealed unsafe class UiRenderer : IDisposable
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             textures[t] = up = new Uploaded { Texture = tex, Version = t.Version, LastUsed = frame };
         }
+        t.Uploaded();
         return up.Texture;
     }
 

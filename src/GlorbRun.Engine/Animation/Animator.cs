@@ -194,6 +194,7 @@ public sealed class Animator : Component
         if (!Prepare()) return;
         float d = dt * (float.IsFinite(Speed) ? Speed : 1f);
         rig ??= new PoseRig(this);
+        rig.Rewind();
         result.SetRest(rig);
         var layers = controller!.Layers;
         for (int li = 0; li < runs.Length; li++)

@@ -71,6 +71,7 @@ public sealed class ClipAnimation : Component
         bool ended = !Loop && clip.Length >= 0f && Time >= clip.Length;
         if (ended) Time = clip.Length;
         rig ??= new PoseRig(this);
+        rig.Rewind();
         pose.SetRest(rig);
         writer.Begin(rig, pose);
         try { clip.Sample(Time, writer, Loop); }

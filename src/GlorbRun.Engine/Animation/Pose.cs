@@ -30,7 +30,35 @@ internal sealed class PoseRig
 
     public int Count { get; private set; }
 
+    // the paths of the last pass in the order they were asked for: clips pose their bones in the same
+    // order every frame, so a reference check at the same place spares hashing a long path
+    const int MaxRecent = 256;
+    string?[] recent = new string?[16];
+    int[] recentIndex = new int[16];
+    int cursor;
+
+    /// <summary>Starts a pass of bindings (one animator step).</summary>
+    public void Rewind() => cursor = 0;
+
     public int Bind(string path)
+    {
+        int k = cursor++;
+        if (k < recent.Length && ReferenceEquals(recent[k], path)) return recentIndex[k];
+        int i = Find(path);
+        if (k >= recent.Length && k < MaxRecent)
+        {
+            Array.Resize(ref recent, Math.Min(MaxRecent, recent.Length * 2));
+            Array.Resize(ref recentIndex, recent.Length);
+        }
+        if (k < recent.Length)
+        {
+            recent[k] = path;
+            recentIndex[k] = i;
+        }
+        return i;
+    }
+
+    int Find(string path)
     {
         if (index.TryGetValue(path, out int i)) return i;
         var bone = root.Find(path);

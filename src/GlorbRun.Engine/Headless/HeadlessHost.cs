@@ -10,9 +10,10 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrame = 1f / 60f;
 
-    readonly List<LogEntry> logs = new();
+    // sized up front: a round's sounds and lines should not show as the frame's allocations
+    readonly List<LogEntry> logs = new(256);
     readonly List<Exception> exceptions = new();
-    readonly List<string> soundsStarted = new();
+    readonly List<string> soundsStarted = new(1024);
 
     public App App { get; }
     public ManualClock Clock { get; } = new();

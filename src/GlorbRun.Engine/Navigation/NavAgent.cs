@@ -10,7 +10,8 @@ namespace GlorbRun.Engine.Navigation;
 /// </summary>
 public sealed class NavAgent : Component
 {
-    readonly List<Vector3> corners = new();
+    // room for a long path up front: a path with more corners than any before would allocate mid-round
+    readonly List<Vector3> corners = new(32);
     int next;                  // the corner being walked to
     Vector3 destination;
     bool hasDestination;

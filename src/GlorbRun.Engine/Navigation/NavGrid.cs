@@ -55,7 +55,7 @@ public sealed class NavGrid
     CellState[]? state;
     Node[]? heap;
     int heapCount, stamp;
-    readonly List<int> cellPath = new();
+    readonly List<int> cellPath = new(256);
 
     public NavBakeSettings Settings { get; }
     /// <summary>Cells along X.</summary>

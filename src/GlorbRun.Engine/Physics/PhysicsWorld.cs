@@ -117,15 +117,16 @@ public sealed class PhysicsWorld
     int cellMinX = int.MaxValue, cellMaxX = int.MinValue, cellMinZ = int.MaxValue, cellMaxZ = int.MinValue;
     int mark;
 
-    readonly List<int> candidates = new();
-    readonly List<int> queryHits = new();
-    readonly List<RaycastHit> rayHits = new();
-    readonly List<int> stepCandidates = new();
+    // sized for a busy round up front, so the first crowded moments of play do not grow them
+    readonly List<int> candidates = new(64);
+    readonly List<int> queryHits = new(64);
+    readonly List<RaycastHit> rayHits = new(32);
+    readonly List<int> stepCandidates = new(64);
 
-    readonly Dictionary<long, Pair> pairs = new();
-    readonly List<long> endedPairs = new();
-    readonly List<ContactEvent> events = new();
-    readonly List<ContactEvent> pendingExits = new();
+    readonly Dictionary<long, Pair> pairs = new(256);
+    readonly List<long> endedPairs = new(64);
+    readonly List<ContactEvent> events = new(256);
+    readonly List<ContactEvent> pendingExits = new(32);
     int stepIndex;
     int eventSeq;
 

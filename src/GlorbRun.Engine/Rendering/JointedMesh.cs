@@ -42,6 +42,24 @@ public sealed class JointedMesh : Behaviour
     /// <summary>The merged, posed mesh (null until <see cref="Build"/>).</summary>
     public Mesh? Mesh => mesh;
 
+    int[]? groups;
+
+    /// <summary>
+    /// One per vertex: vertices with equal numbers follow the same bones by the same weight, so a coarser
+    /// level may merge them without tearing the model when it bends.
+    /// </summary>
+    public int[] VertexGroups
+    {
+        get
+        {
+            if (groups is not null) return groups;
+            var g = new int[boneA.Length];
+            for (int i = 0; i < g.Length; i++)
+                g[i] = HashCode.Combine(boneA[i], weightB[i] > 0f ? boneB[i] : -1, (int)MathF.Round(weightB[i] * 1000f));
+            return groups = g;
+        }
+    }
+
     /// <summary>A rigid piece: <paramref name="piece"/> is given in <paramref name="bone"/>'s space, placed by <paramref name="offset"/>.</summary>
     public JointedMesh AddRigid(Transform bone, Mesh piece, Matrix4x4? offset = null, Color? tint = null)
     {
@@ -90,6 +108,7 @@ public sealed class JointedMesh : Behaviour
             total += pieces[i].Mesh.VertexCount;
         }
         mesh = Mesh.Combine(parts, name);
+        mesh.Dynamic = true;
         boneA = new int[total];
         boneB = new int[total];
         weightB = new float[total];

@@ -36,6 +36,12 @@ public sealed class Mesh
             return bounds;
         }
     }
+    /// <summary>
+    /// Rewritten often (a posed model): the host keeps its buffers ready for rewriting from the first
+    /// upload, instead of learning it at the first change and building them again in the middle of play.
+    /// </summary>
+    public bool Dynamic { get; set; }
+
     /// <summary>Bumped by <see cref="MarkChanged"/>; the host re-uploads when it moves.</summary>
     public int Version { get; private set; }
 

@@ -22,6 +22,12 @@ public sealed class MeshRenderer : Component
 
     internal JointedMesh? Skin { get; set; }
 
+    /// <summary>Which of the mesh's levels of detail the host drew last (0: the full mesh); it starts from there next frame.</summary>
+    public int DetailLevel { get; set; }
+
+    /// <summary>For a jointed model, which vertices bend alike (see <see cref="JointedMesh.VertexGroups"/>); otherwise null.</summary>
+    public int[]? VertexGroups => Skin?.VertexGroups;
+
     /// <summary>The host's word on whether it draws this renderer.</summary>
     public void SetVisible(bool visible) => IsVisible = visible;
 

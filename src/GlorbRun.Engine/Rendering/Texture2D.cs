@@ -5,7 +5,8 @@ public enum WrapMode { Repeat, Clamp }
 
 /// <summary>
 /// A texture as CPU pixels (RGBA bytes, row 0 at the bottom), drawn by the game's art code. The host
-/// uploads it and uploads again whenever <see cref="Version"/> changes.
+/// uploads it and uploads again whenever <see cref="Version"/> changes. A texture made with a painter
+/// may let its pixels go once the host holds them (<see cref="Uploaded"/>): the next read paints them again.
 /// </summary>
 public sealed class Texture2D
 {
@@ -16,8 +17,18 @@ public sealed class Texture2D
     public WrapMode Wrap { get; set; } = WrapMode.Repeat;
     public bool Mipmaps { get; set; } = true;
 
-    /// <summary>RGBA, 4 bytes a pixel, rows bottom to top.</summary>
-    public byte[] Pixels { get; }
+    byte[]? pixels, painting;
+    readonly Action<Texture2D>? paint;
+    readonly Lock repaintGate = new();
+
+    /// <summary>RGBA, 4 bytes a pixel, rows bottom to top. Painted again first if they were let go.</summary>
+    public byte[] Pixels => pixels ?? Repainted();
+
+    /// <summary>False while the pixels are let go (only on the GPU).</summary>
+    public bool HasPixels => pixels is not null;
+
+    /// <summary>True for a texture made with a painter: its pixels can always come back.</summary>
+    public bool CanRepaint => paint is not null;
 
     /// <summary>Bumped by <see cref="Apply"/>; the host re-uploads on change.</summary>
     public int Version { get; private set; }
@@ -28,7 +39,48 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// A texture painted now by <paramref name="paint"/>, which must paint the same pixels every time: once
+    /// uploaded it keeps no CPU copy, and a later read paints again.
+    /// </summary>
+    public Texture2D(int width, int height, string name, Action<Texture2D> paint) : this(width, height, name)
+    {
+        this.paint = paint;
+        paint(this);
+    }
+
+    /// <summary>The host holds the pixels on the GPU now: a texture that can paint them again lets them go.</summary>
+    public void Uploaded()
+    {
+        if (paint is not null) pixels = null;
+    }
+
+    /// <summary>Lets the CPU copy go now, if a read can paint it again (a texture nothing shows for a while).</summary>
+    public void ReleasePixels() => Uploaded();
+
+    byte[] Repainted()
+    {
+        lock (repaintGate)
+        {
+            if (pixels is { } ready) return ready;
+            // the painter's own reads and writes; other threads wait above until the picture is whole
+            if (painting is { } half) return half;
+            if (paint is null) throw new InvalidOperationException($"Texture '{Name}' has no pixels to read.");
+            int version = Version;
+            painting = new byte[Width * Height * 4];
+            try
+            {
+                paint(this);
+                pixels = painting;
+            }
+            finally { painting = null; }
+            // the same pixels as before: nothing for the host to upload again
+            Version = version;
+            return pixels;
+        }
     }
 
     public void SetPixel(int x, int y, Color c)
@@ -36,7 +88,8 @@ public sealed class Texture2D
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         var (r, g, b, a) = c.ToBytes();
         int i = (y * Width + x) * 4;
-        Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
+        var px = Pixels;
+        px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
     }
 
     public Color GetPixel(int x, int y)
@@ -44,15 +97,17 @@ public sealed class Texture2D
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
         int i = (y * Width + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        var px = Pixels;
+        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     public void Fill(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
-        for (int i = 0; i < Pixels.Length; i += 4)
+        var px = Pixels;
+        for (int i = 0; i < px.Length; i += 4)
         {
-            Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
+            px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
         }
     }
 

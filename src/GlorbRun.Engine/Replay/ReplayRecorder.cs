@@ -146,7 +146,8 @@ public sealed class RoundReplayBuffer(int capacityBytes = 8 << 20) : IReplaySink
 {
     public const float MaxSeconds = 120f;
 
-    readonly byte[] buffer = new byte[capacityBytes];
+    // only what a round writes is ever read back: left uninitialised, the pages it never reaches stay unused
+    readonly byte[] buffer = GC.AllocateUninitializedArray<byte>(capacityBytes);
     int used;
     double seconds;
 

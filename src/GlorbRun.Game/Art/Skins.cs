@@ -97,11 +97,19 @@ public static class Skins
 
     enum Part { Torso, Sleeve, Pants }
 
-    /// <summary>Paints a look onto a fresh texture laid out for the runner model.</summary>
+    /// <summary>
+    /// Paints a look onto a fresh texture laid out for the runner model. Once uploaded it keeps no CPU copy
+    /// (most skins only ever sit on the GPU); a read paints it again.
+    /// </summary>
     public static Texture2D Paint(SkinLook look, string name)
     {
-        int n = RunnerModel.TextureSize, q = n / 2;
-        var t = new Texture2D(n, n, name);
+        int n = RunnerModel.TextureSize;
+        return new Texture2D(n, n, name, t => PaintOnto(look, t));
+    }
+
+    static void PaintOnto(SkinLook look, Texture2D t)
+    {
+        int q = t.Width / 2;
         float px = 1f / q;
         for (int y = 0; y < q; y++)
             for (int x = 0; x < q; x++)
@@ -115,7 +123,6 @@ public static class Skins
         // a faint weave so big flat colours do not look like plastic
         Grain(t, 0.035f, 3f, look.Name.Length * 7 + (int)look.Pattern);
         t.Apply();
-        return t;
     }
 
     static Color ArmPixel(SkinLook k, float u, float v, float px)

@@ -12,6 +12,9 @@ public class ArrowOrange : Behaviour
 
     public const float Height = 1.129f, StripWidth = 2.56f;
 
+    // the lines are few, so their segment lengths repeat: one strip sprite per texture and length (the width is fixed), kept
+    readonly Dictionary<(Texture2D, float), Sprite> strips = new(8);
+
     /// <summary>Lays the arrow from <paramref name="begin"/> to <paramref name="end"/> (x and z) and shows it.</summary>
     public void Init(Vector2 begin, Vector2 end)
     {
@@ -24,9 +27,16 @@ public class ArrowOrange : Behaviour
             r.Size = size;
             // one square tile of the strip texture per strip width, repeated along the length
             if (r.Sprite is { } s && MathF.Abs(s.Rect.Width / s.Texture.Width - size.X / size.Y) > 1e-3f)
-                r.Sprite = new Sprite(s.Texture, (0, 0, s.Texture.Width * size.X / size.Y, s.Texture.Height), s.Name);
+                r.Sprite = Strip(s, size);
         }
         GameObject.SetActive(true);
+    }
+
+    Sprite Strip(Sprite s, Vector2 size)
+    {
+        if (!strips.TryGetValue((s.Texture, size.X), out var strip) || strip.Name != s.Name)
+            strips[(s.Texture, size.X)] = strip = new Sprite(s.Texture, (0, 0, s.Texture.Width * size.X / size.Y, s.Texture.Height), s.Name);
+        return strip;
     }
 
     protected override void Update()

@@ -24,7 +24,7 @@ public static class LoadingScene
 
     public static void Build()
     {
-        ServicesBuilder.Build();
+        ServicesBuilder.Build(waitForSounds: false);
         var root = ScreenRoot("Loading", 100);
         var loading = root.AddComponent<Loading>();
         var rt = (RectTransform)root.Transform;

@@ -6,9 +6,12 @@ namespace GlorbRun.Game.Scenes;
 /// </summary>
 public static class ServicesBuilder
 {
-    public static void Build()
+    public static void Build() => Build(waitForSounds: true);
+
+    /// <summary>As <see cref="Build()"/>; the loading screen does not wait for the sounds, which it never plays.</summary>
+    public static void Build(bool waitForSounds)
     {
-        SessionSetup.BuildSound();
+        SessionSetup.BuildSound(waitForSounds);
         AdsServicesBuilder.Build();
         AppServicesBuilder.Build();
     }

@@ -17,7 +17,13 @@ public static class SessionSetup
     }
 
     /// <summary>Every scene that plays sounds builds one; only the first survives (the others remove themselves).</summary>
-    public static MngSound BuildSound()
+    public static MngSound BuildSound() => BuildSound(waitForClips: true);
+
+    /// <summary>
+    /// As <see cref="BuildSound()"/>; without <paramref name="waitForClips"/> a manager made before the bank is
+    /// synthesised starts silent and the next scene's build gives it its clips (the loading screen plays nothing).
+    /// </summary>
+    public static MngSound BuildSound(bool waitForClips)
     {
         var go = new GameObject("MngSound");
         var sound = go.AddComponent<MngSound>();
@@ -27,26 +33,37 @@ public static class SessionSetup
         sound.music = new GameObject("Music", go.Transform).AddComponent<AudioSource>();
         sound.music.Loop = true;
         sound.music.Channel = AudioChannel.Music;
-        // a later copy removes itself at once, so only the first one needs its clips
-        if (MngSound.ins is not null) return sound;
-        sound.clip = Bank.Value.Effects;
-        sound.music.Clip = Bank.Value.Music;
+        // the surviving manager is the first one: it gets the clips once they are there
+        var first = MngSound.ins ?? sound;
+        if (first.clip.Length == 0 && (waitForClips || Bank.Value.IsCompleted))
+        {
+            var (effects, music) = Bank.Value.GetAwaiter().GetResult();
+            first.clip = effects;
+            first.music.Clip = music;
+        }
         return sound;
     }
 
     // synthesised once per process: the samples never change, so every app may share them
-    static readonly Lazy<(AudioClip[] Effects, AudioClip Music)> Bank = new(() =>
-    {
-        var effects = SoundBank.Effects().Select(c => AudioClip.FromSamples(c.Name, c.Samples)).ToArray();
-        var music = SoundBank.HomeMusicClip();
-        return (effects, AudioClip.FromSamples(music.Name, music.Samples));
-    });
+    static readonly Lazy<Task<(AudioClip[] Effects, AudioClip Music)>> Bank = new(SynthesiseBank);
 
-    /// <summary>Synthesises the sound bank now, on the calling thread (a worker's, at start-up).</summary>
+    static async Task<(AudioClip[] Effects, AudioClip Music)> SynthesiseBank()
+    {
+        // two workers, the tune on one and the effects on the other: more would crowd the window's opening
+        var music = Task.Run(() =>
+        {
+            var clip = SoundBank.HomeMusicClip();
+            return AudioClip.FromSamples(clip.Name, clip.Samples);
+        });
+        var effects = await Task.Run(() => SoundBank.Effects().Select(c => AudioClip.FromSamples(c.Name, c.Samples)).ToArray()).ConfigureAwait(false);
+        return (effects, await music.ConfigureAwait(false));
+    }
+
+    /// <summary>Starts synthesising the sound bank on worker threads, if it has not started yet.</summary>
     public static void PrepareSounds() => _ = Bank.Value;
 
     /// <summary>The name of the effect clip at a sound index, as the mixer reports it.</summary>
-    public static string EffectName(int index) => Bank.Value.Effects[index].Name;
+    public static string EffectName(int index) => Bank.Value.GetAwaiter().GetResult().Effects[index].Name;
 
     /// <summary>The catalogue: the art's skins, member portraits, hats and weapons, with their prices.</summary>
     public static DataShop BuildShopData()

@@ -207,6 +207,26 @@ public sealed class ReboundDevicesTests : IDisposable
         Assert.Equal(PadButton.RightBumper, capture.Pad);
     }
 
+    [Fact]
+    public void Reading_the_devices_each_frame_allocates_nothing()
+    {
+        // keys, a pad, the right stick and a held mouse button: every branch of a busy frame
+        raw.Keys.Add(KeyboardKey.W);
+        raw.Keys.Add(KeyboardKey.Q);
+        raw.Gamepad = true;
+        raw.Buttons.Add(GamepadButton.RightFaceDown);
+        raw.Axes[GamepadAxis.RightX] = 0.8f;
+        for (int i = 0; i < 5; i++) Frame(); // warm: first calls fill caches
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            devices.Update();
+            mapper.WindowPolled();
+            mapper.Poll(host.App, W, H);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     Touch? Move() => Finger(InputMapper.MoveFinger);
     Touch? Look() => Finger(InputMapper.LookFinger);
 

@@ -228,6 +228,39 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Bones_are_found_by_path_whatever_order_and_string_copy_a_clip_names_them_in()
+    {
+        using var host = new HeadlessHost();
+        var (root, arm, head) = Model();
+        int frame = 0;
+        // every other frame the bones come in the other order, and the paths are fresh copies of the text
+        var clip = new PoseClip("swap", 1f, true, (t, pose) =>
+        {
+            string a = string.Concat("Body/", "Arm_L"), h = string.Concat("Body/", "Head");
+            if (frame % 2 == 0)
+            {
+                pose.Rotation(a, new Vector3(0f, 10f + frame, 0f));
+                pose.Rotation("Body/Head", new Vector3(0f, -20f - frame, 0f));
+            }
+            else
+            {
+                pose.Rotation(h, new Vector3(0f, -20f - frame, 0f));
+                pose.Rotation("Body/Arm_L", new Vector3(0f, 10f + frame, 0f));
+            }
+        });
+        var c = new AnimatorController();
+        c.BaseLayer.AddState("Swap", clip);
+        root.AddComponent<Animator>().Controller = c;
+
+        for (frame = 0; frame < 6; frame++)
+        {
+            host.Step(Frame);
+            Assert.Equal(10f + frame, Yaw(arm), 2);
+            Assert.Equal(-20f - frame, Yaw(head), 2);
+        }
+    }
+
+    [Fact]
     public void A_missing_bone_path_is_warned_about_once_and_the_rest_still_animates()
     {
         using var host = new HeadlessHost();

@@ -81,6 +81,21 @@ public class SkinTests
     }
 
     [Fact]
+    public void Every_skin_let_go_after_upload_paints_the_same_picture_again()
+    {
+        // the desktop keeps no CPU copy of an uploaded skin; the shop and the portraits may read it later
+        foreach (var t in Skins.All())
+        {
+            var before = System.Security.Cryptography.SHA256.HashData(t.Pixels);
+            int version = t.Version;
+            t.Uploaded();
+            Assert.False(t.HasPixels);
+            Assert.Equal(before, System.Security.Cryptography.SHA256.HashData(t.Pixels));
+            Assert.Equal(version, t.Version);
+        }
+    }
+
+    [Fact]
     public void Skins_read_apart_by_their_torso_colours()
     {
         // mean colour of the chest quarter: no two skins may be near twins from a distance

@@ -108,4 +108,18 @@ public class SoundTests
         Assert.Single(round.App.FindAll<MngSound>());
         Assert.Equal(19, first.clip.Length);
     }
+
+    [Fact]
+    public void The_loading_screen_starts_without_waiting_for_the_clips_and_its_manager_has_them_by_the_home_screen()
+    {
+        using var run = new Home.HomeRun();
+        run.App.Store.SetString(SaveKeys.Nickname, "Tester");
+        run.App.Scenes.LoadScene(GameBoot.FirstScene);
+        var first = MngSound.ins;
+        Assert.True(run.Host.RunUntil(() => run.Scene == "Home", 12f));
+        Assert.Same(first, MngSound.ins);
+        Assert.Equal(MngSound.ClipCount, first.clip.Length);
+        Assert.All(first.clip, Assert.NotNull);
+        Assert.NotNull(first.music.Clip);
+    }
 }

@@ -9,27 +9,33 @@ public static partial class SoundBank
     public const int EffectCount = 19;
 
     /// <summary>The 19 effect clips, index 0 to 18.</summary>
-    public static IReadOnlyList<SynthClip> Effects() =>
+    public static IReadOnlyList<SynthClip> Effects() => Recipes.Select(r => r.Make()).ToArray();
+
+    /// <summary>
+    /// How to make each effect, in sound-index order: each is independent of the others, so they may be
+    /// synthesised on several threads at once.
+    /// </summary>
+    public static IReadOnlyList<EffectRecipe> Recipes { get; } =
     [
-        new("click", Click(), false),
-        new("run", RunLoop(), true),
-        new("die_oof", DeathOof(), false),
-        new("die_waah", DeathWaah(), false),
-        new("wheel_spin", WheelSpin(), false),
-        new("blue_voice_1", BlueGrunt(), false),
-        new("blue_voice_2", BlueMumble(), false),
-        new("hide", Hide(), false),
-        new("pickup", Pickup(), false),
-        new("timer_tick", TimerTick(), false),
-        new("kill", Kill(), false),
-        new("lose", LoseSting(), false),
-        new("gate_open", GateOpen(), false),
-        new("dash_whoosh", Whoosh(), false),
-        new("delivery", DeliveryChime(), false),
-        new("win", WinSting(), false),
-        new("reward", RewardFanfare(), false),
-        new("wheel_pay", WheelPay(), false),
-        new("blue_step", BlueStep(), false),
+        new("click", Click, false),
+        new("run", RunLoop, true),
+        new("die_oof", DeathOof, false),
+        new("die_waah", DeathWaah, false),
+        new("wheel_spin", WheelSpin, false),
+        new("blue_voice_1", BlueGrunt, false),
+        new("blue_voice_2", BlueMumble, false),
+        new("hide", Hide, false),
+        new("pickup", Pickup, false),
+        new("timer_tick", TimerTick, false),
+        new("kill", Kill, false),
+        new("lose", LoseSting, false),
+        new("gate_open", GateOpen, false),
+        new("dash_whoosh", Whoosh, false),
+        new("delivery", DeliveryChime, false),
+        new("win", WinSting, false),
+        new("reward", RewardFanfare, false),
+        new("wheel_pay", WheelPay, false),
+        new("blue_step", BlueStep, false),
     ];
 
     /// <summary>0: a soft wooden "tock" with a touch of sparkle; quiet, it plays on every button.</summary>

@@ -128,6 +128,9 @@ sealed unsafe class GpuResources : IDisposable
         return gpu.Parts.Length == 0 ? null : gpu;
     }
 
+    /// <summary>The levels of detail uploaded with the mesh so far (none until they are made and uploaded).</summary>
+    public MeshLevel[] LevelsOf(EMesh mesh) => meshes.TryGetValue(mesh, out var gpu) ? gpu.Levels : Array.Empty<MeshLevel>();
+
     /// <summary>
     /// Keeps what live renderers hold on the GPU while it is out of view, and has its levels made
     /// meanwhile, so they are there when it comes into view.

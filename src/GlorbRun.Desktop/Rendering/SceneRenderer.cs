@@ -214,11 +214,19 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Touch(mr, mesh);
                 continue;
             }
-            mr.PrepareForDraw();
-            var g = gpu!.Get(mesh, LevelOptions(mr));
-            if (g is null) continue;
+            // the level first: a jointed model drawn coarse need only pose the vertices that level uses
             float depth = Vector3.Dot(bounds.Center - camPos, camForward);
-            int level = ChooseLevel(mr, g, world4, bounds, depth);
+            var levels = gpu!.LevelsOf(mesh);
+            int level = ChooseLevel(mr, levels, world4, bounds, depth);
+            mr.PrepareForDraw(level > 0 ? levels[level - 1].UsedVertices : null);
+            var g = gpu.Get(mesh, LevelOptions(mr));
+            if (g is null) continue;
+            // levels that arrived just now start from the full mesh
+            if (!ReferenceEquals(g.Levels, levels) && level > 0)
+            {
+                level = mr.DetailLevel = 0;
+                mr.PrepareForDraw();
+            }
             for (int s = 0; s < g.Parts.Length; s++)
             {
                 if (g.Parts[s].Length == 0) continue;
@@ -272,10 +280,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The coarsest level whose error stays under a pixel's fraction where the mesh stands now.</summary>
-    int ChooseLevel(MeshRenderer mr, GpuMesh g, in Matrix4x4 world, in Bounds bounds, float depth)
+    int ChooseLevel(MeshRenderer mr, MeshLevel[] levels, in Matrix4x4 world, in Bounds bounds, float depth)
     {
-        if (g.Levels.Length == 0) return mr.DetailLevel = 0;
-        return mr.DetailLevel = DetailLevels.Choose(g.Levels, PixelsPerUnit(depth, bounds, LargestScale(world)), mr.DetailLevel);
+        if (levels.Length == 0) return mr.DetailLevel = 0;
+        return mr.DetailLevel = DetailLevels.Choose(levels, PixelsPerUnit(depth, bounds, LargestScale(world)), mr.DetailLevel);
     }
 
     /// <summary>Pixels one mesh unit covers at the nearest the bounds come to the camera, where an error looks biggest.</summary>

@@ -49,7 +49,9 @@ public static class MeshSimplifier
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if (options == default) options = new SimplifyOptions();
-        var work = new Collapser(mesh, options);
+        // what lies buried inside another piece may move freely: nobody sees it
+        var buried = Burial.Find(mesh, options.VertexGroups);
+        var work = new Collapser(mesh, options, buried);
         if (work.LiveTriangles < 8) return Array.Empty<MeshLevel>();
         float diagonal = options.Scale > 0f ? options.Scale : mesh.Bounds.Size.Length();
         var levels = new List<MeshLevel>();
@@ -63,7 +65,7 @@ public static class MeshSimplifier
             if (now > previous * 0.85f) continue;
             var level = work.Snapshot(mesh);
             // the collapses' own estimate can miss what lies between the samples they looked at
-            level.Error = MathF.Max((float)Math.Sqrt(work.WorstCost), LevelError.Measure(mesh, level));
+            level.Error = MathF.Max((float)Math.Sqrt(work.WorstCost), LevelError.Measure(mesh, level, buried));
             levels.Add(level);
             previous = now;
         }
@@ -122,7 +124,8 @@ public static class MeshSimplifier
         readonly List<int> scratch = new(), scratch2 = new();
         readonly List<(Vector3, Vector3, Vector3)> fan = new();
         readonly List<(int, int)> fanCorners = new();
-        readonly List<Vector3>[] represented;
+        readonly List<int>[] represented;
+        readonly int[] buriedPoint;
         // the original faces each point's surface stands in for, and where their corners were
         readonly List<int>[] originalFaces;
         readonly (Vector3 A, Vector3 B, Vector3 C)[] originalTri;
@@ -135,7 +138,7 @@ public static class MeshSimplifier
         /// <summary>The dearest collapse made so far.</summary>
         public double WorstCost { get; private set; }
 
-        public Collapser(Mesh mesh, SimplifyOptions options)
+        public Collapser(Mesh mesh, SimplifyOptions options, int[] buried)
         {
             var pos = mesh.Vertices;
             int n = pos.Length;
@@ -179,6 +182,14 @@ public static class MeshSimplifier
             pointPos = pointList.ToArray();
             pointOfWedge = wedgePoint.ToArray();
             wedgeVertex = wedgeVert.ToArray();
+            // a point is buried when all its vertices are, in the same piece
+            buriedPoint = new int[pointPos.Length];
+            Array.Fill(buriedPoint, -2);
+            for (int i = 0; i < n; i++)
+            {
+                int pt = pointOfWedge[wedgeOf[i]], by = buried.Length == n ? buried[i] : -1;
+                buriedPoint[pt] = buriedPoint[pt] == -2 || buriedPoint[pt] == by ? by : -1;
+            }
 
             subMeshes = mesh.SubMeshCount;
             var ind = mesh.Indices;
@@ -210,14 +221,14 @@ public static class MeshSimplifier
 
             int pc2 = pointPos.Length;
             pointTris = new List<int>[pc2];
-            represented = new List<Vector3>[pc2];
+            represented = new List<int>[pc2];
             originalFaces = new List<int>[pc2];
             originalTri = new (Vector3, Vector3, Vector3)[triCount];
             faceStamp = new int[triCount];
             for (int i = 0; i < pc2; i++)
             {
                 pointTris[i] = new List<int>(6);
-                represented[i] = new List<Vector3>(1) { pointPos[i] };
+                represented[i] = new List<int>(1) { i };
                 originalFaces[i] = new List<int>(6);
             }
             quadric = new Quadric[pc2];
@@ -235,7 +246,8 @@ public static class MeshSimplifier
                 var cross = Vector3.Cross(b - a, c - a);
                 float len = cross.Length();
                 var normal = cross / len;
-                double ar = len * 0.5;
+                // a face buried in another piece holds nothing in place
+                double ar = Hidden(P(t, 0), P(t, 1), P(t, 2)) ? 0 : len * 0.5;
                 var q = Quadric.FromPlane(normal, -Vector3.Dot(normal, a), ar);
                 for (int k = 0; k < 3; k++)
                 {
@@ -248,7 +260,7 @@ public static class MeshSimplifier
                 for (int k = 0; k < 3; k++)
                 {
                     int p = P(t, k), q = P(t, (k + 1) % 3);
-                    if (!IsCrease(p, q)) continue;
+                    if (Hidden(p, q, P(t, (k + 2) % 3)) || !IsCrease(p, q)) continue;
                     var a = pointPos[p]; var b = pointPos[q]; var c = pointPos[P(t, (k + 2) % 3)];
                     var edge = b - a;
                     var face = Vector3.Cross(edge, c - a);
@@ -401,6 +413,7 @@ public static class MeshSimplifier
             {
                 var (a, b, c) = fan[i];
                 var (r, s) = fanCorners[i];
+                if (Hidden(q, r, s)) continue;
                 worst = Math.Max(worst, OriginalDistance((a + b + c) / 3f, p, q, r, s));
                 worst = Math.Max(worst, OriginalDistance((a + b) * 0.5f, p, q, r, s));
                 worst = Math.Max(worst, OriginalDistance((b + c) * 0.5f, p, q, r, s));
@@ -430,11 +443,16 @@ public static class MeshSimplifier
             }
         }
 
-        double FanDistance(List<Vector3> points)
+        /// <summary>Three points buried in one piece: the face between them is inside it (the piece is convex).</summary>
+        bool Hidden(int a, int b, int c) => buriedPoint[a] >= 0 && buriedPoint[a] == buriedPoint[b] && buriedPoint[a] == buriedPoint[c];
+
+        double FanDistance(List<int> points)
         {
             double worst = 0;
-            foreach (var x in points)
+            foreach (int point in points)
             {
+                if (buriedPoint[point] >= 0) continue;
+                var x = pointPos[point];
                 float best = float.PositiveInfinity;
                 foreach (var (a, b, c) in fan)
                     best = MathF.Min(best, Vector3.DistanceSquared(x, LevelError.ClosestPoint(x, a, b, c)));

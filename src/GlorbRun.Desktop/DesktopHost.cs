@@ -37,6 +37,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     double lastSceneSeconds;
     App? app;
     SceneRenderer? scene;
+    readonly MemorySettler settler = new();
     readonly ScaledScene scaled = new();
     RenderScalePolicy renderScale = new();
     UiRenderer? ui;
@@ -121,6 +122,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         input = new InputMapper(devices);
         app.Pacing.Pacer = new EventPollingFramePacer(clock, input.Sample);
         audio = new AudioOutput(app);
+        settler.Watch(app);
 
         if (replay is not null) replay.Start(app);
         else Boot.Start(app, cl);
@@ -157,6 +159,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
                 app.Tick(dt);
             }
             audio.Update();
+            settler.AfterFrame();
             // the frame's own work, without the pacer's wait at its end
             lastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - app.Pacing.WaitedSeconds;
             // A cap or vertical sync of the window's own waits inside the frame, where it looks like work;
@@ -401,6 +404,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (gameThreadMs > 0) Console.WriteLine($"bench: the game thread spent {gameThreadMs / allocatedFrames:0.0} ms of CPU per frame");
         }
         Console.WriteLine($"bench: the first frame was presented {firstFrameAfterLaunch - floorSeconds:0.00} s after launch (without the floor's {floorSeconds:0.00} s)");
+        if (settler.LastSettleMs > 0) Console.WriteLine($"bench: settling the heap after the round's scene loaded took {settler.LastSettleMs:0.0} ms (one frame)");
         var gc = GC.GetGCMemoryInfo();
         Console.WriteLine($"bench: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB (large objects {gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:0} MB), " +
                           $"committed {gc.TotalCommittedBytes / 1048576.0:0} MB; peak working set {Environment.WorkingSet / 1048576.0:0} MB now");

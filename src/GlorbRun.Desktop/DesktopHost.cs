@@ -39,6 +39,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     SceneRenderer? scene;
     readonly MemorySettler settler = new();
     readonly ScaledScene scaled = new();
+    FramePresenter? presenter;
     RenderScalePolicy renderScale = new();
     UiRenderer? ui;
     UiFontBake? fontBake;
@@ -120,7 +121,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         else display.Follow(options.Current.display);
         devices = new ReboundDevices(new RaylibInputDevices(), options);
         input = new InputMapper(devices);
-        app.Pacing.Pacer = new EventPollingFramePacer(clock, input.Sample);
+        presenter = new FramePresenter(input.WindowPolled);
+        app.Pacing.Pacer = new EventPollingFramePacer(clock, PollWhileWaiting);
         audio = new AudioOutput(app);
         settler.Watch(app);
 
@@ -138,6 +140,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             double dt = frame == 0 ? 1.0 / 60.0 : now - last;
             last = now;
 
+            // a frame over its budget got no wait: its events come in now, as the end of its drawing would have taken them
+            if (presenter.Pending) PollWhileWaiting();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             input.BeginFrame();
             HandleHostKeys();
@@ -160,16 +164,18 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             }
             audio.Update();
             settler.AfterFrame();
-            // the frame's own work, without the pacer's wait at its end
-            lastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - app.Pacing.WaitedSeconds;
+            // the frame's own work, without the pacer's wait at its end (but with a present made in it)
+            double presentedWhileWaiting = presenter.TakeSecondsWhileWaiting();
+            lastDrawSeconds += presentedWhileWaiting;
+            lastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - app.Pacing.WaitedSeconds + presentedWhileWaiting;
             // A cap or vertical sync of the window's own waits inside the frame, where it looks like work;
             // the game's pacer sets the cap out of reach and reports its own waits.
-            if ((appliedCap <= 0 || appliedCap > BudgetFrameRate) && appliedVSync is null or <= 0)
-                renderScale.Observe(lastFrameSeconds, FrameBudgetSeconds, w, h);
+            if (!HostWaits) renderScale.Observe(lastFrameSeconds, FrameBudgetSeconds, w, h);
             if (cl.Bench && frame > 30) Record(frame, dt);
 
             if (lastFrame is int stop && frame >= stop) break;
         }
+        presenter.Finish();
 
         if (RemembersWindow)
         {
@@ -243,10 +249,22 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         return app;
     }
 
+    /// <summary>The window's cap or vertical sync waits inside raylib's end of a frame.</summary>
+    bool HostWaits => !((appliedCap <= 0 || appliedCap > BudgetFrameRate) && appliedVSync is null or <= 0);
+
+    /// <summary>The pacer's poll while it waits: the window's events, and the last frame once it is shaded.</summary>
+    void PollWhileWaiting()
+    {
+        presenter!.PresentIfDone();
+        input!.Sample();
+    }
+
     /// <summary>Step 9 of the engine's frame.</summary>
     public void Render(App a)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // the last frame, if its shading outlasted the pacer's wait
+        presenter!.Finish();
         long start = Stopwatch.GetTimestamp();
         // the window's events are taken in between the frame's long steps too, so a quick click lands
         input!.Sample();
@@ -259,8 +277,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         ui!.Draw(a, w, h);
         if (showStats) DrawStats(a);
         if (screenshotTarget is not null || screenshotRequested) SaveScreenshot(a);
-        Raylib.EndDrawing();
-        input.WindowPolled();
+        // With the game's pacer waiting after this, the frame is presented from its wait once shaded;
+        // until then (loading, the first frame) and under a host cap it is presented at once.
+        presenter.Submit(defer: firstFrameAfterLaunch >= 0 && a.Pacing.TargetFrameRate is not null && !HostWaits);
         lastDrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         if (firstFrameAfterLaunch < 0) firstFrameAfterLaunch = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
     }
@@ -431,6 +450,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         recording?.Dispose();
         replay?.Dispose();
         audio?.Dispose();
+        presenter?.Dispose();
         ui?.Dispose();
         fontBake?.Dispose();
         scaled.Dispose();

@@ -19,8 +19,17 @@ public sealed class ScaledScene : IDisposable
     public void Draw(SceneRenderer scene, App app, int width, int height)
     {
         int sw = Math.Max(1, (int)MathF.Round(width * Scale)), sh = Math.Max(1, (int)MathF.Round(height * Scale));
-        if (Scale >= 1f || width <= 0 || height <= 0 || app.Rendering.MainCamera is null)
+        var cam = app.Rendering.MainCamera;
+        if (cam is null || width <= 0 || height <= 0)
         {
+            scene.Draw(app, width, height);
+            return;
+        }
+        // the sky below the horizon is the clear colour; the sky pass draws only what is above it
+        var background = SkyPass.Background(cam);
+        if (Scale >= 1f)
+        {
+            Raylib.ClearBackground(background);
             scene.Draw(app, width, height);
             return;
         }
@@ -32,7 +41,7 @@ public sealed class ScaledScene : IDisposable
             hasTarget = true;
         }
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
+        Raylib.ClearBackground(background);
         scene.Draw(app, sw, sh);
         Raylib.EndTextureMode();
         // render targets are stored bottom-up

@@ -7,6 +7,7 @@ using EMaterial = GlorbRun.Engine.Rendering.Material;
 using RColor = Raylib_cs.Color;
 using RMaterial = Raylib_cs.Material;
 using RTexture = Raylib_cs.Texture2D;
+using Chunk = GlorbRun.Desktop.Rendering.GpuMesh.Chunk;
 
 namespace GlorbRun.Desktop.Rendering;
 
@@ -274,13 +275,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     int ChooseLevel(MeshRenderer mr, GpuMesh g, in Matrix4x4 world, in Bounds bounds, float depth)
     {
         if (g.Levels.Length == 0) return mr.DetailLevel = 0;
-        // the nearest the mesh comes to the camera, and its largest scale, make the error look biggest
-        float near = MathF.Max(depth - bounds.Extents.Length(), 0.05f);
-        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        float pixelsPerUnit = frame.Projection.M22 * 0.5f * frame.Height / near * scale;
-        return mr.DetailLevel = DetailLevels.Choose(g.Levels, pixelsPerUnit, mr.DetailLevel);
+        return mr.DetailLevel = DetailLevels.Choose(g.Levels, PixelsPerUnit(depth, bounds, LargestScale(world)), mr.DetailLevel);
     }
+
+    /// <summary>Pixels one mesh unit covers at the nearest the bounds come to the camera, where an error looks biggest.</summary>
+    float PixelsPerUnit(float depth, in Bounds bounds, float scale)
+    {
+        float near = MathF.Max(depth - bounds.Extents.Length(), 0.05f);
+        return frame.Projection.M22 * 0.5f * frame.Height / near * scale;
+    }
+
+    static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
     void Touch(MeshRenderer mr, Engine.Rendering.Mesh mesh)
     {
@@ -359,7 +365,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int c = 0; c < chunks.Length; c++)
         {
             if (chunks[c].Levels is { } levels && DrawLevel(chunks[c].Mesh, levels[Math.Clamp(it.Level, 0, levels.Length - 1)], it.World)) continue;
-            if (chunks[c].Tiles is { } tiles && DrawTiles(chunks[c].Mesh, tiles, it.World)) continue;
+            if (chunks[c].Tiles is { } tiles && DrawTiles(chunks[c], tiles, it.Gpu.Levels, it.World)) continue;
             if (!activeShader!.DrawDirect(chunks[c].Mesh, it.World, frame.ViewProjection))
             {
                 // raylib draws every index it holds: only the full mesh's
@@ -383,19 +389,30 @@ public sealed unsafe class SceneRenderer : IDisposable
     (int Start, int Count)[] ranges = new (int, int)[64];
 
     /// <summary>The tiles in view, neighbours joined into one draw; false when only a whole draw will do.</summary>
-    bool DrawTiles(in Raylib_cs.Mesh mesh, GpuMesh.Tile[] tiles, in Matrix4x4 world)
+    bool DrawTiles(Chunk chunk, GpuMesh.Tile[] tiles, MeshLevel[] levels, in Matrix4x4 world)
     {
         if (ranges.Length < tiles.Length) ranges = new (int, int)[tiles.Length];
         int n = 0, triangles = 0;
+        float scale = LargestScale(world);
         for (int t = 0; t < tiles.Length; t++)
         {
             ref readonly var tile = ref tiles[t];
-            if (!frame.Visible(RenderMath.TransformBounds(tile.Bounds, world))) continue;
-            if (n > 0 && ranges[n - 1].Start + ranges[n - 1].Count == tile.IndexStart) ranges[n - 1].Count += tile.IndexCount;
-            else ranges[n++] = (tile.IndexStart, tile.IndexCount);
-            triangles += tile.IndexCount / 3;
+            var bounds = RenderMath.TransformBounds(tile.Bounds, world);
+            if (!frame.Visible(bounds)) continue;
+            var (start, count) = (tile.IndexStart, tile.IndexCount);
+            if (tile.Levels is { } own && chunk.TileLevels is { } chosen)
+            {
+                // each tile by its own distance: the far side of the map goes coarse, the ground at our feet stays whole
+                float depth = Vector3.Dot(bounds.Center - frame.Position, frame.Forward);
+                int level = chosen[t] = Math.Min(DetailLevels.Choose(levels, PixelsPerUnit(depth, bounds, scale), chosen[t]), own.Length - 1);
+                (start, count) = own[level];
+                if (count == 0) continue;
+            }
+            if (n > 0 && ranges[n - 1].Start + ranges[n - 1].Count == start) ranges[n - 1].Count += count;
+            else ranges[n++] = (start, count);
+            triangles += count / 3;
         }
-        if (!activeShader!.DrawRanges(mesh, world, frame.ViewProjection, ranges.AsSpan(0, n))) return false;
+        if (!activeShader!.DrawRanges(chunk.Mesh, world, frame.ViewProjection, ranges.AsSpan(0, n))) return false;
         DrawCalls += n;
         Triangles += triangles;
         return true;

@@ -7,13 +7,18 @@ namespace GlorbRun.Desktop.Rendering;
 
 /// <summary>
 /// The sky's gradient, hung on the horizon line so it stays put while the camera pitches. Drawn after
-/// the opaque pass at the far plane: the depth test leaves only the uncovered pixels to shade.
+/// the opaque pass at the far plane: the depth test leaves only the uncovered pixels to shade. Below the
+/// horizon the sky is one colour, which the scene is cleared with (<see cref="Background"/>), so only the
+/// part above the horizon is drawn: the ground below it would hide the rest anyway.
 /// </summary>
 sealed unsafe class SkyPass
 {
     readonly FaceCulling culling;
 
     public SkyPass(FaceCulling culling) => this.culling = culling;
+
+    /// <summary>What the scene under this camera is cleared with: the sky below the horizon.</summary>
+    public static RColor Background(Camera cam) => Colours.ToRColor(cam.SkyHorizon);
 
     /// <summary>Draws the sky and puts the frame's matrices back; leaves raylib's default shader bound.</summary>
     public void Draw(Camera cam, FrameView view, int width, int height)
@@ -44,8 +49,7 @@ sealed unsafe class SkyPass
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Quads);
         if (gradTop > 0) Band(0, gradTop, top, top, height);
-        Band(gradTop, gradTop + band, top, horizon, height);
-        if (hy < height) Band(MathF.Max(hy, 0), height, horizon, horizon, height);
+        if (hy > 0) Band(gradTop, hy, top, horizon, height);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));

@@ -69,8 +69,11 @@ public static class LevelError
 
     readonly record struct Tri(Vector3 A, Vector3 B, Vector3 C, Vector3 Min, Vector3 Max, int Part);
 
-    /// <summary>Connected parts: vertices joined by the original's triangles or standing at the same place.</summary>
-    static int[] Parts(Mesh mesh)
+    /// <summary>
+    /// Connected parts, as one vertex index per vertex (its part's root): vertices joined by the mesh's
+    /// triangles or standing at the same place. A level never joins or splits parts.
+    /// </summary>
+    public static int[] Parts(Mesh mesh)
     {
         var pos = mesh.Vertices;
         int n = pos.Length;

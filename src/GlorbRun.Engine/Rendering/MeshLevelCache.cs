@@ -47,7 +47,7 @@ public static class MeshLevelCache
         if (o.VertexGroups is { } g)
             foreach (int i in g) h.Add(i);
         h.Add(o.KeepUvSeams ? 1 : 0);
-        h.Add(o.MinShare); h.Add(o.FirstError); h.Add(o.ErrorStep); h.Add(o.MaxRelativeError);
+        h.Add(o.MinShare); h.Add(o.FirstError); h.Add(o.ErrorStep); h.Add(o.MaxRelativeError); h.Add(o.Scale);
         return h.Value;
     }
 

@@ -17,6 +17,11 @@ public readonly record struct SimplifyOptions
     /// <summary>The finest level's allowed error, as a share of the bounds' diagonal; each next level allows <see cref="ErrorStep"/> times more.</summary>
     public float FirstError { get; init; }
     public float ErrorStep { get; init; }
+    /// <summary>
+    /// What the errors are shares of, in mesh units; 0 takes the bounds' diagonal. Merged scenery spans the
+    /// map, so its errors are better measured against one of its pieces.
+    /// </summary>
+    public float Scale { get; init; }
     /// <summary>No level strays further than this share of the bounds' diagonal from the original surface.</summary>
     public float MaxRelativeError { get; init; }
 
@@ -46,7 +51,7 @@ public static class MeshSimplifier
         if (options == default) options = new SimplifyOptions();
         var work = new Collapser(mesh, options);
         if (work.LiveTriangles < 8) return Array.Empty<MeshLevel>();
-        float diagonal = mesh.Bounds.Size.Length();
+        float diagonal = options.Scale > 0f ? options.Scale : mesh.Bounds.Size.Length();
         var levels = new List<MeshLevel>();
         int previous = mesh.TriangleCount;
         // each level takes every collapse cheaper than its error allows, so it is as coarse as that error can buy

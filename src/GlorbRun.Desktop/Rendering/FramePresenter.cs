@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace GlorbRun.Desktop.Rendering;
+
+/// <summary>
+/// Ends a frame's drawing. Software GL's present blocks until its raster threads have shaded the whole
+/// frame; handed over instead (flushed, with a fence behind it), the frame is presented once they are
+/// done, while the game thread takes input in the frame pacer's wait or updates the next frame. Without
+/// fences (or when asked) the frame is presented at once, as raylib does.
+/// </summary>
+public sealed unsafe class FramePresenter : IDisposable
+{
+    const uint SyncGpuCommandsComplete = 0x9117, TimeoutExpired = 0x911B;
+
+    readonly delegate* unmanaged<uint, uint, nint> fenceSync;
+    readonly delegate* unmanaged<nint, uint, ulong, uint> clientWaitSync;
+    readonly delegate* unmanaged<nint, void> deleteSync;
+    readonly Action presented;
+    nint fence;
+
+    /// <param name="presented">Called after each present (raylib takes in the window's events there).</param>
+    public FramePresenter(Action presented)
+    {
+        this.presented = presented;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        string[] names = OperatingSystem.IsMacOS()
+            ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
+            : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
+        foreach (var name in names)
+        {
+            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+            if (NativeLibrary.TryGetExport(lib, "glFenceSync", out var f) &&
+                NativeLibrary.TryGetExport(lib, "glClientWaitSync", out var w) &&
+                NativeLibrary.TryGetExport(lib, "glDeleteSync", out var d))
+            {
+                fenceSync = (delegate* unmanaged<uint, uint, nint>)f;
+                clientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)w;
+                deleteSync = (delegate* unmanaged<nint, void>)d;
+                return;
+            }
+        }
+    }
+
+    /// <summary>A frame is handed over and not yet presented.</summary>
+    public bool Pending { get; private set; }
+
+    /// <summary>Seconds spent presenting in <see cref="PresentIfDone"/> since the last <see cref="TakeSecondsWhileWaiting"/>.</summary>
+    double secondsWhileWaiting;
+
+    /// <summary>Ends the frame's drawing: presents it now, or hands it to the raster threads when <paramref name="defer"/> holds.</summary>
+    public void Submit(bool defer)
+    {
+        Finish();
+        if (!defer || fenceSync == null)
+        {
+            Present();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        fence = fenceSync(SyncGpuCommandsComplete, 0);
+        if (fence == 0)
+        {
+            Present();
+            return;
+        }
+        GlFlush.Run();
+        Pending = true;
+    }
+
+    /// <summary>Presents a handed-over frame if the raster threads are done with it; never blocks on them.</summary>
+    public void PresentIfDone()
+    {
+        if (!Pending) return;
+        // a wait of zero only asks
+        if (clientWaitSync(fence, 0, 0) == TimeoutExpired) return;
+        long start = Stopwatch.GetTimestamp();
+        Present();
+        secondsWhileWaiting += Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    /// <summary>Presents a handed-over frame, waiting for it if need be: before the next frame draws, or the window closes.</summary>
+    public void Finish()
+    {
+        if (Pending) Present();
+    }
+
+    /// <summary>How long presents took inside the pacer's wait since last asked: that is the frame's work, not waiting.</summary>
+    public double TakeSecondsWhileWaiting()
+    {
+        double s = secondsWhileWaiting;
+        secondsWhileWaiting = 0;
+        return s;
+    }
+
+    void Present()
+    {
+        Raylib.EndDrawing();
+        if (fence != 0)
+        {
+            deleteSync(fence);
+            fence = 0;
+        }
+        Pending = false;
+        presented();
+    }
+
+    public void Dispose()
+    {
+        if (Pending && Raylib.IsWindowReady()) Finish();
+    }
+}

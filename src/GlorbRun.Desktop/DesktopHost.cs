@@ -423,7 +423,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (gameThreadMs > 0) Console.WriteLine($"bench: the game thread spent {gameThreadMs / allocatedFrames:0.0} ms of CPU per frame");
         }
         Console.WriteLine($"bench: the first frame was presented {firstFrameAfterLaunch - floorSeconds:0.00} s after launch (without the floor's {floorSeconds:0.00} s)");
-        if (settler.LastSettleMs > 0) Console.WriteLine($"bench: settling the heap after the round's scene loaded took {settler.LastSettleMs:0.0} ms (one frame)");
+        if (settler.SlowestSettleMs > 0) Console.WriteLine($"bench: settling the heaps after a scene load took at most {settler.SlowestSettleMs:0.0} ms (one frame)");
         var gc = GC.GetGCMemoryInfo();
         Console.WriteLine($"bench: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB (large objects {gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:0} MB), " +
                           $"committed {gc.TotalCommittedBytes / 1048576.0:0} MB; peak working set {Environment.WorkingSet / 1048576.0:0} MB now");

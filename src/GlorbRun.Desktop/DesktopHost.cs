@@ -25,6 +25,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     readonly List<int> sceneCalls = new(Boot.BenchFrames);
     readonly List<int> sceneTriangles = new(Boot.BenchFrames);
     readonly List<double> sceneTimes = new(Boot.BenchFrames);
+    readonly List<double> uiTimes = new(Boot.BenchFrames);
+    readonly List<int> uiCalls = new(Boot.BenchFrames);
     readonly List<double> workTimes = new(Boot.BenchFrames);
     readonly List<double> sceneScales = new(Boot.BenchFrames);
     double floorBefore, floorAfter;
@@ -220,6 +222,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         sceneCalls.Add(scene.DrawCalls);
         sceneTriangles.Add(scene.Triangles);
         sceneTimes.Add(lastSceneSeconds);
+        uiTimes.Add(ui.SubmitSeconds);
+        uiCalls.Add(ui.DrawCalls);
         sceneScales.Add(scaled.Scale);
     }
 
@@ -413,6 +417,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
                           $"work before the pacer's wait median {workMedian:0.00} ms, 99th percentile {workP99:0.00} ms, slowest {workMax:0.00} ms; " +
                           $"drawing and presenting median {drawMedian:0.00} ms (3D scene {sceneTime:0.00} ms), " +
                           $"{callsMedian} draw calls ({sceneMedian} for the 3D scene, {trianglesMedian} triangles, drawn at {FrameFloor.Percentile(sceneScales, 0.5):0.###} of the window's size)");
+        Console.WriteLine($"bench: interface submission median {FrameFloor.Percentile(uiTimes, 0.5) * 1000:0.000} ms, " +
+                          $"99th percentile {FrameFloor.Percentile(uiTimes, 0.99) * 1000:0.000} ms, {uiCalls.Order().ElementAt(uiCalls.Count / 2)} interface draw calls");
         Console.WriteLine($"bench: floor (a bare clear-and-present frame) {floorBefore:0.00} ms before the game, {floorAfter:0.00} ms after; " +
                           $"work median {workMedian / floor:0.0}x the floor, 99th percentile {workP99 / floor:0.0}x, slowest {workMax / floor:0.0}x");
         if (allocatedFrames > 0)

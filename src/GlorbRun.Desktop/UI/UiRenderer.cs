@@ -31,6 +31,10 @@ public sealed unsafe class UiRenderer : IDisposable
     readonly Dictionary<ETexture, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
     readonly UiMesh mesh = new();
     readonly List<ETexture> evict = new();
+    readonly UiDrawOrder order = new();
+    readonly List<(uint Texture, bool Clipped, RectF Clip)> states = new();
+    int[] planItem = new int[64];
+    uint[] planTexture = new uint[64];
     int frame;
     byte[] flipBuffer = Array.Empty<byte>();
     UiFont? font;
@@ -41,6 +45,9 @@ public sealed unsafe class UiRenderer : IDisposable
     RectF scissor;
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>The game thread's time in the last <see cref="Draw"/>, raster threads not included.</summary>
+    public double SubmitSeconds { get; private set; }
 
     /// <summary>A bake of the font started earlier; without one the first frame bakes it.</summary>
     public UiFontBake? FontBake { get; init; }
@@ -59,6 +66,13 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public void Draw(App app, int width, int height)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawOnce(app, width, height);
+        SubmitSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    void DrawOnce(App app, int width, int height)
+    {
         DrawCalls = 0;
         frame++;
         if (frame % 120 == 0) Evict();
@@ -74,21 +88,22 @@ public sealed unsafe class UiRenderer : IDisposable
         if (items.Count == 0) return;
 
         screenH = height;
+        Plan(items);
         boundTexture = uint.MaxValue;
         scissorOn = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < items.Count; i++)
+        foreach (int k in order.Sort())
         {
-            var item = items[i];
+            var item = items[planItem[k]];
             scale = item.Canvas.Scale;
             SetClip(item.Clipped, item.Clip);
             try
             {
                 switch (item.Graphic)
                 {
-                    case Image img: DrawImage(img); break;
-                    case RawImage raw: DrawRaw(raw); break;
+                    case Image img: DrawImage(img, planTexture[k]); break;
+                    case RawImage raw: DrawRaw(raw, planTexture[k]); break;
                     case Text text: DrawText(text); break;
                 }
             }
@@ -102,6 +117,112 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>What each element is drawn with and where, for <see cref="order"/>; nothing to see, no entry.</summary>
+    void Plan(IReadOnlyList<UiDrawItem> items)
+    {
+        order.Clear();
+        states.Clear();
+        if (planItem.Length < items.Count)
+        {
+            planItem = new int[items.Count * 2];
+            planTexture = new uint[items.Count * 2];
+        }
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            scale = item.Canvas.Scale;
+            uint tex;
+            RectF local;
+            try
+            {
+                switch (item.Graphic)
+                {
+                    case Image img when img.DrawColor.A > 0.001f && img.Transform is RectTransform rt:
+                        tex = img.Sprite is { } s ? TextureFor(s.Texture).Id : Rlgl.GetTextureIdDefault();
+                        local = rt.Rect;
+                        break;
+                    case RawImage raw when raw.DrawColor.A > 0.001f && raw.Transform is RectTransform rt:
+                        tex = raw.Texture is { } t ? TextureFor(t).Id : Rlgl.GetTextureIdDefault();
+                        local = rt.Rect;
+                        break;
+                    case Text text when TextBox(text) is { } box:
+                        tex = font!.Font.Texture.Id;
+                        local = box;
+                        break;
+                    default:
+                        continue;
+                }
+            }
+            catch (Exception e) // one broken element must not take the frame down
+            {
+                Console.Error.WriteLine($"Interface draw failed for {item.Graphic}: {e.Message}");
+                continue;
+            }
+            var screen = ScreenBox(local, item.Graphic.Transform.LocalToWorldMatrix);
+            if (item.Clipped) screen = Intersect(screen, ClipBox(item.Clip));
+            if (screen.Width < 0 || screen.Height < 0) continue; // clipped away
+            planItem[order.Count] = i;
+            planTexture[order.Count] = tex;
+            order.Add(StateOf(tex, item.Clipped, item.Clip), screen);
+        }
+    }
+
+    int StateOf(uint tex, bool clipped, RectF clip)
+    {
+        var key = (tex, clipped, clipped ? clip : default);
+        for (int i = 0; i < states.Count; i++)
+            if (states[i] == key) return i;
+        states.Add(key);
+        return states.Count - 1;
+    }
+
+    /// <summary>The pixels a local rectangle covers on screen (y down), a pixel wider all round for the rasteriser's rounding.</summary>
+    RectF ScreenBox(RectF r, in Matrix4x4 m)
+    {
+        var a = ToScreen(r.Min, m);
+        var b = ToScreen(r.Max, m);
+        var c = ToScreen(new Vector2(r.XMin, r.YMax), m);
+        var d = ToScreen(new Vector2(r.XMax, r.YMin), m);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new RectF(x0 - 1, y0 - 1, x1 - x0 + 2, y1 - y0 + 2);
+    }
+
+    /// <summary>The scissor <see cref="SetClip"/> sets, in the same screen space.</summary>
+    RectF ClipBox(RectF clip)
+    {
+        float x = MathF.Floor(clip.X * scale), y = MathF.Floor(screenH - clip.YMax * scale);
+        return new RectF(x, y, MathF.Ceiling(clip.Width * scale), MathF.Ceiling(clip.Height * scale));
+    }
+
+    static RectF Intersect(RectF a, RectF b)
+    {
+        float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
+        return new RectF(x0, y0, MathF.Min(a.XMax, b.XMax) - x0, MathF.Min(a.YMax, b.YMax) - y0);
+    }
+
+    /// <summary>A text's glyphs, outline and caret in its own space, or null when it draws nothing.</summary>
+    RectF? TextBox(Text text)
+    {
+        var lines = text.GetLines(out float size);
+        if (lines.Count == 0 && text.CaretIndex < 0) return null;
+        var rect = (text.Transform as RectTransform)?.Rect ?? default;
+        float lineStep = font!.LineHeight(size) * text.LineSpacing;
+        float block = lines.Count * lineStep;
+        float top = rect.YMax - Text.AlignTop(text.Alignment, rect.Height, block);
+        float x0 = rect.XMin, x1 = rect.XMax;
+        float y0 = MathF.Min(rect.YMin, MathF.Min(top, top - block)), y1 = MathF.Max(rect.YMax, MathF.Max(top, top - block));
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float x = rect.XMin + Text.AlignX(text.Alignment, rect.Width, lines[i].Width);
+            x0 = MathF.Min(x0, x);
+            x1 = MathF.Max(x1, x + lines[i].Width);
+        }
+        // glyphs overhang their advances; an outline, bold or an ellipsis reach a little further
+        float pad = size + MathF.Abs(text.OutlineWidth) * 2f;
+        return new RectF(x0 - pad, y0 - pad, x1 - x0 + 2 * pad, y1 - y0 + 2 * pad);
     }
 
     void SetClip(bool on, RectF clip)
@@ -136,18 +257,16 @@ public sealed unsafe class UiRenderer : IDisposable
 
     // ---- images ----
 
-    void DrawImage(Image img)
+    void DrawImage(Image img, uint tex)
     {
-        if (img.DrawColor.A <= 0.001f) return;
         img.BuildMesh(mesh);
-        DrawMesh(img, img.Sprite is { } s ? TextureFor(s.Texture).Id : Rlgl.GetTextureIdDefault());
+        DrawMesh(img, tex);
     }
 
-    void DrawRaw(RawImage raw)
+    void DrawRaw(RawImage raw, uint tex)
     {
-        if (raw.DrawColor.A <= 0.001f) return;
         raw.BuildMesh(mesh);
-        DrawMesh(raw, raw.Texture is { } t ? TextureFor(t).Id : Rlgl.GetTextureIdDefault());
+        DrawMesh(raw, tex);
     }
 
     void DrawMesh(Graphic g, uint tex)
@@ -189,19 +308,10 @@ public sealed unsafe class UiRenderer : IDisposable
             }
             return up.Texture;
         }
-        var image = new Raylib_cs.Image
-        {
-            Width = t.Width,
-            Height = t.Height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
         var flipped = Flipped(t);
         fixed (byte* p = flipped)
         {
-            image.Data = p;
-            var tex = Raylib.LoadTextureFromImage(image);
-            if (t.Mipmaps) Raylib.GenTextureMipmaps(ref tex);
+            var tex = Rendering.MipChain.Load(p, t.Width, t.Height, t.Mipmaps);
             Raylib.SetTextureFilter(tex, t.Filter == Engine.Rendering.FilterMode.Point ? TextureFilter.Point
                                        : t.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             // interface sprites never tile: clamping keeps nine-slice edges clean

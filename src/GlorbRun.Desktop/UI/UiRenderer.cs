@@ -379,19 +379,10 @@ public sealed unsafe class UiRenderer : IDisposable
             }
             return up;
         }
-        var image = new Raylib_cs.Image
-        {
-            Width = t.Width,
-            Height = t.Height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
         var flipped = Flipped(t);
         fixed (byte* p = flipped)
         {
-            image.Data = p;
-            var tex = Raylib.LoadTextureFromImage(image);
-            if (t.Mipmaps) Raylib.GenTextureMipmaps(ref tex);
+            var tex = Rendering.MipChain.Load(p, t.Width, t.Height, t.Mipmaps);
             Raylib.SetTextureFilter(tex, t.Filter == Engine.Rendering.FilterMode.Point ? TextureFilter.Point
                                        : t.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             // interface sprites never tile: clamping keeps nine-slice edges clean

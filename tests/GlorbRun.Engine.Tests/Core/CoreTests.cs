@@ -316,6 +316,11 @@ public class TransformTests
         var deep = new GameObject("Hand", new GameObject("Arm", parent.Transform).Transform);
         Assert.Same(deep.Transform, parent.Transform.Find("Arm/Hand"));
         Assert.Null(parent.Transform.Find("Arm/Foot"));
+        // empty parts are skipped; a part must be a whole name
+        Assert.Same(deep.Transform, parent.Transform.Find("/Arm//Hand/"));
+        Assert.Same(parent.Transform, parent.Transform.Find(""));
+        Assert.Null(parent.Transform.Find("Ar/Hand"));
+        Assert.Null(parent.Transform.Find("Arm/Hand/Finger"));
     }
 }
 

@@ -1,6 +1,6 @@
-using GlorbRun.Desktop.UI;
+using GlorbRun.Desktop.Rendering;
 
-namespace GlorbRun.Desktop.Tests.UI;
+namespace GlorbRun.Desktop.Tests.Rendering;
 
 public class MipChainTests
 {

@@ -25,6 +25,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     readonly List<int> sceneCalls = new(Boot.BenchFrames);
     readonly List<int> sceneTriangles = new(Boot.BenchFrames);
     readonly List<double> sceneTimes = new(Boot.BenchFrames);
+    readonly List<double> uiTimes = new(Boot.BenchFrames);
+    readonly List<int> uiCalls = new(Boot.BenchFrames);
     readonly List<double> workTimes = new(Boot.BenchFrames);
     readonly List<double> sceneScales = new(Boot.BenchFrames);
     double floorBefore, floorAfter;
@@ -37,6 +39,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     double lastSceneSeconds;
     App? app;
     SceneRenderer? scene;
+    readonly MemorySettler settler = new();
     readonly ScaledScene scaled = new();
     FramePresenter? presenter;
     RenderScalePolicy renderScale = new();
@@ -123,6 +126,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         presenter = new FramePresenter(input.WindowPolled);
         app.Pacing.Pacer = new EventPollingFramePacer(clock, PollWhileWaiting);
         audio = new AudioOutput(app);
+        settler.Watch(app);
 
         if (replay is not null) replay.Start(app);
         else Boot.Start(app, cl);
@@ -161,6 +165,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
                 app.Tick(dt);
             }
             audio.Update();
+            settler.AfterFrame();
             // the frame's own work, without the pacer's wait at its end (but with a present made in it)
             double presentedWhileWaiting = presenter.TakeSecondsWhileWaiting();
             lastDrawSeconds += presentedWhileWaiting;
@@ -217,6 +222,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         sceneCalls.Add(scene.DrawCalls);
         sceneTriangles.Add(scene.Triangles);
         sceneTimes.Add(lastSceneSeconds);
+        uiTimes.Add(ui.SubmitSeconds);
+        uiCalls.Add(ui.DrawCalls);
         sceneScales.Add(scaled.Scale);
     }
 
@@ -410,6 +417,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
                           $"work before the pacer's wait median {workMedian:0.00} ms, 99th percentile {workP99:0.00} ms, slowest {workMax:0.00} ms; " +
                           $"drawing and presenting median {drawMedian:0.00} ms (3D scene {sceneTime:0.00} ms), " +
                           $"{callsMedian} draw calls ({sceneMedian} for the 3D scene, {trianglesMedian} triangles, drawn at {FrameFloor.Percentile(sceneScales, 0.5):0.###} of the window's size)");
+        Console.WriteLine($"bench: interface submission median {FrameFloor.Percentile(uiTimes, 0.5) * 1000:0.000} ms, " +
+                          $"99th percentile {FrameFloor.Percentile(uiTimes, 0.99) * 1000:0.000} ms, {uiCalls.Order().ElementAt(uiCalls.Count / 2)} interface draw calls");
         Console.WriteLine($"bench: floor (a bare clear-and-present frame) {floorBefore:0.00} ms before the game, {floorAfter:0.00} ms after; " +
                           $"work median {workMedian / floor:0.0}x the floor, 99th percentile {workP99 / floor:0.0}x, slowest {workMax / floor:0.0}x");
         if (allocatedFrames > 0)
@@ -420,6 +429,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (gameThreadMs > 0) Console.WriteLine($"bench: the game thread spent {gameThreadMs / allocatedFrames:0.0} ms of CPU per frame");
         }
         Console.WriteLine($"bench: the first frame was presented {firstFrameAfterLaunch - floorSeconds:0.00} s after launch (without the floor's {floorSeconds:0.00} s)");
+        if (settler.SlowestSettleMs > 0) Console.WriteLine($"bench: settling the heaps after a scene load took at most {settler.SlowestSettleMs:0.0} ms (one frame)");
         var gc = GC.GetGCMemoryInfo();
         Console.WriteLine($"bench: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB (large objects {gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:0} MB), " +
                           $"committed {gc.TotalCommittedBytes / 1048576.0:0} MB; peak working set {Environment.WorkingSet / 1048576.0:0} MB now");

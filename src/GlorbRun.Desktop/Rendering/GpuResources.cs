@@ -128,6 +128,9 @@ sealed unsafe class GpuResources : IDisposable
         return gpu.Parts.Length == 0 ? null : gpu;
     }
 
+    /// <summary>The levels of detail uploaded with the mesh so far (none until they are made and uploaded).</summary>
+    public MeshLevel[] LevelsOf(EMesh mesh) => meshes.TryGetValue(mesh, out var gpu) ? gpu.Levels : Array.Empty<MeshLevel>();
+
     /// <summary>
     /// Keeps what live renderers hold on the GPU while it is out of view, and has its levels made
     /// meanwhile, so they are there when it comes into view.
@@ -341,95 +344,24 @@ sealed unsafe class GpuResources : IDisposable
     // a piece of merged scenery is a few units across: its levels' errors are shares of that
     const float TiledLevelScale = 4f;
 
-    /// <summary>
-    /// A tiled mesh with its levels: one chunk holding every vertex, and for each tile, its triangles at
-    /// each level one after another, so a tile draws whichever level its distance allows.
-    /// </summary>
+    /// <summary>A tiled mesh with its levels (see <see cref="TiledLevels"/>): one chunk holding every vertex.</summary>
     static Chunk TileWithLevels(EMesh mesh, int nx, int nz, MeshLevel[] levels)
     {
-        var pos = mesh.Vertices;
-        var min = mesh.Bounds.Min;
-        var size = Vector3.Max(mesh.Bounds.Size, new Vector3(1e-3f));
-        int tiles = nx * nz;
-        var lists = new int[levels.Length + 1][];
-        lists[0] = mesh.Indices;
-        for (int l = 0; l < levels.Length; l++) lists[l + 1] = levels[l].Indices;
-        int total = 0;
-        foreach (var list in lists) total += list.Length;
-
-        // rows run back and forth, as in the plain tiling, so neighbours in view join into one draw
-        var order = new int[tiles];
-        int o = 0;
-        for (int z = 0; z < nz; z++)
-            for (int j = 0; j < nx; j++) order[o++] = z * nx + (z % 2 == 0 ? j : nx - 1 - j);
-
-        var ranges = new (int, int)[tiles][];
-        for (int t = 0; t < tiles; t++) ranges[t] = new (int, int)[lists.Length];
-        var bounds = new Bounds?[tiles];
-        // a small piece goes whole into the tile of its middle, so neighbouring tiles at different levels
-        // never show two halves of it; a piece too big for that keeps its full triangles at every level
-        var part = LevelError.Parts(mesh);
-        var partBounds = new Dictionary<int, Bounds>();
-        foreach (int v in mesh.Indices)
-            partBounds[part[v]] = partBounds.TryGetValue(part[v], out var pb) ? pb.Encapsulate(pos[v]) : new Bounds(pos[v], Vector3.Zero);
-        bool Small(int v) => partBounds[part[v]].Size.X <= TileSize * 0.5f && partBounds[part[v]].Size.Z <= TileSize * 0.5f;
-        for (int l = 1; l < lists.Length; l++)
-        {
-            var mixed = new List<int>(lists[l].Length);
-            var coarse = lists[l];
-            for (int k = 0; k + 2 < coarse.Length; k += 3)
-                if (Small(coarse[k])) { mixed.Add(coarse[k]); mixed.Add(coarse[k + 1]); mixed.Add(coarse[k + 2]); }
-            var full = mesh.Indices;
-            for (int k = 0; k + 2 < full.Length; k += 3)
-                if (!Small(full[k])) { mixed.Add(full[k]); mixed.Add(full[k + 1]); mixed.Add(full[k + 2]); }
-            lists[l] = mixed.ToArray();
-        }
-        total = 0;
-        foreach (var list in lists) total += list.Length;
-
-        var rm = Allocate(mesh, mesh.VertexCount, total / 3);
+        var layout = TiledLevels.LayOut(mesh, nx, nz, TileSize * 0.5f, levels);
+        var src = layout.Indices;
+        var rm = Allocate(mesh, mesh.VertexCount, src.Length / 3);
         FillVertices(mesh, ref rm, null);
         var idx = rm.IndicesAs<ushort>();
-        int at = 0;
-        var tileOf = new int[total / 3];
-        for (int l = 0; l < lists.Length; l++)
-        {
-            var ind = lists[l];
-            int tris = ind.Length / 3;
-            var count = new int[tiles];
-            for (int k = 0; k < tris; k++)
-            {
-                int first = ind[k * 3];
-                var centre = Small(first) ? partBounds[part[first]].Center : (pos[first] + pos[ind[k * 3 + 1]] + pos[ind[k * 3 + 2]]) / 3f;
-                int x = Math.Clamp((int)((centre.X - min.X) / size.X * nx), 0, nx - 1);
-                int z = Math.Clamp((int)((centre.Z - min.Z) / size.Z * nz), 0, nz - 1);
-                tileOf[k] = z * nx + x;
-                count[tileOf[k]]++;
-            }
-            var start = new int[tiles];
-            foreach (int t in order)
-            {
-                start[t] = at;
-                ranges[t][l] = (at, count[t] * 3);
-                at += count[t] * 3;
-            }
-            for (int k = 0; k < tris; k++)
-            {
-                int t = tileOf[k];
-                for (int c = 0; c < 3; c++)
-                {
-                    int v = ind[k * 3 + c];
-                    idx[start[t]++] = (ushort)v;
-                    bounds[t] = bounds[t] is { } b ? b.Encapsulate(pos[v]) : new Bounds(pos[v], Vector3.Zero);
-                }
-            }
-        }
+        for (int i = 0; i < src.Length; i++) idx[i] = (ushort)src[i];
         Raylib.UploadMesh(ref rm, false);
-        var list2 = new List<GpuMesh.Tile>(tiles);
-        foreach (int t in order)
-            if (bounds[t] is { } b) list2.Add(new GpuMesh.Tile(ranges[t][0].Item1, ranges[t][0].Item2, b, ranges[t]));
-        var all = mesh.Bounds;
-        return new Chunk { Mesh = rm, Source = null, Bounds = all, Tiles = list2.ToArray(), TileLevels = new int[list2.Count], FullTriangles = mesh.Indices.Length / 3 };
+        var tiles = new GpuMesh.Tile[layout.Tiles.Length];
+        for (int t = 0; t < tiles.Length; t++)
+        {
+            var lt = layout.Tiles[t];
+            tiles[t] = new GpuMesh.Tile(lt.Ranges[0].Start, lt.Ranges[0].Count, lt.Bounds, lt.Ranges);
+        }
+        // the full mesh comes first, whole: a plain draw of that many triangles shows it
+        return new Chunk { Mesh = rm, Source = null, Bounds = mesh.Bounds, Tiles = tiles, TileLevels = new int[tiles.Length], FullTriangles = mesh.Indices.Length / 3 };
     }
 
     readonly List<(int Start, int Count)> tileList = new();

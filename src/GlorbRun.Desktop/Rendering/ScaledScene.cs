@@ -31,6 +31,7 @@ public sealed class ScaledScene : IDisposable
         {
             Raylib.ClearBackground(background);
             scene.Draw(app, width, height);
+            Rlgl.EnableColorBlend(); // the scene leaves it as its last surface needed; the interface blends
             return;
         }
         if (!hasTarget || target.Texture.Width != sw || target.Texture.Height != sh)
@@ -38,15 +39,22 @@ public sealed class ScaledScene : IDisposable
             if (hasTarget) Raylib.UnloadRenderTexture(target);
             target = Raylib.LoadRenderTexture(sw, sh);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            // stretched with bilinear filtering, the edge rows must not blend in the opposite edge
+            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
             hasTarget = true;
         }
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(background);
         scene.Draw(app, sw, sh);
         Raylib.EndTextureMode();
+        // Copied, not blended: the target's alpha is below one where see-through things were drawn, which
+        // would let the window's clear show through them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // render targets are stored bottom-up
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

@@ -214,11 +214,19 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Touch(mr, mesh);
                 continue;
             }
-            mr.PrepareForDraw();
-            var g = gpu!.Get(mesh, LevelOptions(mr));
-            if (g is null) continue;
+            // the level first: a jointed model drawn coarse need only pose the vertices that level uses
             float depth = Vector3.Dot(bounds.Center - camPos, camForward);
-            int level = ChooseLevel(mr, g, world4, bounds, depth);
+            var levels = gpu!.LevelsOf(mesh);
+            int level = ChooseLevel(mr, levels, world4, bounds, depth);
+            mr.PrepareForDraw(level > 0 ? levels[level - 1].UsedVertices : null);
+            var g = gpu.Get(mesh, LevelOptions(mr));
+            if (g is null) continue;
+            // levels that arrived just now start from the full mesh
+            if (!ReferenceEquals(g.Levels, levels) && level > 0)
+            {
+                level = mr.DetailLevel = 0;
+                mr.PrepareForDraw();
+            }
             for (int s = 0; s < g.Parts.Length; s++)
             {
                 if (g.Parts[s].Length == 0) continue;
@@ -272,16 +280,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The coarsest level whose error stays under a pixel's fraction where the mesh stands now.</summary>
-    int ChooseLevel(MeshRenderer mr, GpuMesh g, in Matrix4x4 world, in Bounds bounds, float depth)
+    int ChooseLevel(MeshRenderer mr, MeshLevel[] levels, in Matrix4x4 world, in Bounds bounds, float depth)
     {
-        if (g.Levels.Length == 0) return mr.DetailLevel = 0;
-        return mr.DetailLevel = DetailLevels.Choose(g.Levels, PixelsPerUnit(depth, bounds, LargestScale(world)), mr.DetailLevel);
+        if (levels.Length == 0) return mr.DetailLevel = 0;
+        return mr.DetailLevel = DetailLevels.Choose(levels, PixelsPerUnit(depth, bounds, LargestScale(world)), mr.DetailLevel);
     }
 
     /// <summary>Pixels one mesh unit covers at the nearest the bounds come to the camera, where an error looks biggest.</summary>
     float PixelsPerUnit(float depth, in Bounds bounds, float scale)
     {
-        float near = MathF.Max(depth - bounds.Extents.Length(), 0.05f);
+        // the box's nearest view depth: its centre's, less its half-size along the view
+        var f = frame.Forward;
+        var e = bounds.Extents;
+        float near = MathF.Max(depth - (MathF.Abs(f.X) * e.X + MathF.Abs(f.Y) * e.Y + MathF.Abs(f.Z) * e.Z), 0.05f);
         return frame.Projection.M22 * 0.5f * frame.Height / near * scale;
     }
 

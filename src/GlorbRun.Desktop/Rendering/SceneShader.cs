@@ -8,7 +8,9 @@ namespace GlorbRun.Desktop.Rendering;
 sealed unsafe class SceneShader : IDisposable
 {
     // Lighting and fog are per vertex: our shapes are low-poly and flat-faced, the ground is a grid of
-    // small enough cells, and software GL pays for every pixel of shading.
+    // small enough cells, and software GL pays for every pixel of shading. So is everything that does not
+    // depend on the texture: the material's and the vertex's colour, the light and the fog's share are
+    // folded into one tint and one added colour, and a pixel is texel × tint + added.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -19,31 +21,29 @@ sealed unsafe class SceneShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform; // tiling xy, offset zw
+        uniform vec4 colDiffuse;
         uniform vec3 sunDir;      // the way the light travels
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
         uniform vec3 surface;     // cut-off (-1 off), unlit, opaque
         uniform vec3 fogRange;    // start, end, on
-        out float fragFog;
         out vec2 fragUV;
-        out vec4 fragColor;
-        out vec3 fragLight;
-        out vec3 fragRim;
+        out vec4 fragTint;        // colour × light × what the fog leaves; alpha
+        out vec3 fragAdd;         // rim light and emission under the fog, plus the fog
         void main()
         {
             vec3 fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragFog = fogRange.z > 0.5
+            float fog = fogRange.z > 0.5
                 ? clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0)
                 : 0.0;
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
-            if (surface.y > 0.5)
-            {
-                fragLight = vec3(1.0);
-                fragRim = vec3(0.0);
-            }
-            else
+            vec4 colour = colDiffuse * vertexColor;
+            vec3 light = vec3(1.0);
+            vec3 rim = vec3(0.0);
+            if (surface.y < 0.5)
             {
                 vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
                 // half-Lambert keeps the shadow side soft and readable
@@ -51,39 +51,36 @@ sealed unsafe class SceneShader : IDisposable
                 hl *= hl;
                 vec3 toEye = normalize(viewPos - fragPos);
                 float edge = 1.0 - clamp(abs(dot(n, toEye)), 0.0, 1.0);
-                float rim = edge * edge * edge; // pow() costs software GL a log and an exp per vertex
-                fragLight = ambient + sunColor * hl;
-                fragRim = (sunColor + ambient) * rim * 0.12;
+                float r = edge * edge * edge; // pow() costs software GL a log and an exp per vertex
+                light = ambient + sunColor * hl;
+                rim = (sunColor + ambient) * r * 0.12;
             }
+            float clear = 1.0 - fog;
+            fragTint = vec4(colour.rgb * light * clear, colour.a);
+            fragAdd = (rim + emission) * clear + fogColor * fog;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string Fragment = """
         #version 330
-        in float fragFog;
         in vec2 fragUV;
-        in vec4 fragColor;
-        in vec3 fragLight;
-        in vec3 fragRim;
+        in vec4 fragTint;
+        in vec3 fragAdd;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
-        uniform vec3 emission;
         uniform vec3 surface;     // cut-off (-1 off), unlit, opaque
         out vec4 finalColor;
         void main()
         {
         #ifdef PLAIN
-            vec4 base = colDiffuse * fragColor;
+            vec4 base = fragTint;
         #else
-            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragUV) * fragTint;
         #endif
         #ifdef CUT_OUT
             if (base.a < surface.x) discard;
         #endif
-            vec3 color = mix(base.rgb * fragLight + fragRim + emission, fogColor, fragFog);
-            finalColor = vec4(color, surface.z > 0.5 ? 1.0 : base.a);
+            finalColor = vec4(base.rgb + fragAdd, surface.z > 0.5 ? 1.0 : base.a);
         }
         """;
 
@@ -212,8 +209,12 @@ sealed unsafe class SceneShader : IDisposable
     /// <summary>Turns fog off and on for one batch (blob shadows fade by themselves).</summary>
     public void SetFog(bool on) => Set(locFogRange, on ? fogRange : new Vector3(fogRange.X, fogRange.Y, 0f));
 
+    /// <summary>The material's uniforms, and blending on only for see-through surfaces.</summary>
     public void SetSurface(Vector4 uvTransform, Vector3 emission, float cutOff, bool unlit, bool opaque)
     {
+        // software GL reads and blends the pixel behind even when the alpha is one
+        if (opaque) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
         if (locUv >= 0) Raylib.SetShaderValue(Shader, locUv, uvTransform, ShaderUniformDataType.Vec4);
         Set(locEmission, emission);
         Set(locSurface, new Vector3(cutOff, unlit ? 1f : 0f, opaque ? 1f : 0f));

@@ -42,6 +42,7 @@ sealed unsafe class SkyPass
         SceneShader.Unbind();
         Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         culling.Set(false);
+        Rlgl.DisableColorBlend();
         Rlgl.DisableDepthMask();
         // corners straight in clip space
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);

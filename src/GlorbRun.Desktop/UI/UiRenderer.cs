@@ -23,7 +23,30 @@ public sealed unsafe class UiRenderer : IDisposable
         public RTexture Texture;
         public int Version;
         public int LastUsed;
+        /// <summary>Every pixel fully opaque: drawn at full colour it needs no blending.</summary>
+        public bool Opaque;
     }
+
+    // untextured quads need no texture fetch, which software GL pays for at every pixel
+    const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
 
     /// <summary>Frames a texture may go undrawn before its GPU copy is freed (and the engine texture let go).</summary>
     const int EvictAfterFrames = 600;
@@ -31,6 +54,13 @@ public sealed unsafe class UiRenderer : IDisposable
     readonly Dictionary<ETexture, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
     readonly UiMesh mesh = new();
     readonly List<ETexture> evict = new();
+    readonly UiDrawOrder order = new();
+    readonly List<(uint Texture, bool Opaque, bool Clipped, RectF Clip)> states = new();
+    int[] planItem = new int[64];
+    uint[] planTexture = new uint[64];
+    bool[] planOpaque = new bool[64];
+    Shader plain;
+    bool plainOn, blendOff;
     int frame;
     byte[] flipBuffer = Array.Empty<byte>();
     UiFont? font;
@@ -41,6 +71,9 @@ public sealed unsafe class UiRenderer : IDisposable
     RectF scissor;
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>The game thread's time in the last <see cref="Draw"/>, raster threads not included.</summary>
+    public double SubmitSeconds { get; private set; }
 
     /// <summary>A bake of the font started earlier; without one the first frame bakes it.</summary>
     public UiFontBake? FontBake { get; init; }
@@ -59,6 +92,13 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public void Draw(App app, int width, int height)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawOnce(app, width, height);
+        SubmitSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    void DrawOnce(App app, int width, int height)
+    {
         DrawCalls = 0;
         frame++;
         if (frame % 120 == 0) Evict();
@@ -74,21 +114,25 @@ public sealed unsafe class UiRenderer : IDisposable
         if (items.Count == 0) return;
 
         screenH = height;
+        if (plain.Id == 0) LoadPlain();
+        Plan(items);
         boundTexture = uint.MaxValue;
         scissorOn = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < items.Count; i++)
+        foreach (int k in order.Sort())
         {
-            var item = items[i];
+            var item = items[planItem[k]];
             scale = item.Canvas.Scale;
             SetClip(item.Clipped, item.Clip);
+            SetBlend(!planOpaque[k]);
+            SetPlain(planTexture[k] == Rlgl.GetTextureIdDefault() && item.Graphic is not Text);
             try
             {
                 switch (item.Graphic)
                 {
-                    case Image img: DrawImage(img); break;
-                    case RawImage raw: DrawRaw(raw); break;
+                    case Image img: DrawImage(img, planTexture[k]); break;
+                    case RawImage raw: DrawRaw(raw, planTexture[k]); break;
                     case Text text: DrawText(text); break;
                 }
             }
@@ -98,10 +142,154 @@ public sealed unsafe class UiRenderer : IDisposable
             }
         }
         SetClip(false, default);
+        SetBlend(true);
+        SetPlain(false);
         DrawFocusRing(app, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>What each element is drawn with and where, for <see cref="order"/>; nothing to see, no entry.</summary>
+    void Plan(IReadOnlyList<UiDrawItem> items)
+    {
+        order.Clear();
+        states.Clear();
+        if (planItem.Length < items.Count)
+        {
+            planItem = new int[items.Count * 2];
+            planTexture = new uint[items.Count * 2];
+            planOpaque = new bool[items.Count * 2];
+        }
+        uint white = Rlgl.GetTextureIdDefault();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            scale = item.Canvas.Scale;
+            uint tex;
+            bool opaque = false;
+            RectF local;
+            try
+            {
+                switch (item.Graphic)
+                {
+                    case Image img when img.DrawColor.A > 0.001f && img.Transform is RectTransform rt:
+                        var up = img.Sprite is { } s ? UploadedFor(s.Texture) : null;
+                        tex = up?.Texture.Id ?? white;
+                        opaque = (up?.Opaque ?? true) && Bytes(img.DrawColor).Item4 == 255;
+                        local = rt.Rect;
+                        break;
+                    case RawImage raw when raw.DrawColor.A > 0.001f && raw.Transform is RectTransform rt:
+                        var upRaw = raw.Texture is { } t ? UploadedFor(t) : null;
+                        tex = upRaw?.Texture.Id ?? white;
+                        opaque = (upRaw?.Opaque ?? true) && Bytes(raw.DrawColor).Item4 == 255;
+                        local = rt.Rect;
+                        break;
+                    case Text text when TextBox(text) is { } box:
+                        tex = font!.Font.Texture.Id;
+                        local = box;
+                        break;
+                    default:
+                        continue;
+                }
+            }
+            catch (Exception e) // one broken element must not take the frame down
+            {
+                Console.Error.WriteLine($"Interface draw failed for {item.Graphic}: {e.Message}");
+                continue;
+            }
+            var screen = ScreenBox(local, item.Graphic.Transform.LocalToWorldMatrix);
+            if (item.Clipped) screen = Intersect(screen, ClipBox(item.Clip));
+            if (screen.Width < 0 || screen.Height < 0) continue; // clipped away
+            planItem[order.Count] = i;
+            planTexture[order.Count] = tex;
+            planOpaque[order.Count] = opaque;
+            order.Add(StateOf(tex, opaque, item.Clipped, item.Clip), screen);
+        }
+    }
+
+    int StateOf(uint tex, bool opaque, bool clipped, RectF clip)
+    {
+        var key = (tex, opaque, clipped, clipped ? clip : default);
+        for (int i = 0; i < states.Count; i++)
+            if (states[i] == key) return i;
+        states.Add(key);
+        return states.Count - 1;
+    }
+
+    /// <summary>The pixels a local rectangle covers on screen (y down), a pixel wider all round for the rasteriser's rounding.</summary>
+    RectF ScreenBox(RectF r, in Matrix4x4 m)
+    {
+        var a = ToScreen(r.Min, m);
+        var b = ToScreen(r.Max, m);
+        var c = ToScreen(new Vector2(r.XMin, r.YMax), m);
+        var d = ToScreen(new Vector2(r.XMax, r.YMin), m);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new RectF(x0 - 1, y0 - 1, x1 - x0 + 2, y1 - y0 + 2);
+    }
+
+    /// <summary>The scissor <see cref="SetClip"/> sets, in the same screen space.</summary>
+    RectF ClipBox(RectF clip)
+    {
+        float x = MathF.Floor(clip.X * scale), y = MathF.Floor(screenH - clip.YMax * scale);
+        return new RectF(x, y, MathF.Ceiling(clip.Width * scale), MathF.Ceiling(clip.Height * scale));
+    }
+
+    static RectF Intersect(RectF a, RectF b)
+    {
+        float x0 = MathF.Max(a.XMin, b.XMin), y0 = MathF.Max(a.YMin, b.YMin);
+        return new RectF(x0, y0, MathF.Min(a.XMax, b.XMax) - x0, MathF.Min(a.YMax, b.YMax) - y0);
+    }
+
+    /// <summary>A text's glyphs, outline and caret in its own space, or null when it draws nothing.</summary>
+    RectF? TextBox(Text text)
+    {
+        var lines = text.GetLines(out float size);
+        if (lines.Count == 0 && text.CaretIndex < 0) return null;
+        var rect = (text.Transform as RectTransform)?.Rect ?? default;
+        float lineStep = font!.LineHeight(size) * text.LineSpacing;
+        float block = lines.Count * lineStep;
+        float top = rect.YMax - Text.AlignTop(text.Alignment, rect.Height, block);
+        float x0 = rect.XMin, x1 = rect.XMax;
+        float y0 = MathF.Min(rect.YMin, MathF.Min(top, top - block)), y1 = MathF.Max(rect.YMax, MathF.Max(top, top - block));
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float x = rect.XMin + Text.AlignX(text.Alignment, rect.Width, lines[i].Width);
+            x0 = MathF.Min(x0, x);
+            x1 = MathF.Max(x1, x + lines[i].Width);
+        }
+        // glyphs overhang their advances; an outline, bold or an ellipsis reach a little further
+        float pad = size + MathF.Abs(text.OutlineWidth) * 2f;
+        return new RectF(x0 - pad, y0 - pad, x1 - x0 + 2 * pad, y1 - y0 + 2 * pad);
+    }
+
+    void LoadPlain()
+    {
+        plain = Raylib.LoadShaderFromMemory(PlainVertex, PlainFragment);
+        // without it, untextured quads keep raylib's own shader
+        if (plain.Id == 0 || plain.Id == Rlgl.GetShaderIdDefault()) plain = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+    }
+
+    /// <summary>Opaque elements overwrite what is under them: the same pixels, without reading the old ones back.</summary>
+    void SetBlend(bool on)
+    {
+        if (on != blendOff) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blendOff = !on;
+        boundTexture = uint.MaxValue;
+    }
+
+    void SetPlain(bool on)
+    {
+        if (on == plainOn) return;
+        // a different program draws what is batched first
+        if (on) Rlgl.SetShader(plain.Id, plain.Locs);
+        else Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        plainOn = on;
+        boundTexture = uint.MaxValue;
     }
 
     void SetClip(bool on, RectF clip)
@@ -136,18 +324,16 @@ public sealed unsafe class UiRenderer : IDisposable
 
     // ---- images ----
 
-    void DrawImage(Image img)
+    void DrawImage(Image img, uint tex)
     {
-        if (img.DrawColor.A <= 0.001f) return;
         img.BuildMesh(mesh);
-        DrawMesh(img, img.Sprite is { } s ? TextureFor(s.Texture).Id : Rlgl.GetTextureIdDefault());
+        DrawMesh(img, tex);
     }
 
-    void DrawRaw(RawImage raw)
+    void DrawRaw(RawImage raw, uint tex)
     {
-        if (raw.DrawColor.A <= 0.001f) return;
         raw.BuildMesh(mesh);
-        DrawMesh(raw, raw.Texture is { } t ? TextureFor(t).Id : Rlgl.GetTextureIdDefault());
+        DrawMesh(raw, tex);
     }
 
     void DrawMesh(Graphic g, uint tex)
@@ -175,19 +361,23 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    RTexture TextureFor(ETexture t)
+    RTexture TextureFor(ETexture t) => UploadedFor(t).Texture;
+
+    Uploaded UploadedFor(ETexture t)
     {
         if (textures.TryGetValue(t, out var up))
         {
             up.LastUsed = frame;
             if (up.Version != t.Version)
             {
-                Raylib.UpdateTexture(up.Texture, Flipped(t));
+                var pixels = Flipped(t);
+                up.Opaque = Opaque(pixels, t.Width * t.Height);
+                Raylib.UpdateTexture(up.Texture, pixels);
                 if (t.Mipmaps) Raylib.GenTextureMipmaps(ref up.Texture);
                 up.Version = t.Version;
                 t.Uploaded();
             }
-            return up.Texture;
+            return up;
         }
         var flipped = Flipped(t);
         fixed (byte* p = flipped)
@@ -197,10 +387,17 @@ public sealed unsafe class UiRenderer : IDisposable
                                        : t.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             // interface sprites never tile: clamping keeps nine-slice edges clean
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            textures[t] = up = new Uploaded { Texture = tex, Version = t.Version, LastUsed = frame };
+            textures[t] = up = new Uploaded { Texture = tex, Version = t.Version, LastUsed = frame, Opaque = Opaque(flipped, t.Width * t.Height) };
         }
         t.Uploaded();
-        return up.Texture;
+        return up;
+    }
+
+    static bool Opaque(byte[] rgba, int count)
+    {
+        for (int i = 3; i < count * 4; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     void Evict()
@@ -378,6 +575,8 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         foreach (var up in textures.Values) Raylib.UnloadTexture(up.Texture);
         textures.Clear();
+        if (plain.Id != 0 && plain.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(plain);
+        plain = default;
         font?.Dispose();
         font = null;
     }

@@ -13,14 +13,17 @@ internal sealed class PoseRig
 {
     readonly Transform root;
     readonly Component owner;
-    readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> index = new(StartBones, StringComparer.Ordinal);
 
-    internal Transform?[] Bones = new Transform?[8];
-    internal Vector3[] RestPosition = new Vector3[8];
-    internal Quaternion[] RestRotation = new Quaternion[8];
-    internal Vector3[] RestScale = new Vector3[8];
+    /// <summary>Room for a whole model's bones up front: a clip first played mid-round must not grow the arrays.</summary>
+    internal const int StartBones = 32;
+
+    internal Transform?[] Bones = new Transform?[StartBones];
+    internal Vector3[] RestPosition = new Vector3[StartBones];
+    internal Quaternion[] RestRotation = new Quaternion[StartBones];
+    internal Vector3[] RestScale = new Vector3[StartBones];
     /// <summary>Channels some clip has written; only those are driven, every frame.</summary>
-    internal Channel[] Animated = new Channel[8];
+    internal Channel[] Animated = new Channel[StartBones];
 
     internal PoseRig(Component owner)
     {
@@ -33,8 +36,8 @@ internal sealed class PoseRig
     // the paths of the last pass in the order they were asked for: clips pose their bones in the same
     // order every frame, so a reference check at the same place spares hashing a long path
     const int MaxRecent = 256;
-    string?[] recent = new string?[16];
-    int[] recentIndex = new int[16];
+    string?[] recent = new string?[2 * StartBones];
+    int[] recentIndex = new int[2 * StartBones];
     int cursor;
 
     /// <summary>Starts a pass of bindings (one animator step).</summary>
@@ -115,10 +118,10 @@ internal sealed class PoseRig
 /// <summary>Local values per bone of a rig, with the channels that were written.</summary>
 internal sealed class Pose
 {
-    internal Vector3[] Position = new Vector3[8];
-    internal Quaternion[] Rotation = new Quaternion[8];
-    internal Vector3[] Scale = new Vector3[8];
-    internal Channel[] Mask = new Channel[8];
+    internal Vector3[] Position = new Vector3[PoseRig.StartBones];
+    internal Quaternion[] Rotation = new Quaternion[PoseRig.StartBones];
+    internal Vector3[] Scale = new Vector3[PoseRig.StartBones];
+    internal Channel[] Mask = new Channel[PoseRig.StartBones];
 
     /// <summary>Bones with meaningful entries; later ones were not written.</summary>
     public int Count { get; private set; }

@@ -66,13 +66,15 @@ public sealed class Scheduler
         });
     }
 
-    static bool SameMethod(MethodInfo a, MethodInfo b) => a == b;
+    // the same delegate object (a behaviour keeps one per method) needs no look at its method, whose
+    // first reading allocates
+    static bool SameMethod(Action a, Action b) => ReferenceEquals(a, b) || a.Method == b.Method;
 
     internal void Cancel(Behaviour owner, Action method)
     {
         var span = CollectionsMarshal.AsSpan(entries);
         for (int i = 0; i < span.Length; i++)
-            if (!span[i].Dead && span[i].Owner == owner && SameMethod(span[i].Method.Method, method.Method))
+            if (!span[i].Dead && span[i].Owner == owner && SameMethod(span[i].Method, method))
                 Kill(ref span[i]);
     }
 
@@ -86,7 +88,7 @@ public sealed class Scheduler
     internal bool IsScheduled(Behaviour owner, Action? method)
     {
         foreach (var e in entries)
-            if (!e.Dead && e.Owner == owner && (method is null || SameMethod(e.Method.Method, method.Method)))
+            if (!e.Dead && e.Owner == owner && (method is null || SameMethod(e.Method, method)))
                 return true;
         return false;
     }

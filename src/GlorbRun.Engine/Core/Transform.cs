@@ -29,6 +29,12 @@ public class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>Makes room for <paramref name="count"/> children up front, e.g. on a carry point, so taking them on mid-game allocates nothing.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
     public Transform Root => parent is null ? this : parent.Root;
 
     public Vector3 LocalPosition
@@ -158,12 +164,18 @@ public class Transform
     /// <summary>Finds a descendant by a slash-separated path of names, e.g. "Body/Arm_R/Hand_R".</summary>
     public Transform? Find(string path)
     {
+        // walked part by part over the path itself: a bone looked up mid-game makes no garbage
         Transform? current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (part.IsEmpty) continue;
             Transform? next = null;
             foreach (var c in current.children)
-                if (c.GameObject.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             if (next is null) return null;
             current = next;
         }

@@ -173,7 +173,8 @@ public sealed class Rigidbody : Component
     internal readonly long Order = App.Current.NextCreationId();
     internal bool Registered;
     // this step's solid and trigger colliders riding on the body, by slot
-    internal readonly List<int> ColliderSlots = new();
+    // room for a few riders (a carried item's volume) before the list must grow
+    internal readonly List<int> ColliderSlots = new(8);
 
     public Vector3 Velocity { get; set; }
     public bool UseGravity { get; set; } = true;

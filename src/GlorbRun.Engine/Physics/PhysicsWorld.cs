@@ -31,6 +31,8 @@ public sealed class PhysicsWorld
     // an extent larger than this (a stray far-off collider) keeps its cells made on demand
     const int MaxFilledCells = 16384;
     const int PushIterations = 4;
+    // a cell's list has room for the movers that pass through it besides its statics
+    const int CellRoom = 8;
     /// <summary>Solid shapes this close count as touching, so a resting body keeps its contact.</summary>
     internal const float ContactSkin = 0.01f;
 
@@ -316,7 +318,7 @@ public sealed class PhysicsWorld
             for (int z = z0; z <= z1; z++)
             {
                 long key = CellKey(x, z);
-                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>(4);
+                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>(CellRoom);
                 list.Add(slot);
             }
         bool grew = x0 < cellMinX || x1 > cellMaxX || z0 < cellMinZ || z1 > cellMaxZ;
@@ -335,7 +337,7 @@ public sealed class PhysicsWorld
             for (int z = cellMinZ; z <= cellMaxZ; z++)
             {
                 long key = CellKey(x, z);
-                if (!cells.ContainsKey(key)) cells[key] = new List<int>(4);
+                if (!cells.ContainsKey(key)) cells[key] = new List<int>(CellRoom);
             }
     }
 

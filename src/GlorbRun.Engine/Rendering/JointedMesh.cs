@@ -171,11 +171,18 @@ public sealed class JointedMesh : Behaviour
         return m;
     }
 
-    /// <summary>Re-poses the mesh from the bones now; does nothing when no bone moved.</summary>
-    public void Pose()
+    // the vertices the last pose covered (null: all of them); the others may be stale
+    int[]? posedOnly;
+
+    /// <summary>
+    /// Re-poses the mesh from the bones now; does nothing when no bone moved and the vertices asked for are
+    /// posed already. With <paramref name="onlyVertices"/> (ascending indices) only those are posed: the rest
+    /// keep an older pose until someone asks for them.
+    /// </summary>
+    public void Pose(int[]? onlyVertices = null)
     {
         if (mesh is null) return;
-        bool moved = dirty;
+        bool moved = dirty || (posedOnly is not null && !ReferenceEquals(posedOnly, onlyVertices));
         for (int i = 0; i < watched.Length; i++)
         {
             int version = watched[i].Version;
@@ -185,23 +192,31 @@ public sealed class JointedMesh : Behaviour
         }
         if (!moved) return;
         dirty = false;
+        posedOnly = onlyVertices;
         for (int i = 0; i < bones.Length; i++) skin[i] = bindInverse[i] * Relative(bones[i]);
-        for (int v = 0; v < positions.Length; v++)
+        if (onlyVertices is null)
+            for (int v = 0; v < positions.Length; v++) PoseVertex(v);
+        else
+            foreach (int v in onlyVertices)
+                if ((uint)v < (uint)positions.Length) PoseVertex(v);
+        if (onlyVertices is null) mesh.MarkChanged();
+        else mesh.MarkChanged(onlyVertices);
+    }
+
+    void PoseVertex(int v)
+    {
+        ref readonly var ma = ref skin[boneA[v]];
+        var p = Vector3.Transform(bindPositions[v], ma);
+        var n = Vector3.TransformNormal(bindNormals[v], ma);
+        float w = weightB[v];
+        if (w > 0f)
         {
-            ref readonly var ma = ref skin[boneA[v]];
-            var p = Vector3.Transform(bindPositions[v], ma);
-            var n = Vector3.TransformNormal(bindNormals[v], ma);
-            float w = weightB[v];
-            if (w > 0f)
-            {
-                ref readonly var mb = ref skin[boneB[v]];
-                p = Vector3.Lerp(p, Vector3.Transform(bindPositions[v], mb), w);
-                n = Vector3.Lerp(n, Vector3.TransformNormal(bindNormals[v], mb), w);
-            }
-            positions[v] = p;
-            float len = n.Length();
-            normals[v] = len > 1e-6f ? n / len : Vector3.UnitY;
+            ref readonly var mb = ref skin[boneB[v]];
+            p = Vector3.Lerp(p, Vector3.Transform(bindPositions[v], mb), w);
+            n = Vector3.Lerp(n, Vector3.TransformNormal(bindNormals[v], mb), w);
         }
-        mesh.MarkChanged();
+        positions[v] = p;
+        float len = n.Length();
+        normals[v] = len > 1e-6f ? n / len : Vector3.UnitY;
     }
 }

@@ -80,6 +80,29 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>
+    /// As <see cref="MarkChanged()"/>, with the bounds taken around only the vertices named: the others
+    /// were left out of date and must not stretch them.
+    /// </summary>
+    public void MarkChanged(int[] boundsFrom)
+    {
+        ArgumentNullException.ThrowIfNull(boundsFrom);
+        var v = vertices;
+        Bounds b = default;
+        bool any = false;
+        Vector3 min = default, max = default;
+        foreach (int i in boundsFrom)
+        {
+            if ((uint)i >= (uint)v.Length) continue;
+            if (!any) { min = max = v[i]; any = true; }
+            else { min = Vector3.Min(min, v[i]); max = Vector3.Max(max, v[i]); }
+        }
+        if (any) b = Bounds.FromMinMax(min, max);
+        bounds = b;
+        Volatile.Write(ref boundsDirty, false);
+        Version++;
+    }
+
     public void RecalculateBounds()
     {
         var v = vertices;

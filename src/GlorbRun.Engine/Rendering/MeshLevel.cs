@@ -13,6 +13,7 @@ public sealed class MeshLevel
         Indices = indices ?? throw new ArgumentNullException(nameof(indices));
         SubMeshes = subMeshes ?? Array.Empty<SubMesh>();
         Error = error;
+        UsedVertices = Used(indices);
     }
 
     public int[] Indices { get; }
@@ -22,6 +23,27 @@ public sealed class MeshLevel
     public int TriangleCount => Indices.Length / 3;
 
     public SubMesh GetSubMesh(int index) => SubMeshes.Length == 0 ? new SubMesh(0, Indices.Length) : SubMeshes[index];
+
+    /// <summary>
+    /// The vertices this level's triangles use, ascending: a jointed model drawn at it need pose no others.
+    /// Made with the level (on the worker that makes it), so the first frame at this level allocates nothing.
+    /// </summary>
+    public int[] UsedVertices { get; }
+
+    static int[] Used(int[] indices)
+    {
+        int max = -1;
+        foreach (int i in indices) max = Math.Max(max, i);
+        var seen = new bool[max + 1];
+        int count = 0;
+        foreach (int i in indices)
+            if (i >= 0 && !seen[i]) { seen[i] = true; count++; }
+        var list = new int[count];
+        int at = 0;
+        for (int i = 0; i < seen.Length; i++)
+            if (seen[i]) list[at++] = i;
+        return list;
+    }
 }
 
 /// <summary>Measures how far a level's surface and the original's are apart, sampled both ways.</summary>

@@ -29,7 +29,23 @@ public static class MeshLevelCache
         };
         if (options.VertexGroups is { } groups) options = options with { VertexGroups = (int[])groups.Clone() };
         ulong key = Key(copy, options);
-        return results.GetOrAdd(key, _ => Task.Run(() => MeshSimplifier.BuildLevels(copy, options)));
+        return results.GetOrAdd(key, _ => Task.Run(new Job(copy, options).Run));
+    }
+
+    /// <summary>Lets go of its copy once done: a finished task keeps its delegate, and with it whatever that holds.</summary>
+    sealed class Job(Mesh mesh, SimplifyOptions options)
+    {
+        Mesh? mesh = mesh;
+        SimplifyOptions options = options;
+
+        public MeshLevel[] Run()
+        {
+            var m = mesh!;
+            var o = options;
+            mesh = null;
+            options = default;
+            return MeshSimplifier.BuildLevels(m, o);
+        }
     }
 
     static ulong Key(Mesh mesh, SimplifyOptions o)

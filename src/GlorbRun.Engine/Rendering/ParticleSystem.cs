@@ -180,6 +180,12 @@ public sealed class ParticleSystem : Component
 
     private protected override void EngineEnable()
     {
+        // the store is made as the system comes alive, not at its first burst in the middle of play
+        if (particles.Length != capacity)
+        {
+            particles = new Particle[capacity];
+            count = 0;
+        }
         App.Rendering.Add(this);
         if (PlayOnEnable) Play();
     }

@@ -33,9 +33,10 @@ public sealed class MeshRenderer : Component
 
     /// <summary>
     /// Brings the mesh up to date for drawing: a jointed model is re-posed from its bones if any moved.
-    /// A host calls it for what it is about to draw, after the frame's animation.
+    /// A host calls it for what it is about to draw, after the frame's animation. Drawing a coarser level,
+    /// it may name the only vertices it will read (ascending; see <see cref="MeshLevel.UsedVertices"/>).
     /// </summary>
-    public void PrepareForDraw() => Skin?.Pose();
+    public void PrepareForDraw(int[]? onlyVertices = null) => Skin?.Pose(onlyVertices);
 
     public Material? GetMaterial(int subMesh) =>
         Materials is { } list && subMesh < list.Length && list[subMesh] is { } m ? m : Material;

@@ -8,25 +8,89 @@ namespace GlorbRun.Engine.Tweening;
 /// scheduler's (<see cref="Behaviour.Invoke(Action, float, TimeKind)"/>), not a tween's.
 /// <para>Lifetime: a tween with a target object is killed silently (no callbacks) once that object is
 /// destroyed. An inactive target keeps its tweens running, so a hidden panel still finishes its fade.</para>
+/// <para>A tween is a handle: the engine reuses a finished tween's workings for a later one, so making
+/// tweens costs no garbage. A handle to a finished tween reads as it ended until its workings go to a tween
+/// made later, then as a dead tween (not active, zero times); its Kill and settings do nothing, so it never touches the later one.</para>
 /// <para>Timing: the delay runs first; the start value is read when the delay is over, so a tween queued
 /// behind another starts from where the first one left off. <see cref="Elapsed"/> counts played seconds
 /// after the delay, across loops; <see cref="Duration"/> is one round.</para>
 /// </summary>
-public sealed class Tween
+public readonly struct Tween : IEquatable<Tween>
+{
+    readonly TweenCore? core;
+    readonly int generation;
+
+    internal Tween(TweenCore core)
+    {
+        this.core = core;
+        generation = core.Generation;
+    }
+
+    /// <summary>The workings while they are still this tween's.</summary>
+    TweenCore? Core => core is not null && core.Generation == generation ? core : null;
+
+    /// <summary>Runs <paramref name="setter"/> with a value going from <paramref name="from"/> to
+    /// <paramref name="to"/>; dies with <paramref name="target"/> when one is given.</summary>
+    public static Tween Float(float from, float to, float duration, Action<float> setter, GameObject? target = null) =>
+        TweenCore.Float(from, to, duration, setter, target);
+
+    /// <summary>Seconds of one round.</summary>
+    public float Duration => Core?.Duration ?? 0f;
+    /// <summary>Seconds played after the delay, all rounds together.</summary>
+    public float Elapsed => Core?.Elapsed ?? 0f;
+    /// <summary>False once the tween completed or was killed.</summary>
+    public bool IsActive => Core?.IsActive ?? false;
+    /// <summary>Active and not paused (waiting out the delay counts as playing).</summary>
+    public bool IsPlaying => Core?.IsPlaying ?? false;
+    public bool IsStarted => Core?.IsStarted ?? false;
+    public GameObject? Target => Core?.Target;
+    public int CompletedLoops => Core?.CompletedLoops ?? 0;
+
+    public Tween SetEase(Ease value) { Core?.SetEase(value); return this; }
+    /// <summary>Seconds to wait before the start value is read and the tween begins.</summary>
+    public Tween SetDelay(float seconds) { Core?.SetDelay(seconds); return this; }
+    /// <summary>Unscaled tweens run on real frame time, so they move while the game is frozen.</summary>
+    public Tween SetUnscaled(bool value = true) { Core?.SetUnscaled(value); return this; }
+    /// <summary>How many rounds to play in all; -1 (any negative) loops forever, 0 is the same as 1.</summary>
+    public Tween SetLoops(int count, LoopType type = LoopType.Restart) { Core?.SetLoops(count, type); return this; }
+    /// <summary>The target value is an offset from the start value (rotations then spin the full way).</summary>
+    public Tween SetRelative(bool value = true) { Core?.SetRelative(value); return this; }
+    public Tween OnStart(Action? callback) { Core?.OnStart(callback); return this; }
+    /// <summary>Called after every step that changed the value, the last one included.</summary>
+    public Tween OnUpdate(Action? callback) { Core?.OnUpdate(callback); return this; }
+    public Tween OnComplete(Action? callback) { Core?.OnComplete(callback); return this; }
+    public Tween Pause() { Core?.Pause(); return this; }
+    public Tween Play() { Core?.Play(); return this; }
+
+    /// <summary>Stops the tween. With <paramref name="complete"/> it first jumps to its final value and
+    /// runs OnComplete; a tween whose target is destroyed is always killed silently.</summary>
+    public void Kill(bool complete = false) => Core?.Kill(complete);
+
+    public bool Equals(Tween other) => core == other.core && generation == other.generation;
+    public override bool Equals(object? obj) => obj is Tween t && Equals(t);
+    public override int GetHashCode() => HashCode.Combine(core, generation);
+    public static bool operator ==(Tween a, Tween b) => a.Equals(b);
+    public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
+
+    public override string ToString() => Core?.ToString() ?? "finished tween";
+}
+
+/// <summary>The workings of a tween; the manager keeps finished ones and hands them out again.</summary>
+internal sealed class TweenCore
 {
     internal enum Kind : byte { Move, LocalMove, Rotate, LocalRotate, Scale, ShakeRotation, Float }
 
     readonly TweenManager manager;
-    readonly Kind kind;
-    readonly Transform? transform;
-    readonly GameObject? target;
-    readonly bool hasTarget;
+    Kind kind;
+    Transform? transform;
+    GameObject? target;
+    bool hasTarget;
 
     // what the caller asked for, and what we resolved at start
     Vector3 goal, from3, to3;
     Quaternion fromRot;
     float floatFrom, floatTo;
-    readonly Action<float>? setter;
+    Action<float>? setter;
 
     // shake
     Vector3 strength;
@@ -51,60 +115,78 @@ public sealed class Tween
 
     Action? onStart, onUpdate, onComplete;
 
-    Tween(TweenManager manager, Kind kind, Transform? transform, GameObject? target, float duration)
+    internal TweenCore(TweenManager manager) => this.manager = manager;
+
+    /// <summary>Bumped each time the workings are handed out, so older handles let go.</summary>
+    internal int Generation { get; private set; }
+
+    /// <summary>Every field as a new tween has it.</summary>
+    void Reset(Kind kind, Transform? transform, GameObject? target, float duration, Action<float>? setter)
     {
-        this.manager = manager;
+        Generation++;
         this.kind = kind;
         this.transform = transform;
         this.target = target ?? transform?.GameObject;
         hasTarget = this.target is not null;
         Duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
+        this.setter = setter;
+        goal = from3 = to3 = default;
+        fromRot = default;
+        floatFrom = floatTo = 0f;
+        strength = default;
+        vibrato = 0;
+        randomness = 0f;
+        shakePoints = null;
+        waited = position = elapsed = 0;
+        roundsDone = 0;
+        ease = Ease.Linear;
+        delay = 0f;
+        unscaled = false;
+        loops = 1;
+        loopType = default;
+        relative = paused = started = false;
+        active = true;
+        onStart = onUpdate = onComplete = null;
     }
 
-    Tween(TweenManager manager, Kind kind, Transform? transform, GameObject? target, float duration,
-          Action<float>? setter) : this(manager, kind, transform, target, duration)
+    static TweenCore Make(TweenManager manager, Kind kind, Transform? transform, GameObject? target, float duration, Action<float>? setter = null)
     {
-        this.setter = setter;
+        var core = manager.Rent();
+        core.Reset(kind, transform, target, duration, setter);
+        manager.Add(core);
+        return core;
     }
 
     internal static Tween ForTransform(Transform t, Kind kind, Vector3 goal, float duration)
     {
-        var tween = new Tween(t.GameObject.App.Tweens, kind, t, null, duration) { goal = goal };
-        tween.manager.Add(tween);
-        return tween;
+        var core = Make(t.GameObject.App.Tweens, kind, t, null, duration);
+        core.goal = goal;
+        return new Tween(core);
     }
 
     internal static Tween Shake(Transform t, float duration, Vector3 strength, int vibrato, float randomness)
     {
-        var tween = new Tween(t.GameObject.App.Tweens, Kind.ShakeRotation, t, null, duration)
-        {
-            strength = strength,
-            vibrato = Math.Max(1, vibrato),
-            randomness = Math.Clamp(randomness, 0f, 180f),
-        };
-        tween.manager.Add(tween);
-        return tween;
+        var core = Make(t.GameObject.App.Tweens, Kind.ShakeRotation, t, null, duration);
+        core.strength = strength;
+        core.vibrato = Math.Max(1, vibrato);
+        core.randomness = Math.Clamp(randomness, 0f, 180f);
+        return new Tween(core);
     }
 
-    /// <summary>Runs <paramref name="setter"/> with a value going from <paramref name="from"/> to
-    /// <paramref name="to"/>; dies with <paramref name="target"/> when one is given.</summary>
-    public static Tween Float(float from, float to, float duration, Action<float> setter, GameObject? target = null)
+    internal static Tween Float(float from, float to, float duration, Action<float> setter, GameObject? target = null)
     {
         ArgumentNullException.ThrowIfNull(setter);
         var app = target?.App ?? App.Current;
-        var tween = new Tween(app.Tweens, Kind.Float, null, target, duration, setter)
-        {
-            floatFrom = from,
-            floatTo = to,
-        };
-        app.Tweens.Add(tween);
-        return tween;
+        var core = Make(app.Tweens, Kind.Float, null, target, duration, setter);
+        core.floatFrom = from;
+        core.floatTo = to;
+        return new Tween(core);
     }
 
     // ---- state ----
 
     /// <summary>Seconds of one round.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
     /// <summary>Seconds played after the delay, all rounds together.</summary>
     public float Elapsed => (float)elapsed;
     /// <summary>False once the tween completed or was killed.</summary>
@@ -117,16 +199,16 @@ public sealed class Tween
 
     // ---- settings ----
 
-    public Tween SetEase(Ease value) { ease = value; return this; }
+    public TweenCore SetEase(Ease value) { ease = value; return this; }
 
     /// <summary>Seconds to wait before the start value is read and the tween begins.</summary>
-    public Tween SetDelay(float seconds) { delay = float.IsFinite(seconds) ? MathF.Max(0f, seconds) : 0f; return this; }
+    public TweenCore SetDelay(float seconds) { delay = float.IsFinite(seconds) ? MathF.Max(0f, seconds) : 0f; return this; }
 
     /// <summary>Unscaled tweens run on real frame time, so they move while the game is frozen.</summary>
-    public Tween SetUnscaled(bool value = true) { unscaled = value; return this; }
+    public TweenCore SetUnscaled(bool value = true) { unscaled = value; return this; }
 
     /// <summary>How many rounds to play in all; -1 (any negative) loops forever, 0 is the same as 1.</summary>
-    public Tween SetLoops(int count, LoopType type = LoopType.Restart)
+    public TweenCore SetLoops(int count, LoopType type = LoopType.Restart)
     {
         loops = count < 0 ? -1 : Math.Max(1, count);
         loopType = type;
@@ -134,15 +216,15 @@ public sealed class Tween
     }
 
     /// <summary>The target value is an offset from the start value (rotations then spin the full way).</summary>
-    public Tween SetRelative(bool value = true) { relative = value; return this; }
+    public TweenCore SetRelative(bool value = true) { relative = value; return this; }
 
-    public Tween OnStart(Action? callback) { onStart = callback; return this; }
+    public TweenCore OnStart(Action? callback) { onStart = callback; return this; }
     /// <summary>Called after every step that changed the value, the last one included.</summary>
-    public Tween OnUpdate(Action? callback) { onUpdate = callback; return this; }
-    public Tween OnComplete(Action? callback) { onComplete = callback; return this; }
+    public TweenCore OnUpdate(Action? callback) { onUpdate = callback; return this; }
+    public TweenCore OnComplete(Action? callback) { onComplete = callback; return this; }
 
-    public Tween Pause() { paused = true; return this; }
-    public Tween Play() { paused = false; return this; }
+    public TweenCore Pause() { paused = true; return this; }
+    public TweenCore Play() { paused = false; return this; }
 
     /// <summary>Stops the tween. With <paramref name="complete"/> it first jumps to its final value and
     /// runs OnComplete; a tween whose target is destroyed is always killed silently.</summary>

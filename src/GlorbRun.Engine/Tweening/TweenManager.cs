@@ -4,13 +4,22 @@ namespace GlorbRun.Engine.Tweening;
 
 /// <summary>
 /// Runs every tween, scaled or unscaled, in creation order. Finished tweens are dropped by compacting
-/// the one list in place, so a frame of running tweens makes no garbage.
+/// the one list in place and their workings kept for the next tweens made, so neither a frame of running
+/// tweens nor making new ones makes garbage.
 /// </summary>
 public sealed class TweenManager
 {
-    readonly List<Tween> tweens = new(64);
+    // a round's monsters turn and dash with a few dozen tweens at once: made with the app, not mid-round
+    const int Prepared = 64;
 
-    internal TweenManager(App app) => App = app;
+    readonly List<TweenCore> tweens = new(Prepared);
+    readonly Stack<TweenCore> spare = new(Prepared);
+
+    internal TweenManager(App app)
+    {
+        App = app;
+        for (int i = 0; i < Prepared; i++) spare.Push(new TweenCore(this));
+    }
 
     internal App App { get; }
 
@@ -31,7 +40,9 @@ public sealed class TweenManager
         }
     }
 
-    internal void Add(Tween tween) => tweens.Add(tween);
+    internal void Add(TweenCore tween) => tweens.Add(tween);
+
+    internal TweenCore Rent() => spare.Count > 0 ? spare.Pop() : new TweenCore(this);
 
     /// <summary>Kills every tween on <paramref name="target"/> (its transform tweens and value tweens bound to it).</summary>
     public int KillAll(GameObject target, bool complete = false)
@@ -92,6 +103,7 @@ public sealed class TweenManager
         {
             var t = tweens[read];
             if (t.IsActive) tweens[write++] = t;
+            else spare.Push(t);
         }
         if (write < tweens.Count) tweens.RemoveRange(write, tweens.Count - write);
     }
@@ -102,21 +114,21 @@ public static class TransformTweenExtensions
 {
     /// <summary>Moves the world position to <paramref name="target"/>.</summary>
     public static Tween TweenMove(this Transform transform, Vector3 target, float duration) =>
-        Tween.ForTransform(transform, Tween.Kind.Move, target, duration);
+        TweenCore.ForTransform(transform, TweenCore.Kind.Move, target, duration);
 
     public static Tween TweenLocalMove(this Transform transform, Vector3 target, float duration) =>
-        Tween.ForTransform(transform, Tween.Kind.LocalMove, target, duration);
+        TweenCore.ForTransform(transform, TweenCore.Kind.LocalMove, target, duration);
 
     /// <summary>Turns the world rotation to Euler degrees <paramref name="eulerDegrees"/>, each axis the short
     /// way round (less than 180°); with SetRelative it turns by that much instead, full spins included.</summary>
     public static Tween TweenRotate(this Transform transform, Vector3 eulerDegrees, float duration) =>
-        Tween.ForTransform(transform, Tween.Kind.Rotate, eulerDegrees, duration);
+        TweenCore.ForTransform(transform, TweenCore.Kind.Rotate, eulerDegrees, duration);
 
     public static Tween TweenLocalRotate(this Transform transform, Vector3 eulerDegrees, float duration) =>
-        Tween.ForTransform(transform, Tween.Kind.LocalRotate, eulerDegrees, duration);
+        TweenCore.ForTransform(transform, TweenCore.Kind.LocalRotate, eulerDegrees, duration);
 
     public static Tween TweenScale(this Transform transform, Vector3 target, float duration) =>
-        Tween.ForTransform(transform, Tween.Kind.Scale, target, duration);
+        TweenCore.ForTransform(transform, TweenCore.Kind.Scale, target, duration);
 
     /// <summary>Shakes the local rotation by up to <paramref name="strength"/> degrees per axis, fading out and
     /// ending exactly on the rotation it started from. <paramref name="vibrato"/> is swings per second;
@@ -124,7 +136,7 @@ public static class TransformTweenExtensions
     /// Draws from the app's seeded random when it starts, so a replay shakes the same way.</summary>
     public static Tween TweenShakeRotation(this Transform transform, float duration, Vector3 strength,
                                            int vibrato = 10, float randomness = 90f) =>
-        Tween.Shake(transform, duration, strength, vibrato, randomness);
+        TweenCore.Shake(transform, duration, strength, vibrato, randomness);
 
     /// <summary>Kills every tween on this transform's object.</summary>
     public static int KillTweens(this Transform transform, bool complete = false) =>

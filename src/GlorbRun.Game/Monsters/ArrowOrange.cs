@@ -20,7 +20,7 @@ public class ArrowOrange : Behaviour
     {
         Transform.Position = new Vector3((begin.X + end.X) * 0.5f, Height, (begin.Y + end.Y) * 0.5f);
         Transform.EulerAngles = new Vector3(0f, -MathF.Atan2(end.Y - begin.Y, end.X - begin.X) * 180f / MathF.PI, 0f);
-        var size = new Vector2(2f * Vector2.Distance(begin, end), StripWidth);
+        var size = SegmentSize(begin, end);
         for (int i = 0; i < renderer.Length; i++)
         {
             var r = renderer[i];
@@ -31,6 +31,16 @@ public class ArrowOrange : Behaviour
         }
         GameObject.SetActive(true);
     }
+
+    /// <summary>Makes the strip sprites a segment from <paramref name="begin"/> to <paramref name="end"/> needs, so laying it later makes none.</summary>
+    public void Prepare(Vector2 begin, Vector2 end)
+    {
+        var size = SegmentSize(begin, end);
+        for (int i = 0; i < renderer.Length; i++)
+            if (renderer[i].Sprite is { } s) Strip(s, size);
+    }
+
+    static Vector2 SegmentSize(Vector2 begin, Vector2 end) => new(2f * Vector2.Distance(begin, end), StripWidth);
 
     Sprite Strip(Sprite s, Vector2 size)
     {

@@ -68,6 +68,23 @@ public class OrangeGlorb : Behaviour
             return;
         }
         InitRun();
+        PrepareArrows();
+    }
+
+    // the arrows laid so far make their strips for every line now, while the round loads
+    void PrepareArrows()
+    {
+        var arrows = Mng.ins.pool.arrowOranges;
+        int longest = 0;
+        foreach (var l in dataLine!)
+        {
+            longest = Math.Max(longest, l.Length);
+            for (int i = 0; i + 1 < l.Length && i < arrows.Count; i++)
+                arrows[i].Prepare(new Vector2(l[i].x, l[i].y), new Vector2(l[i + 1].x, l[i + 1].y));
+        }
+        // and the run's lists hold the longest line: a move and a turn a point
+        if (line.Capacity < longest) line.Capacity = longest;
+        if (tweeners.Capacity < 2 * longest) tweeners.Capacity = 2 * longest;
     }
 
     static bool IsUsable(PosItem[][]? lines)

@@ -59,7 +59,12 @@ public partial class Player : Behaviour
         // the faster variant starts quicker, from the character's first frame
         if (MngLogic.levelNew) speed = 12f;
         runSpeed = speed;
+        // a whole stack of items, taken on mid-round without growing a list
+        blockParent?.ReserveChildren(StackRoom);
+        if (itemHoldings.Capacity < StackRoom) itemHoldings.Capacity = StackRoom;
     }
+
+    const int StackRoom = 16;
 
     /// <summary>Weapon, hat, skin, name label and gravity, once the level is built.</summary>
     public void Init()

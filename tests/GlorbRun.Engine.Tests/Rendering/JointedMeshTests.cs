@@ -82,6 +82,32 @@ public class JointedMeshTests
     }
 
     [Fact]
+    public void Posing_only_some_vertices_leaves_the_rest_until_they_are_asked_for_even_if_nothing_moved_since()
+    {
+        using var host = new HeadlessHost();
+        var (skin, arm, _) = Model(host);
+        var mr = skin.GameObject.GetComponent<MeshRenderer>()!;
+        var mesh = skin.Mesh!;
+        int cube = Primitives.Cube(0.2f).VertexCount;
+        var handOnly = Enumerable.Range(cube, cube).ToArray();
+        var barBefore = mesh.Vertices.AsSpan(2 * cube).ToArray();
+
+        arm.LocalEulerAngles = new Vector3(0, 90, 0);
+        host.Step();
+        mr.PrepareForDraw(handOnly);
+        Assert.True(Vector3.Distance(Centre(mesh.Vertices, cube, cube), new Vector3(1, 0.5f, -1)) < 1e-4f);
+        Assert.Equal(barBefore, mesh.Vertices.AsSpan(2 * cube).ToArray()); // not asked for: untouched
+
+        // the same subset again with nothing moved costs nothing; all of them brings the rest up to date
+        int version = mesh.Version;
+        mr.PrepareForDraw(handOnly);
+        Assert.Equal(version, mesh.Version);
+        mr.PrepareForDraw();
+        Assert.Equal(version + 1, mesh.Version);
+        Assert.True(mesh.Vertices.AsSpan(2 * cube).ToArray().All(v => v.Z < -0.3f), "the bar swung round with the arm");
+    }
+
+    [Fact]
     public void Only_a_host_about_to_draw_it_poses_it_so_nobody_pays_for_a_model_nobody_draws()
     {
         using var host = new HeadlessHost();

@@ -127,6 +127,7 @@ public class MeshSimplifierTests
             Assert.True(level.Error >= previousError, "and strays at least as far");
             Assert.True(level.Error + 1e-5f >= LevelError.Measure(mesh, level), "its error is no smaller than measured");
             Assert.True(level.Error < 0.25f, $"error {level.Error} on a sphere of radius 1");
+            Assert.Equal(level.Indices.Distinct().OrderBy(i => i), level.UsedVertices);
             previous = level.TriangleCount;
             previousError = level.Error;
 

@@ -253,11 +253,68 @@ public class TweenTests
         host.RunFrames(3, 0.05f / 2f); // healthy completes on step 2; chained made then, untouched until step 3
         Assert.Single(host.Exceptions);
         Assert.NotNull(chained);
-        Assert.Equal(0.05f / 2f, chained!.Elapsed, 5);
+        Assert.Equal(0.05f / 2f, chained!.Value.Elapsed, 5);
         host.RunFrames(5, 0.05f);
         Assert.Equal(new Vector3(1, 1, 0), go.Transform.LocalPosition);
         Assert.False(healthy.IsActive);
         Assert.True(fired);
         Assert.Single(host.Exceptions);
+    }
+
+    [Fact]
+    public void A_finished_tweens_handle_never_touches_the_tween_that_reuses_its_workings()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var old = a.Transform.TweenMove(new Vector3(1, 0, 0), 0.05f).SetEase(Ease.Linear);
+        host.RunFrames(5, Frame);
+        Assert.False(old.IsActive);
+        Assert.Equal(new Vector3(1, 0, 0), a.Transform.Position);
+
+        // made after the old one was swept: it may run on the same workings
+        int completed = 0;
+        var next = b.Transform.TweenMove(new Vector3(0, 0, 6), 1f).OnComplete(() => completed++);
+        old.Kill();
+        old.SetDelay(5f).OnComplete(() => completed += 100);
+        Assert.NotEqual(old, next);
+        host.RunSeconds(0.5f, Frame);
+        Assert.True(next.IsActive);
+        Assert.False(old.IsActive);
+        Assert.Null(old.Target);
+        Near(new Vector3(0, 0, 3), b.Transform.Position, 0.1f);
+        host.RunSeconds(0.6f, Frame);
+        Assert.Equal(new Vector3(0, 0, 6), b.Transform.Position);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void Making_and_finishing_tweens_in_steady_play_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var movers = new GameObject[20];
+        for (int i = 0; i < movers.Length; i++) movers[i] = new GameObject($"m{i}");
+        Action done = () => { };
+        void Burst(int round)
+        {
+            foreach (var m in movers)
+            {
+                m.Transform.TweenMove(new Vector3(round, 0, 0), 0.05f).SetEase(Ease.Linear).OnComplete(done);
+                m.Transform.TweenRotate(new Vector3(0, round * 10, 0), 0.05f).SetDelay(0.02f);
+            }
+        }
+        Burst(0);
+        host.RunFrames(10, Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 1; round <= 30; round++)
+        {
+            Burst(round);
+            host.App.Tweens.Step(0.05f, 0.05f);
+            host.App.Tweens.Step(0.05f, 0.05f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Vector3(30, 0, 0), movers[0].Transform.Position);
+        Assert.Equal(0, host.App.Tweens.ActiveCount);
     }
 }

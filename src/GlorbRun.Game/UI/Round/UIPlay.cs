@@ -70,6 +70,8 @@ public class UIPlay : Behaviour
         else InitStartTime();
         Mng.ins.logic.Init();
         if (MngLogic.levelNew) timeBegin = 35;
+        // made while the round loads, not as its clock starts; a booster may still add its time
+        PrepareClockTexts(timeBegin + Boosters.TimeBonus);
     }
 
     // a release while the HUD was off (pause, a revive screen) never reached the press areas
@@ -103,14 +105,21 @@ public class UIPlay : Behaviour
     {
         // a round that cannot be built keeps its message in the countdown label
         if (Mng.ins.logic.StartError is not null) return;
+        // every second's line made now, so the countdown's ticks make no garbage
+        startTexts = new string[Math.Max(0, startTimeValue) + 1];
+        for (int i = 0; i < startTexts.Length; i++) startTexts[i] = StartText(i);
         WriteStartTime();
         InvokeRepeating(MathStartTimeCall, 1f, 1f);
     }
 
+    string[] startTexts = Array.Empty<string>();
+
+    string StartText(int v) => "GAME WILL START IN <color=#F6E412> " + FormatTime(v / 60) + ":" + FormatTime(v % 60) + " </color> SECONDS";
+
     void WriteStartTime()
     {
         int v = startTimeValue;
-        textStartTime.Content = "GAME WILL START IN <color=#F6E412> " + FormatTime(v / 60) + ":" + FormatTime(v % 60) + " </color> SECONDS";
+        textStartTime.Content = (uint)v < (uint)startTexts.Length ? startTexts[v] : StartText(v);
     }
 
     public void MathStartTime()

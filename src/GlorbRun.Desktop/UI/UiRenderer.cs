@@ -23,7 +23,30 @@ public sealed unsafe class UiRenderer : IDisposable
         public RTexture Texture;
         public int Version;
         public int LastUsed;
+        /// <summary>Every pixel fully opaque: drawn at full colour it needs no blending.</summary>
+        public bool Opaque;
     }
+
+    // untextured quads need no texture fetch, which software GL pays for at every pixel
+    const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
 
     /// <summary>Frames a texture may go undrawn before its GPU copy is freed (and the engine texture let go).</summary>
     const int EvictAfterFrames = 600;
@@ -32,9 +55,12 @@ public sealed unsafe class UiRenderer : IDisposable
     readonly UiMesh mesh = new();
     readonly List<ETexture> evict = new();
     readonly UiDrawOrder order = new();
-    readonly List<(uint Texture, bool Clipped, RectF Clip)> states = new();
+    readonly List<(uint Texture, bool Opaque, bool Clipped, RectF Clip)> states = new();
     int[] planItem = new int[64];
     uint[] planTexture = new uint[64];
+    bool[] planOpaque = new bool[64];
+    Shader plain;
+    bool plainOn, blendOff;
     int frame;
     byte[] flipBuffer = Array.Empty<byte>();
     UiFont? font;
@@ -88,6 +114,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (items.Count == 0) return;
 
         screenH = height;
+        if (plain.Id == 0) LoadPlain();
         Plan(items);
         boundTexture = uint.MaxValue;
         scissorOn = false;
@@ -98,6 +125,8 @@ public sealed unsafe class UiRenderer : IDisposable
             var item = items[planItem[k]];
             scale = item.Canvas.Scale;
             SetClip(item.Clipped, item.Clip);
+            SetBlend(!planOpaque[k]);
+            SetPlain(planTexture[k] == Rlgl.GetTextureIdDefault() && item.Graphic is not Text);
             try
             {
                 switch (item.Graphic)
@@ -113,6 +142,8 @@ public sealed unsafe class UiRenderer : IDisposable
             }
         }
         SetClip(false, default);
+        SetBlend(true);
+        SetPlain(false);
         DrawFocusRing(app, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -128,23 +159,30 @@ public sealed unsafe class UiRenderer : IDisposable
         {
             planItem = new int[items.Count * 2];
             planTexture = new uint[items.Count * 2];
+            planOpaque = new bool[items.Count * 2];
         }
+        uint white = Rlgl.GetTextureIdDefault();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             scale = item.Canvas.Scale;
             uint tex;
+            bool opaque = false;
             RectF local;
             try
             {
                 switch (item.Graphic)
                 {
                     case Image img when img.DrawColor.A > 0.001f && img.Transform is RectTransform rt:
-                        tex = img.Sprite is { } s ? TextureFor(s.Texture).Id : Rlgl.GetTextureIdDefault();
+                        var up = img.Sprite is { } s ? UploadedFor(s.Texture) : null;
+                        tex = up?.Texture.Id ?? white;
+                        opaque = (up?.Opaque ?? true) && Bytes(img.DrawColor).Item4 == 255;
                         local = rt.Rect;
                         break;
                     case RawImage raw when raw.DrawColor.A > 0.001f && raw.Transform is RectTransform rt:
-                        tex = raw.Texture is { } t ? TextureFor(t).Id : Rlgl.GetTextureIdDefault();
+                        var upRaw = raw.Texture is { } t ? UploadedFor(t) : null;
+                        tex = upRaw?.Texture.Id ?? white;
+                        opaque = (upRaw?.Opaque ?? true) && Bytes(raw.DrawColor).Item4 == 255;
                         local = rt.Rect;
                         break;
                     case Text text when TextBox(text) is { } box:
@@ -165,13 +203,14 @@ public sealed unsafe class UiRenderer : IDisposable
             if (screen.Width < 0 || screen.Height < 0) continue; // clipped away
             planItem[order.Count] = i;
             planTexture[order.Count] = tex;
-            order.Add(StateOf(tex, item.Clipped, item.Clip), screen);
+            planOpaque[order.Count] = opaque;
+            order.Add(StateOf(tex, opaque, item.Clipped, item.Clip), screen);
         }
     }
 
-    int StateOf(uint tex, bool clipped, RectF clip)
+    int StateOf(uint tex, bool opaque, bool clipped, RectF clip)
     {
-        var key = (tex, clipped, clipped ? clip : default);
+        var key = (tex, opaque, clipped, clipped ? clip : default);
         for (int i = 0; i < states.Count; i++)
             if (states[i] == key) return i;
         states.Add(key);
@@ -223,6 +262,34 @@ public sealed unsafe class UiRenderer : IDisposable
         // glyphs overhang their advances; an outline, bold or an ellipsis reach a little further
         float pad = size + MathF.Abs(text.OutlineWidth) * 2f;
         return new RectF(x0 - pad, y0 - pad, x1 - x0 + 2 * pad, y1 - y0 + 2 * pad);
+    }
+
+    void LoadPlain()
+    {
+        plain = Raylib.LoadShaderFromMemory(PlainVertex, PlainFragment);
+        // without it, untextured quads keep raylib's own shader
+        if (plain.Id == 0 || plain.Id == Rlgl.GetShaderIdDefault()) plain = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+    }
+
+    /// <summary>Opaque elements overwrite what is under them: the same pixels, without reading the old ones back.</summary>
+    void SetBlend(bool on)
+    {
+        if (on != blendOff) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blendOff = !on;
+        boundTexture = uint.MaxValue;
+    }
+
+    void SetPlain(bool on)
+    {
+        if (on == plainOn) return;
+        // a different program draws what is batched first
+        if (on) Rlgl.SetShader(plain.Id, plain.Locs);
+        else Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        plainOn = on;
+        boundTexture = uint.MaxValue;
     }
 
     void SetClip(bool on, RectF clip)
@@ -294,19 +361,23 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    RTexture TextureFor(ETexture t)
+    RTexture TextureFor(ETexture t) => UploadedFor(t).Texture;
+
+    Uploaded UploadedFor(ETexture t)
     {
         if (textures.TryGetValue(t, out var up))
         {
             up.LastUsed = frame;
             if (up.Version != t.Version)
             {
-                Raylib.UpdateTexture(up.Texture, Flipped(t));
+                var pixels = Flipped(t);
+                up.Opaque = Opaque(pixels, t.Width * t.Height);
+                Raylib.UpdateTexture(up.Texture, pixels);
                 if (t.Mipmaps) Raylib.GenTextureMipmaps(ref up.Texture);
                 up.Version = t.Version;
                 t.Uploaded();
             }
-            return up.Texture;
+            return up;
         }
         var flipped = Flipped(t);
         fixed (byte* p = flipped)
@@ -316,10 +387,17 @@ public sealed unsafe class UiRenderer : IDisposable
                                        : t.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             // interface sprites never tile: clamping keeps nine-slice edges clean
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            textures[t] = up = new Uploaded { Texture = tex, Version = t.Version, LastUsed = frame };
+            textures[t] = up = new Uploaded { Texture = tex, Version = t.Version, LastUsed = frame, Opaque = Opaque(flipped, t.Width * t.Height) };
         }
         t.Uploaded();
-        return up.Texture;
+        return up;
+    }
+
+    static bool Opaque(byte[] rgba, int count)
+    {
+        for (int i = 3; i < count * 4; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     void Evict()
@@ -497,6 +575,8 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         foreach (var up in textures.Values) Raylib.UnloadTexture(up.Texture);
         textures.Clear();
+        if (plain.Id != 0 && plain.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(plain);
+        plain = default;
         font?.Dispose();
         font = null;
     }

@@ -30,7 +30,7 @@ public readonly record struct SimplifyOptions
         KeepUvSeams = true;
         MinShare = 0.25f;
         FirstError = 0.002f;
-        ErrorStep = 2f;
+        ErrorStep = 1.4142135f;
         MaxRelativeError = 0.064f;
     }
 }
@@ -116,7 +116,9 @@ public static class MeshSimplifier
         readonly Quadric[] quadric;
         readonly double[] area;
         readonly int[] version;
-        readonly PriorityQueue<(int P, int Q, int VP, int VQ), double> queue = new();
+        // an entry is either a point's exact cheapest collapse or a lower bound for it (its quadric part alone),
+        // made exact only when it comes up: most are never looked at again
+        readonly PriorityQueue<(int P, int Q, int VP, int VQ, bool Exact), double> queue = new();
         readonly List<int> scratch = new(), scratch2 = new();
         readonly List<(Vector3, Vector3, Vector3)> fan = new();
         readonly List<(int, int)> fanCorners = new();
@@ -257,7 +259,7 @@ public static class MeshSimplifier
                     quadric[p].Add(cq);
                     quadric[q].Add(cq);
                 }
-            for (int p = 0; p < pc2; p++) PushBest(p);
+            for (int p = 0; p < pc2; p++) PushBest(p, exact: false);
         }
 
         static long Q(float v, float cell) => (long)MathF.Round(v / cell);
@@ -336,8 +338,11 @@ public static class MeshSimplifier
             return true;
         }
 
-        /// <summary>The cost of moving point p onto its neighbour q, or infinity when that would break the surface.</summary>
-        double Cost(int p, int q)
+        /// <summary>
+        /// The cost of moving point p onto its neighbour q, or infinity when that would break the surface.
+        /// Without <paramref name="exact"/>, only its quadric part: never more than the whole.
+        /// </summary>
+        double Cost(int p, int q, bool exact = true)
         {
             // every wedge of p needs exactly one wedge of q to become
             foreach (int t in pointTris[p])
@@ -382,6 +387,11 @@ public static class MeshSimplifier
             foreach (int t in pointTris[q])
                 if (!Has(tri, pointOfWedge, t, p)) fan.Add((pointPos[P(t, 0)], pointPos[P(t, 1)], pointPos[P(t, 2)]));
 
+            var sum = quadric[p];
+            sum.Add(quadric[q]);
+            double planes = sum.Evaluate(target) / Math.Max(area[p] + area[q], 1e-30);
+            if (!exact) return planes;
+
             // the original points p and q stand for must stay near the surface that replaces theirs
             double worst = 0;
             worst = Math.Max(worst, FanDistance(represented[p]));
@@ -396,9 +406,7 @@ public static class MeshSimplifier
                 worst = Math.Max(worst, OriginalDistance((b + c) * 0.5f, p, q, r, s));
                 worst = Math.Max(worst, OriginalDistance((c + a) * 0.5f, p, q, r, s));
             }
-            var sum = quadric[p];
-            sum.Add(quadric[q]);
-            return Math.Max(worst, sum.Evaluate(target) / Math.Max(area[p] + area[q], 1e-30));
+            return Math.Max(worst, planes);
         }
 
         /// <summary>Squared distance to the original faces the triangle's corners (and p) stand for: those it covers.</summary>
@@ -450,15 +458,15 @@ public static class MeshSimplifier
             return found;
         }
 
-        void PushBest(int p)
+        void PushBest(int p, bool exact)
         {
             if (pointTris[p].Count == 0 || !Mobile(p, out int c0, out int c1)) return;
             double best = double.PositiveInfinity;
             int bestQ = -1;
             if (c0 >= 0)
             {
-                Consider(p, c0, ref best, ref bestQ);
-                Consider(p, c1, ref best, ref bestQ);
+                Consider(p, c0, exact, ref best, ref bestQ);
+                Consider(p, c1, exact, ref best, ref bestQ);
             }
             else
             {
@@ -466,14 +474,14 @@ public static class MeshSimplifier
                 int count = scratch.Count;
                 Span<int> candidates = count <= 64 ? stackalloc int[count] : new int[count];
                 for (int i = 0; i < count; i++) candidates[i] = scratch[i];
-                foreach (int q in candidates) Consider(p, q, ref best, ref bestQ);
+                foreach (int q in candidates) Consider(p, q, exact, ref best, ref bestQ);
             }
-            if (bestQ >= 0) queue.Enqueue((p, bestQ, version[p], version[bestQ]), best);
+            if (bestQ >= 0) queue.Enqueue((p, bestQ, version[p], version[bestQ], exact), best);
         }
 
-        void Consider(int p, int q, ref double best, ref int bestQ)
+        void Consider(int p, int q, bool exact, ref double best, ref int bestQ)
         {
-            double c = Cost(p, q);
+            double c = Cost(p, q, exact);
             if (c < best) { best = c; bestQ = q; }
         }
 
@@ -483,9 +491,14 @@ public static class MeshSimplifier
             {
                 if (cost > maxCost) { queue.Enqueue(c, cost); break; }
                 if (version[c.P] != c.VP || version[c.Q] != c.VQ) continue;
+                if (!c.Exact)
+                {
+                    PushBest(c.P, exact: true);
+                    continue;
+                }
                 bool mobile = Mobile(c.P, out int c0, out _);
                 double now = mobile && (c0 < 0 || c0 == c.Q || IsCrease(c.P, c.Q)) ? Cost(c.P, c.Q) : double.PositiveInfinity;
-                if (double.IsPositiveInfinity(now)) { version[c.P]++; PushBest(c.P); continue; }
+                if (double.IsPositiveInfinity(now)) { version[c.P]++; PushBest(c.P, exact: false); continue; }
                 if (now > cost * 1.0001 + 1e-20) { queue.Enqueue(c, now); continue; }
                 WorstCost = Math.Max(WorstCost, now);
                 Collapse(c.P, c.Q);
@@ -535,8 +548,8 @@ public static class MeshSimplifier
             Span<int> around = count <= 64 ? stackalloc int[count] : new int[count];
             for (int i = 0; i < count; i++) around[i] = scratch[i];
             foreach (int o in around) version[o]++;
-            PushBest(q);
-            foreach (int o in around) PushBest(o);
+            PushBest(q, exact: false);
+            foreach (int o in around) PushBest(o, exact: false);
         }
 
         public MeshLevel Snapshot(Mesh mesh)

@@ -39,6 +39,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     double lastSceneSeconds;
     App? app;
     SceneRenderer? scene;
+    readonly MemorySettler settler = new();
     readonly ScaledScene scaled = new();
     FramePresenter? presenter;
     RenderScalePolicy renderScale = new();
@@ -125,6 +126,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         presenter = new FramePresenter(input.WindowPolled);
         app.Pacing.Pacer = new EventPollingFramePacer(clock, PollWhileWaiting);
         audio = new AudioOutput(app);
+        settler.Watch(app);
 
         if (replay is not null) replay.Start(app);
         else Boot.Start(app, cl);
@@ -163,13 +165,15 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
                 app.Tick(dt);
             }
             audio.Update();
+            settler.AfterFrame();
             // the frame's own work, without the pacer's wait at its end (but with a present made in it)
             double presentedWhileWaiting = presenter.TakeSecondsWhileWaiting();
             lastDrawSeconds += presentedWhileWaiting;
             lastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - app.Pacing.WaitedSeconds + presentedWhileWaiting;
             // A cap or vertical sync of the window's own waits inside the frame, where it looks like work;
             // the game's pacer sets the cap out of reach and reports its own waits.
-            if (!HostWaits) renderScale.Observe(lastFrameSeconds, FrameBudgetSeconds, w, h);
+            double shadingWait = presenter.TakeShadingWait();
+            if (!HostWaits) renderScale.Observe(lastFrameSeconds, FrameBudgetSeconds, w, h, shadingWait);
             if (cl.Bench && frame > 30) Record(frame, dt);
 
             if (lastFrame is int stop && frame >= stop) break;
@@ -426,6 +430,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (gameThreadMs > 0) Console.WriteLine($"bench: the game thread spent {gameThreadMs / allocatedFrames:0.0} ms of CPU per frame");
         }
         Console.WriteLine($"bench: the first frame was presented {firstFrameAfterLaunch - floorSeconds:0.00} s after launch (without the floor's {floorSeconds:0.00} s)");
+        if (settler.SlowestSettleMs > 0) Console.WriteLine($"bench: settling the heaps after a scene load took at most {settler.SlowestSettleMs:0.0} ms (one frame)");
         var gc = GC.GetGCMemoryInfo();
         Console.WriteLine($"bench: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB (large objects {gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:0} MB), " +
                           $"committed {gc.TotalCommittedBytes / 1048576.0:0} MB; peak working set {Environment.WorkingSet / 1048576.0:0} MB now");

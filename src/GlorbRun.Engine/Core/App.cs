@@ -1,3 +1,4 @@
+using System.Reflection;
 using GlorbRun.Engine.Physics;
 using GlorbRun.Engine.Animation;
 using GlorbRun.Engine.Audio;
@@ -207,7 +208,7 @@ public sealed class App : IDisposable
             for (int i = 0; i < count; i++)
             {
                 var b = behaviours[i];
-                if (b.started && b.IsActiveAndEnabled && Runs(b, still)) Call(b, static c => ((Behaviour)c).CallUpdate());
+                if (b.hasUpdate && b.started && b.IsActiveAndEnabled && Runs(b, still)) Call(b, static c => ((Behaviour)c).CallUpdate());
             }
 
             if (!still)
@@ -230,7 +231,7 @@ public sealed class App : IDisposable
             for (int i = 0; i < count; i++)
             {
                 var b = behaviours[i];
-                if (b.started && b.IsActiveAndEnabled && Runs(b, still)) Call(b, static c => ((Behaviour)c).CallLateUpdate());
+                if (b.hasLateUpdate && b.started && b.IsActiveAndEnabled && Runs(b, still)) Call(b, static c => ((Behaviour)c).CallLateUpdate());
             }
 
             // 9. draw
@@ -347,9 +348,39 @@ public sealed class App : IDisposable
 
     internal long NextCreationId() => creationCounter++;
 
+    /// <summary>Counts every change of a transform's local values or parent, so a system can tell nothing moved.</summary>
+    internal long TransformChanges;
+
+    // most behaviours have no Update or LateUpdate of their own: the frame skips calling the empty ones
+    readonly Dictionary<Type, (bool Update, bool LateUpdate)> steps = new();
+
+    (bool Update, bool LateUpdate) StepsOf(Type type)
+    {
+        if (steps.TryGetValue(type, out var s)) return s;
+        s = (Declares(type, "Update"), Declares(type, "LateUpdate"));
+        steps[type] = s;
+        return s;
+    }
+
+    /// <summary>Whether a call of the behaviour's virtual <paramref name="step"/> lands in an override, not the empty base.</summary>
+    static bool Declares(Type type, string step)
+    {
+        const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(step, Declared, Type.EmptyTypes);
+            if (m is { IsVirtual: true } && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
+    }
+
     internal void OnComponentAdded(Component c)
     {
-        if (c is Behaviour b) behaviours.Add(b);
+        if (c is Behaviour b)
+        {
+            behaviours.Add(b);
+            (b.hasUpdate, b.hasLateUpdate) = StepsOf(b.GetType());
+        }
         if (!c.GameObject.ActiveInHierarchy) return;
         if (buildDepth > 0) pendingActivation.Add(c);
         else c.Activate();

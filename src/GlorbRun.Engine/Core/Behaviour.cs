@@ -10,6 +10,8 @@ namespace GlorbRun.Engine;
 public abstract class Behaviour : Component
 {
     internal bool started;
+    /// <summary>The type has an Update / LateUpdate of its own (set by the app when the behaviour is added).</summary>
+    internal bool hasUpdate = true, hasLateUpdate = true;
     internal int runningCoroutines;
 
     protected virtual void Start() { }

@@ -22,7 +22,18 @@ public sealed class Material
     public int Id { get; } = Interlocked.Increment(ref nextId);
     public string Name { get; set; }
     public Color Color { get; set; } = Color.White;
-    public Texture2D? MainTexture { get; set; }
+    Texture2D? mainTexture;
+
+    /// <summary>A texture whose pixels were let go starts painting them again as it is put on.</summary>
+    public Texture2D? MainTexture
+    {
+        get => mainTexture;
+        set
+        {
+            mainTexture = value;
+            value?.PaintAhead();
+        }
+    }
     public Vector2 Tiling { get; set; } = Vector2.One;
     public Vector2 Offset { get; set; }
     /// <summary>Queues of 3000 and above draw after the opaque world, back to front, blended.</summary>

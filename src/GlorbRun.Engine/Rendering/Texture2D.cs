@@ -52,10 +52,30 @@ public sealed class Texture2D
         paint(this);
     }
 
+    int uploads;
+
     /// <summary>The host holds the pixels on the GPU now: a texture that can paint them again lets them go.</summary>
     public void Uploaded()
     {
-        if (paint is not null) pixels = null;
+        if (paint is null) return;
+        pixels = null;
+        Interlocked.Increment(ref uploads);
+    }
+
+    /// <summary>
+    /// Paints let-go pixels again on a worker, for a texture about to be shown: the host's upload then
+    /// finds them ready (or waits only for the rest) instead of painting them itself mid-frame.
+    /// </summary>
+    public void PaintAhead()
+    {
+        if (pixels is not null || paint is null) return;
+        int seen = Volatile.Read(ref uploads);
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        {
+            var (t, before) = state;
+            // uploaded meanwhile: the host painted them itself, nothing left to do ahead
+            if (Volatile.Read(ref t.uploads) == before) _ = t.Pixels;
+        }, (this, seen), preferLocal: false);
     }
 
     /// <summary>Lets the CPU copy go now, if a read can paint it again (a texture nothing shows for a while).</summary>

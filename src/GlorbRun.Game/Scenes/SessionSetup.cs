@@ -77,6 +77,9 @@ public static class SessionSetup
             weaponSp = Weapons.Icons,
             weaponModels = Weapons.Templates,
         };
+        // the portraits were the last to read every skin: from here a skin is only uploaded, and the
+        // few a round or the shop puts on paint again on a worker as they are put on
+        foreach (var skin in data.skinTexture) skin.ReleasePixels();
         data.priceHat = DataShop.HatPrices(data.hatSp.Length);
         data.priceSkin = DataShop.SkinPrices(data.skinSp.Length);
         data.priceWeapon = DataShop.WeaponPrices(data.weaponSp.Length);

@@ -38,6 +38,39 @@ public class LifecycleTests
                              "Update", "LateUpdate", "OnDisable", "OnDestroy" }, r.Calls);
     }
 
+    class Stepper : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        protected override void Update() => Calls.Add("Update");
+    }
+
+    // no step of its own: the frame reaches its parent's
+    sealed class QuietStepper : Stepper { }
+
+    sealed class LateOnly : Stepper
+    {
+        protected override void LateUpdate() => Calls.Add("LateUpdate");
+    }
+
+    // hides the step instead of overriding it: the engine's call still lands in the inherited one
+    sealed class Hider : Stepper
+    {
+        public new void Update() => Calls.Add("hidden");
+    }
+
+    [Fact]
+    public void An_update_inherited_from_a_base_class_runs_and_a_hiding_one_does_not()
+    {
+        using var host = new HeadlessHost();
+        var quiet = new GameObject("q").AddComponent<QuietStepper>();
+        var late = new GameObject("l").AddComponent<LateOnly>();
+        var hider = new GameObject("h").AddComponent<Hider>();
+        host.RunFrames(2);
+        Assert.Equal(new[] { "Update", "Update" }, quiet.Calls);
+        Assert.Equal(new[] { "Update", "LateUpdate", "Update", "LateUpdate" }, late.Calls);
+        Assert.Equal(new[] { "Update", "Update" }, hider.Calls);
+    }
+
     [Fact]
     public void A_template_wakes_after_its_fields_are_set_and_keeps_its_local_placement()
     {

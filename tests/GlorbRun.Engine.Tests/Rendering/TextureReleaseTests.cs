@@ -63,6 +63,23 @@ public class TextureReleaseTests
     }
 
     [Fact]
+    public void Putting_a_let_go_texture_on_a_material_paints_it_again_on_a_worker()
+    {
+        var painter = new Checker();
+        var t = new Texture2D(16, 16, "ahead", painter.Paint);
+        var expected = (byte[])t.Pixels.Clone();
+        t.Uploaded();
+
+        _ = new Material(Color.White) { MainTexture = t };
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!t.HasPixels && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Yield();
+
+        Assert.True(t.HasPixels, "the worker never painted the texture");
+        Assert.Equal(2, painter.Runs);
+        Assert.Equal(expected, t.Pixels);
+    }
+
+    [Fact]
     public void Readers_on_many_threads_after_a_release_get_one_repaint_and_the_same_pixels()
     {
         var painter = new Checker();

@@ -389,6 +389,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Triangles += chunks[c].Triangles;
         }
     }
+
+    /// <summary>One level's index range of a whole-mesh chunk; false when only a whole draw will do.</summary>
     bool DrawLevel(in Raylib_cs.Mesh mesh, (int Start, int Count) range, in Matrix4x4 world)
     {
         if (!activeShader!.DrawRanges(mesh, world, frame.ViewProjection, new ReadOnlySpan<(int, int)>(in range))) return false;

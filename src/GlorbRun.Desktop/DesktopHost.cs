@@ -172,7 +172,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             lastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds - app.Pacing.WaitedSeconds + presentedWhileWaiting;
             // A cap or vertical sync of the window's own waits inside the frame, where it looks like work;
             // the game's pacer sets the cap out of reach and reports its own waits.
-            if (!HostWaits) renderScale.Observe(lastFrameSeconds, FrameBudgetSeconds, w, h);
+            double shadingWait = presenter.TakeShadingWait();
+            if (!HostWaits) renderScale.Observe(lastFrameSeconds, FrameBudgetSeconds, w, h, shadingWait);
             if (cl.Bench && frame > 30) Record(frame, dt);
 
             if (lastFrame is int stop && frame >= stop) break;

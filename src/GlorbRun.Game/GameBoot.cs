@@ -11,14 +11,24 @@ public static class GameBoot
     public static string FirstScene => LoadingScene.Name;
 
     /// <summary>
-    /// Starts making the first screens' sounds and pictures on worker threads while the host opens its
+    /// Starts making the first screens' sounds, pictures and file readers on worker threads while the host opens its
     /// window, so the first frame waits less for them. The caches are shared and thread-safe; a fault
     /// there is left for the first real use to report.
     /// </summary>
     public static void PrepareInBackground()
     {
+        // the readers are needed first, as soon as the window is open: a thread of their own, not a pool's turn
+        new Thread(static () => Quietly(PrepareJson)) { IsBackground = true, Name = "file readers" }.Start();
         SessionSetup.PrepareSounds();
         ThreadPool.QueueUserWorkItem(static state => Quietly(PrepareLoadingArt));
+    }
+
+    // the files read at start-up (scheduled notifications, then a returning player's options): JSON readers are
+    // made by reflection once per process, and the first one also sets up what every later one shares
+    static void PrepareJson()
+    {
+        _ = System.Text.Json.JsonSerializerOptions.Default.GetTypeInfo(typeof(List<Platform.Native.ScheduledNotification>));
+        _ = Json.Options.GetTypeInfo(typeof(Preferences.GameOptions));
     }
 
     static void PrepareLoadingArt()

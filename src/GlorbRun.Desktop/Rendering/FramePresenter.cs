@@ -49,13 +49,19 @@ public sealed unsafe class FramePresenter : IDisposable
     /// <summary>Seconds spent presenting in <see cref="PresentIfDone"/> since the last <see cref="TakeSecondsWhileWaiting"/>.</summary>
     double secondsWhileWaiting;
 
+    // seconds the game thread was held up by the shading since the last TakeShadingWait
+    double shadingWait;
+
     /// <summary>Ends the frame's drawing: presents it now, or hands it to the raster threads when <paramref name="defer"/> holds.</summary>
     public void Submit(bool defer)
     {
         Finish();
         if (!defer || fenceSync == null)
         {
+            // without a fence the whole present is the wait: it is where software GL finishes shading
+            long start = Stopwatch.GetTimestamp();
             Present();
+            shadingWait += Stopwatch.GetElapsedTime(start).TotalSeconds;
             return;
         }
         Rlgl.DrawRenderBatchActive();
@@ -83,7 +89,19 @@ public sealed unsafe class FramePresenter : IDisposable
     /// <summary>Presents a handed-over frame, waiting for it if need be: before the next frame draws, or the window closes.</summary>
     public void Finish()
     {
-        if (Pending) Present();
+        if (!Pending) return;
+        long start = Stopwatch.GetTimestamp();
+        clientWaitSync(fence, 0, ulong.MaxValue);
+        shadingWait += Stopwatch.GetElapsedTime(start).TotalSeconds;
+        Present();
+    }
+
+    /// <summary>How long the game thread waited for frames to be shaded since last asked.</summary>
+    public double TakeShadingWait()
+    {
+        double s = shadingWait;
+        shadingWait = 0;
+        return s;
     }
 
     /// <summary>How long presents took inside the pacer's wait since last asked: that is the frame's work, not waiting.</summary>

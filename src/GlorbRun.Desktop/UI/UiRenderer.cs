@@ -25,6 +25,8 @@ public sealed unsafe class UiRenderer : IDisposable
         public int LastUsed;
         /// <summary>Every pixel fully opaque: drawn at full colour it needs no blending.</summary>
         public bool Opaque;
+        /// <summary>Texels in from every edge past which the picture is opaque (bilinear reach included), or -1.</summary>
+        public int OpaqueInset = -1;
     }
 
     // untextured quads need no texture fetch, which software GL pays for at every pixel
@@ -59,6 +61,8 @@ public sealed unsafe class UiRenderer : IDisposable
     int[] planItem = new int[64];
     uint[] planTexture = new uint[64];
     bool[] planOpaque = new bool[64];
+    // screen rectangles later elements paint opaque, with the draw-list index that paints them
+    readonly List<(int Index, RectF Box)> covers = new();
     Shader plain;
     bool plainOn, blendOff;
     int frame;
@@ -131,8 +135,8 @@ public sealed unsafe class UiRenderer : IDisposable
             {
                 switch (item.Graphic)
                 {
-                    case Image img: DrawImage(img, planTexture[k]); break;
-                    case RawImage raw: DrawRaw(raw, planTexture[k]); break;
+                    case Image img: DrawImage(img, planTexture[k], planItem[k]); break;
+                    case RawImage raw: DrawRaw(raw, planTexture[k], int.MaxValue); break;
                     case Text text: DrawText(text); break;
                 }
             }
@@ -155,6 +159,7 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         order.Clear();
         states.Clear();
+        covers.Clear();
         if (planItem.Length < items.Count)
         {
             planItem = new int[items.Count * 2];
@@ -178,6 +183,7 @@ public sealed unsafe class UiRenderer : IDisposable
                         tex = up?.Texture.Id ?? white;
                         opaque = (up?.Opaque ?? true) && Bytes(img.DrawColor).Item4 == 255;
                         local = rt.Rect;
+                        AddCover(i, item, img, up, rt.Rect);
                         break;
                     case RawImage raw when raw.DrawColor.A > 0.001f && raw.Transform is RectTransform rt:
                         var upRaw = raw.Texture is { } t ? UploadedFor(t) : null;
@@ -206,6 +212,59 @@ public sealed unsafe class UiRenderer : IDisposable
             planOpaque[order.Count] = opaque;
             order.Add(StateOf(tex, opaque, item.Clipped, item.Clip), screen);
         }
+    }
+
+    /// <summary>
+    /// The part of an image that paints every pixel opaque, if it is a plain axis-aligned rectangle: what is
+    /// drawn under it there before it cannot show. Sliced images count their border only where a texel
+    /// maps to a fixed size, simple ones the whole picture.
+    /// </summary>
+    void AddCover(int index, in UiDrawItem item, Image img, Uploaded? up, RectF r)
+    {
+        if (Bytes(img.DrawColor).Item4 != 255 || img.Type == ImageType.Filled || img.CropToFill) return;
+        var m = img.Transform.LocalToWorldMatrix;
+        if (m.M12 != 0 || m.M21 != 0) return; // turned: not a screen rectangle
+        float ix = 0, iy = 0;
+        if (img.Sprite is { } s)
+        {
+            var t = s.Texture;
+            // mipmaps reach further than a texel when minified
+            if (up is null || up.OpaqueInset < 0 || img.PreserveAspect || t.Mipmaps) return;
+            if (s.Rect.X != 0 || s.Rect.Y != 0 || s.Rect.Width != t.Width || s.Rect.Height != t.Height) return;
+            int d = up.OpaqueInset;
+            var b = s.Border;
+            bool sliced = img.Type == ImageType.Sliced && (b.Left > 0 || b.Right > 0 || b.Top > 0 || b.Bottom > 0);
+            if (sliced)
+            {
+                // a border narrower than the inset stretches its edge into the centre: not worth following
+                if (d > b.Left || d > b.Right || d > b.Top || d > b.Bottom) return;
+                // borders shrunk to fit a small rectangle only move the opaque part outwards
+                ix = iy = d * MathF.Abs(img.BorderScale);
+            }
+            else
+            {
+                ix = d * r.Width / t.Width;
+                iy = d * r.Height / t.Height;
+            }
+        }
+        var box = ScreenBox(new RectF(r.X + ix, r.Y + iy, r.Width - 2 * ix, r.Height - 2 * iy), m);
+        // ScreenBox grows a pixel each way; a cover must shrink instead, two pixels in all
+        box = new RectF(box.X + 2, box.Y + 2, box.Width - 4, box.Height - 4);
+        if (item.Clipped) box = Intersect(box, ClipBox(item.Clip));
+        if (box.Width <= 0 || box.Height <= 0) return;
+        covers.Add((index, box));
+    }
+
+    /// <summary>Whether an opaque element drawn after <paramref name="index"/> paints over all of the box.</summary>
+    bool Covered(int index, float x0, float y0, float x1, float y1)
+    {
+        for (int i = covers.Count - 1; i >= 0; i--)
+        {
+            var (at, c) = covers[i];
+            if (at <= index) return false;
+            if (x0 >= c.XMin && x1 <= c.XMax && y0 >= c.YMin && y1 <= c.YMax) return true;
+        }
+        return false;
     }
 
     int StateOf(uint tex, bool opaque, bool clipped, RectF clip)
@@ -324,19 +383,19 @@ public sealed unsafe class UiRenderer : IDisposable
 
     // ---- images ----
 
-    void DrawImage(Image img, uint tex)
+    void DrawImage(Image img, uint tex, int index)
     {
         img.BuildMesh(mesh);
-        DrawMesh(img, tex);
+        DrawMesh(img, tex, index);
     }
 
-    void DrawRaw(RawImage raw, uint tex)
+    void DrawRaw(RawImage raw, uint tex, int index)
     {
         raw.BuildMesh(mesh);
-        DrawMesh(raw, tex);
+        DrawMesh(raw, tex, index);
     }
 
-    void DrawMesh(Graphic g, uint tex)
+    void DrawMesh(Graphic g, uint tex, int index)
     {
         if (mesh.Indices.Count == 0) return;
         var c = g.DrawColor;
@@ -348,14 +407,20 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.SetTexture(tex); // after Begin: a mode change resets the texture
         Rlgl.Color4ub(r, gr, b, a);
         // quads are the batch's native primitive: each triangle goes in as a quad with its last corner doubled
-        for (int i = 0; i < mesh.Indices.Count; i++)
+        bool anyCover = covers.Count > 0 && covers[^1].Index > index;
+        for (int i = 0; i + 2 < mesh.Indices.Count; i += 3)
         {
-            int k = mesh.Indices[i];
-            var uv = mesh.Uvs[k];
-            var p = ToScreen(mesh.Positions[k], m);
-            Rlgl.TexCoord2f(uv.X, 1f - uv.Y); // uploaded top row first
-            Rlgl.Vertex2f(p.X, p.Y);
-            if (i % 3 == 2) Rlgl.Vertex2f(p.X, p.Y);
+            int k0 = mesh.Indices[i], k1 = mesh.Indices[i + 1], k2 = mesh.Indices[i + 2];
+            var p0 = ToScreen(mesh.Positions[k0], m);
+            var p1 = ToScreen(mesh.Positions[k1], m);
+            var p2 = ToScreen(mesh.Positions[k2], m);
+            // a triangle an opaque element paints over later is shading for nothing
+            if (anyCover && Covered(index, MathF.Min(p0.X, MathF.Min(p1.X, p2.X)), MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y)),
+                                    MathF.Max(p0.X, MathF.Max(p1.X, p2.X)), MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y)))) continue;
+            V(p0, mesh.Uvs[k0]);
+            V(p1, mesh.Uvs[k1]);
+            V(p2, mesh.Uvs[k2]);
+            Rlgl.Vertex2f(p2.X, p2.Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -372,6 +437,7 @@ public sealed unsafe class UiRenderer : IDisposable
             {
                 var pixels = Flipped(t);
                 up.Opaque = Opaque(pixels, t.Width * t.Height);
+                up.OpaqueInset = OpaqueInset(pixels, t.Width, t.Height);
                 Raylib.UpdateTexture(up.Texture, pixels);
                 if (t.Mipmaps) Raylib.GenTextureMipmaps(ref up.Texture);
                 up.Version = t.Version;
@@ -387,10 +453,30 @@ public sealed unsafe class UiRenderer : IDisposable
                                        : t.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             // interface sprites never tile: clamping keeps nine-slice edges clean
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            textures[t] = up = new Uploaded { Texture = tex, Version = t.Version, LastUsed = frame, Opaque = Opaque(flipped, t.Width * t.Height) };
+            textures[t] = up = new Uploaded { Texture = tex, Version = t.Version, LastUsed = frame,
+                                              Opaque = Opaque(flipped, t.Width * t.Height), OpaqueInset = OpaqueInset(flipped, t.Width, t.Height) };
         }
         t.Uploaded();
         return up;
+    }
+
+    /// <summary>
+    /// How far in from every edge the picture is all opaque: past every texel that is not, plus one for
+    /// bilinear filtering's reach; -1 when no such centre is left.
+    /// </summary>
+    public static int OpaqueInset(byte[] rgba, int width, int height)
+    {
+        int d = 0;
+        for (int y = 0; y < height; y++)
+        {
+            int edgeY = Math.Min(y, height - 1 - y);
+            if (edgeY + 1 <= d) continue; // this row cannot push the inset further
+            for (int x = 0; x < width; x++)
+                if (rgba[(y * width + x) * 4 + 3] != 255)
+                    d = Math.Max(d, Math.Min(Math.Min(x, width - 1 - x), edgeY) + 1);
+        }
+        d++;
+        return 2 * d < width && 2 * d < height ? d : -1;
     }
 
     static bool Opaque(byte[] rgba, int count)
@@ -533,6 +619,12 @@ public sealed unsafe class UiRenderer : IDisposable
         var (r, gg, b, a) = Bytes(c);
         Rlgl.Color4ub(r, gg, b, a);
         V(tl, u0, v0); V(bl, u0, v1); V(br, u1, v1); V(tr, u1, v0);
+    }
+
+    static void V(Vector2 p, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, 1f - uv.Y); // uploaded top row first
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     static void V(Vector2 p, float u, float v)

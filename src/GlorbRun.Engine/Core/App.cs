@@ -348,6 +348,9 @@ public sealed class App : IDisposable
 
     internal long NextCreationId() => creationCounter++;
 
+    /// <summary>Counts every change of a transform's local values or parent, so a system can tell nothing moved.</summary>
+    internal long TransformChanges;
+
     // most behaviours have no Update or LateUpdate of their own: the frame skips calling the empty ones
     readonly Dictionary<Type, (bool Update, bool LateUpdate)> steps = new();
 

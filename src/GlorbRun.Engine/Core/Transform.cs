@@ -204,6 +204,7 @@ public class Transform
     protected void MarkDirty()
     {
         Version++;
+        GameObject.App.TransformChanges++;
         if (worldDirty) return;
         worldDirty = true;
         foreach (var c in children) c.MarkDirty();

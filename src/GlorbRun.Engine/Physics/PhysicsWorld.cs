@@ -198,6 +198,7 @@ public sealed class PhysicsWorld
         }
         entries[slot] = new Entry { Collider = c };
         watches[slot] = default;
+        syncStale = true;
         c.Slot = slot;
         ordered.Insert(FindOrdered(c.Order), slot);
     }
@@ -265,10 +266,22 @@ public sealed class PhysicsWorld
 
     // ---- keeping world shapes and the grid current ----
 
-    internal void MarkStale(int slot) => watches[slot].Count = 0;
+    internal void MarkStale(int slot)
+    {
+        watches[slot].Count = 0;
+        syncStale = true;
+    }
+
+    // the app's transform changes at the last full pass, and whether a collider came or changed shape since
+    long syncedChanges = -1;
+    bool syncStale = true;
 
     void SyncAll()
     {
+        // nothing moved and no collider changed since the last pass (queries come in runs): every watch holds
+        if (!syncStale && syncedChanges == app.TransformChanges) return;
+        syncStale = false;
+        syncedChanges = app.TransformChanges;
         // by slot rather than by order: a straight walk through the array
         var w = watches.AsSpan(0, slotCount);
         for (int slot = 0; slot < w.Length; slot++)

@@ -54,7 +54,9 @@ public static class LevelError
     /// level's triangles (edge midpoints and centres) to the original surface. Each connected part is
     /// measured against itself: parts overlap, and a point hidden inside another part is no nearer for it.
     /// </summary>
-    public static float Measure(Mesh mesh, MeshLevel level)
+    /// <param name="buried">Optional, per vertex (see <see cref="Burial.Find"/>): buried vertices, and level
+    /// triangles with all three corners buried in one piece, are out of sight and not measured.</param>
+    public static float Measure(Mesh mesh, MeshLevel level, int[]? buried = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(level);
@@ -69,9 +71,10 @@ public static class LevelError
         var used = new bool[pos.Length];
         foreach (int i in mesh.Indices)
             if ((uint)i < (uint)pos.Length) used[i] = true;
+        if (buried is not null && buried.Length != pos.Length) buried = null;
         for (int i = 0; i < pos.Length; i++)
         {
-            if (!used[i]) continue;
+            if (!used[i] || (buried is not null && buried[i] >= 0)) continue;
             var (from, count) = coarseRanges[part[i]];
             // a part that vanished entirely is as far off as its size
             float d = count == 0 ? float.PositiveInfinity : Distance(pos[i], coarse.AsSpan(from, count), worst);
@@ -79,6 +82,7 @@ public static class LevelError
         }
         foreach (var t in coarse)
         {
+            if (buried is not null && buried[t.IA] >= 0 && buried[t.IA] == buried[t.IB] && buried[t.IA] == buried[t.IC]) continue;
             var (from, count) = originalRanges[t.Part];
             var span = original.AsSpan(from, count);
             worst = MathF.Max(worst, Distance((t.A + t.B + t.C) / 3f, span, worst));
@@ -89,7 +93,7 @@ public static class LevelError
         return worst;
     }
 
-    readonly record struct Tri(Vector3 A, Vector3 B, Vector3 C, Vector3 Min, Vector3 Max, int Part);
+    readonly record struct Tri(Vector3 A, Vector3 B, Vector3 C, Vector3 Min, Vector3 Max, int Part, int IA, int IB, int IC);
 
     /// <summary>
     /// Connected parts, as one vertex index per vertex (its part's root): vertices joined by the mesh's
@@ -137,7 +141,7 @@ public static class LevelError
             int a = indices[t], b = indices[t + 1], c = indices[t + 2];
             if ((uint)a >= n || (uint)b >= n || (uint)c >= n) continue;
             var pa = pos[a]; var pb = pos[b]; var pc = pos[c];
-            list.Add(new Tri(pa, pb, pc, Vector3.Min(pa, Vector3.Min(pb, pc)), Vector3.Max(pa, Vector3.Max(pb, pc)), part[a]));
+            list.Add(new Tri(pa, pb, pc, Vector3.Min(pa, Vector3.Min(pb, pc)), Vector3.Max(pa, Vector3.Max(pb, pc)), part[a], a, b, c));
         }
         list.Sort(static (x, y) => x.Part.CompareTo(y.Part));
         return list.ToArray();

@@ -49,7 +49,9 @@ public static class MeshSimplifier
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if (options == default) options = new SimplifyOptions();
-        var work = new Collapser(mesh, options);
+        // what lies buried inside another piece may move freely: nobody sees it
+        var buried = Burial.Find(mesh, options.VertexGroups);
+        var work = new Collapser(mesh, options, buried);
         if (work.LiveTriangles < 8) return Array.Empty<MeshLevel>();
         float diagonal = options.Scale > 0f ? options.Scale : mesh.Bounds.Size.Length();
         var levels = new List<MeshLevel>();
@@ -63,7 +65,7 @@ public static class MeshSimplifier
             if (now > previous * 0.85f) continue;
             var level = work.Snapshot(mesh);
             // the collapses' own estimate can miss what lies between the samples they looked at
-            level.Error = MathF.Max((float)Math.Sqrt(work.WorstCost), LevelError.Measure(mesh, level));
+            level.Error = MathF.Max((float)Math.Sqrt(work.WorstCost), LevelError.Measure(mesh, level, buried));
             levels.Add(level);
             previous = now;
         }
@@ -122,7 +124,12 @@ public static class MeshSimplifier
         readonly List<int> scratch = new(), scratch2 = new();
         readonly List<(Vector3, Vector3, Vector3)> fan = new();
         readonly List<(int, int)> fanCorners = new();
-        readonly List<Vector3>[] represented;
+        readonly List<int> fanFaces = new();
+        // textured meshes only: each wedge's texture place, and each original face's corners' ones
+        readonly Vector2[]? wedgeUv;
+        readonly Vector2[] originalUv = Array.Empty<Vector2>();
+        readonly List<int>[] represented;
+        readonly int[] buriedPoint;
         // the original faces each point's surface stands in for, and where their corners were
         readonly List<int>[] originalFaces;
         readonly (Vector3 A, Vector3 B, Vector3 C)[] originalTri;
@@ -135,7 +142,7 @@ public static class MeshSimplifier
         /// <summary>The dearest collapse made so far.</summary>
         public double WorstCost { get; private set; }
 
-        public Collapser(Mesh mesh, SimplifyOptions options)
+        public Collapser(Mesh mesh, SimplifyOptions options, int[] buried)
         {
             var pos = mesh.Vertices;
             int n = pos.Length;
@@ -179,6 +186,19 @@ public static class MeshSimplifier
             pointPos = pointList.ToArray();
             pointOfWedge = wedgePoint.ToArray();
             wedgeVertex = wedgeVert.ToArray();
+            if (uv is not null)
+            {
+                wedgeUv = new Vector2[wedgeVertex.Length];
+                for (int w = 0; w < wedgeUv.Length; w++) wedgeUv[w] = uv[wedgeVertex[w]];
+            }
+            // a point is buried when all its vertices are, in the same piece
+            buriedPoint = new int[pointPos.Length];
+            Array.Fill(buriedPoint, -2);
+            for (int i = 0; i < n; i++)
+            {
+                int pt = pointOfWedge[wedgeOf[i]], by = buried.Length == n ? buried[i] : -1;
+                buriedPoint[pt] = buriedPoint[pt] == -2 || buriedPoint[pt] == by ? by : -1;
+            }
 
             subMeshes = mesh.SubMeshCount;
             var ind = mesh.Indices;
@@ -210,14 +230,15 @@ public static class MeshSimplifier
 
             int pc2 = pointPos.Length;
             pointTris = new List<int>[pc2];
-            represented = new List<Vector3>[pc2];
+            represented = new List<int>[pc2];
             originalFaces = new List<int>[pc2];
             originalTri = new (Vector3, Vector3, Vector3)[triCount];
             faceStamp = new int[triCount];
+            if (wedgeUv is not null) originalUv = new Vector2[triCount * 3];
             for (int i = 0; i < pc2; i++)
             {
                 pointTris[i] = new List<int>(6);
-                represented[i] = new List<Vector3>(1) { pointPos[i] };
+                represented[i] = new List<int>(1) { i };
                 originalFaces[i] = new List<int>(6);
             }
             quadric = new Quadric[pc2];
@@ -231,11 +252,14 @@ public static class MeshSimplifier
                     originalFaces[P(t, k)].Add(t);
                 }
                 originalTri[t] = (pointPos[P(t, 0)], pointPos[P(t, 1)], pointPos[P(t, 2)]);
+                if (wedgeUv is not null)
+                    for (int k = 0; k < 3; k++) originalUv[t * 3 + k] = wedgeUv[tri[t * 3 + k]];
                 var a = pointPos[P(t, 0)]; var b = pointPos[P(t, 1)]; var c = pointPos[P(t, 2)];
                 var cross = Vector3.Cross(b - a, c - a);
                 float len = cross.Length();
                 var normal = cross / len;
-                double ar = len * 0.5;
+                // a face buried in another piece holds nothing in place
+                double ar = Hidden(P(t, 0), P(t, 1), P(t, 2)) ? 0 : len * 0.5;
                 var q = Quadric.FromPlane(normal, -Vector3.Dot(normal, a), ar);
                 for (int k = 0; k < 3; k++)
                 {
@@ -248,7 +272,7 @@ public static class MeshSimplifier
                 for (int k = 0; k < 3; k++)
                 {
                     int p = P(t, k), q = P(t, (k + 1) % 3);
-                    if (!IsCrease(p, q)) continue;
+                    if (Hidden(p, q, P(t, (k + 2) % 3)) || !IsCrease(p, q)) continue;
                     var a = pointPos[p]; var b = pointPos[q]; var c = pointPos[P(t, (k + 2) % 3)];
                     var edge = b - a;
                     var face = Vector3.Cross(edge, c - a);
@@ -365,6 +389,7 @@ public static class MeshSimplifier
             var target = pointPos[q];
             fan.Clear();
             fanCorners.Clear();
+            fanFaces.Clear();
             foreach (int t in pointTris[p])
             {
                 if (Has(tri, pointOfWedge, t, q)) continue;
@@ -382,6 +407,7 @@ public static class MeshSimplifier
                     if (Has(tri, pointOfWedge, u, r) && Has(tri, pointOfWedge, u, s)) return double.PositiveInfinity;
                 fan.Add((a, b, c));
                 fanCorners.Add((r, s));
+                fanFaces.Add(t);
             }
             movedCount = fan.Count;
             foreach (int t in pointTris[q])
@@ -401,12 +427,119 @@ public static class MeshSimplifier
             {
                 var (a, b, c) = fan[i];
                 var (r, s) = fanCorners[i];
+                if (Hidden(q, r, s)) continue;
                 worst = Math.Max(worst, OriginalDistance((a + b + c) / 3f, p, q, r, s));
                 worst = Math.Max(worst, OriginalDistance((a + b) * 0.5f, p, q, r, s));
                 worst = Math.Max(worst, OriginalDistance((b + c) * 0.5f, p, q, r, s));
                 worst = Math.Max(worst, OriginalDistance((c + a) * 0.5f, p, q, r, s));
+                if (wedgeUv is not null) worst = Math.Max(worst, FaceSlip(i, p, q, r, s));
             }
+            if (wedgeUv is not null) worst = Math.Max(worst, TextureSlip(p, q));
             return Math.Max(worst, planes);
+        }
+
+        /// <summary>
+        /// How far (squared, in mesh units) the texture would slide under p's place: each of p's wedges
+        /// against what the nearest new face it leaves behind interpolates there, scaled by how many mesh
+        /// units a texture unit spans on its own faces.
+        /// </summary>
+        double TextureSlip(int p, int q)
+        {
+            var x = pointPos[p];
+            double worst = 0;
+            foreach (int t0 in pointTris[p])
+            {
+                int w = WedgeAt(t0, p);
+                int best = -1;
+                float bestD = float.PositiveInfinity;
+                for (int i = 0; i < movedCount; i++)
+                {
+                    if (WedgeAt(fanFaces[i], p) != w) continue;
+                    var (a, b, c) = fan[i];
+                    float d = Vector3.DistanceSquared(x, LevelError.ClosestPoint(x, a, b, c));
+                    if (d < bestD) { bestD = d; best = i; }
+                }
+                if (best < 0) continue;
+                int t = fanFaces[best];
+                int mapped = MapWedge(p, q, w);
+                int w0 = tri[t * 3] == w ? mapped : tri[t * 3];
+                int w1 = tri[t * 3 + 1] == w ? mapped : tri[t * 3 + 1];
+                int w2 = tri[t * 3 + 2] == w ? mapped : tri[t * 3 + 2];
+                var (fa, fb, fc) = fan[best];
+                var bary = Barycentric(LevelError.ClosestPoint(x, fa, fb, fc), fa, fb, fc);
+                var uvAt = wedgeUv![w0] * bary.X + wedgeUv[w1] * bary.Y + wedgeUv[w2] * bary.Z;
+                float slip = Vector2.Distance(uvAt, wedgeUv[w]) * TexelScale(t);
+                worst = Math.Max(worst, (double)slip * slip);
+            }
+            return worst;
+        }
+
+        /// <summary>
+        /// The texture's slide (squared, mesh units) at a moved face's centre and edge midpoints: what the new
+        /// face interpolates there against what the nearest original face showed (one across a seam blocks it).
+        /// </summary>
+        double FaceSlip(int i, int p, int q, int r, int s)
+        {
+            int t = fanFaces[i];
+            var (a, b, c) = fan[i];
+            int wp = WedgeAt(t, p), mapped = MapWedge(p, q, wp);
+            var u0 = wedgeUv![tri[t * 3] == wp ? mapped : tri[t * 3]];
+            var u1 = wedgeUv[tri[t * 3 + 1] == wp ? mapped : tri[t * 3 + 1]];
+            var u2 = wedgeUv[tri[t * 3 + 2] == wp ? mapped : tri[t * 3 + 2]];
+            double worst = 0;
+            worst = Math.Max(worst, SlipAt((a + b + c) / 3f, (u0 + u1 + u2) / 3f, p, q, r, s));
+            worst = Math.Max(worst, SlipAt((a + b) * 0.5f, (u0 + u1) * 0.5f, p, q, r, s));
+            worst = Math.Max(worst, SlipAt((b + c) * 0.5f, (u1 + u2) * 0.5f, p, q, r, s));
+            worst = Math.Max(worst, SlipAt((c + a) * 0.5f, (u2 + u0) * 0.5f, p, q, r, s));
+            return worst;
+        }
+
+        double SlipAt(Vector3 x, Vector2 uvNew, int p, int q, int r, int s)
+        {
+            int best = -1;
+            float bestD = float.PositiveInfinity;
+            Nearest(x, originalFaces[p], ref bestD, ref best);
+            Nearest(x, originalFaces[q], ref bestD, ref best);
+            Nearest(x, originalFaces[r], ref bestD, ref best);
+            Nearest(x, originalFaces[s], ref bestD, ref best);
+            if (best < 0) return 0;
+            var (a, b, c) = originalTri[best];
+            var bary = Barycentric(LevelError.ClosestPoint(x, a, b, c), a, b, c);
+            var uvOld = originalUv[best * 3] * bary.X + originalUv[best * 3 + 1] * bary.Y + originalUv[best * 3 + 2] * bary.Z;
+            float slip = Vector2.Distance(uvOld, uvNew) * TexelScale(best);
+            return (double)slip * slip;
+        }
+
+        void Nearest(Vector3 x, List<int> faces, ref float best, ref int face)
+        {
+            foreach (int t in faces)
+            {
+                var (a, b, c) = originalTri[t];
+                float d = Vector3.DistanceSquared(x, LevelError.ClosestPoint(x, a, b, c));
+                if (d < best) { best = d; face = t; }
+            }
+        }
+
+        /// <summary>Mesh units per texture unit on an original face (0 where its texture has no area).</summary>
+        float TexelScale(int t)
+        {
+            var (a, b, c) = originalTri[t];
+            var ua = originalUv[t * 3]; var ub = originalUv[t * 3 + 1]; var uc = originalUv[t * 3 + 2];
+            float world = Vector3.Cross(b - a, c - a).Length();
+            var e1 = ub - ua; var e2 = uc - ua;
+            float tex = MathF.Abs(e1.X * e2.Y - e1.Y * e2.X);
+            return tex > 1e-12f ? MathF.Sqrt(world / tex) : 0f;
+        }
+
+        static Vector3 Barycentric(Vector3 x, Vector3 a, Vector3 b, Vector3 c)
+        {
+            var v0 = b - a; var v1 = c - a; var v2 = x - a;
+            float d00 = Vector3.Dot(v0, v0), d01 = Vector3.Dot(v0, v1), d11 = Vector3.Dot(v1, v1);
+            float d20 = Vector3.Dot(v2, v0), d21 = Vector3.Dot(v2, v1);
+            float denom = d00 * d11 - d01 * d01;
+            if (MathF.Abs(denom) < 1e-20f) return new Vector3(1, 0, 0);
+            float v = (d11 * d20 - d01 * d21) / denom, w = (d00 * d21 - d01 * d20) / denom;
+            return new Vector3(1f - v - w, v, w);
         }
 
         /// <summary>Squared distance to the original faces the triangle's corners (and p) stand for: those it covers.</summary>
@@ -430,11 +563,16 @@ public static class MeshSimplifier
             }
         }
 
-        double FanDistance(List<Vector3> points)
+        /// <summary>Three points buried in one piece: the face between them is inside it (the piece is convex).</summary>
+        bool Hidden(int a, int b, int c) => buriedPoint[a] >= 0 && buriedPoint[a] == buriedPoint[b] && buriedPoint[a] == buriedPoint[c];
+
+        double FanDistance(List<int> points)
         {
             double worst = 0;
-            foreach (var x in points)
+            foreach (int point in points)
             {
+                if (buriedPoint[point] >= 0) continue;
+                var x = pointPos[point];
                 float best = float.PositiveInfinity;
                 foreach (var (a, b, c) in fan)
                     best = MathF.Min(best, Vector3.DistanceSquared(x, LevelError.ClosestPoint(x, a, b, c)));

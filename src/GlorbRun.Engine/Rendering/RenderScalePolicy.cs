@@ -3,7 +3,9 @@ namespace GlorbRun.Engine.Rendering;
 /// <summary>
 /// Picks the share of the window's width and height the 3D scene is drawn at. While frames keep missing
 /// their budget it steps down (a big window first comes down to the pixels of a 1280 × 720 one); after
-/// a long calm it steps back up. The interface is always drawn at full size.
+/// a long calm it steps back up. The interface is always drawn at full size. When the host tells how long
+/// a frame waited for its picture to be shaded, a frame late for other reasons does not count: a smaller
+/// picture would not have made it any sooner.
 /// </summary>
 public sealed class RenderScalePolicy
 {
@@ -13,6 +15,8 @@ public sealed class RenderScalePolicy
     const int Window = 30, Settle = 60, CalmFrames = 180;
     // under this share of the budget a frame counts as calm
     const double CalmShare = 0.55;
+    // a late frame counts when it waited at least this share of the budget for its shading
+    const double ShadingShare = 0.1;
 
     readonly bool[] over = new bool[Window];
     int next, overCount, sinceChange, calm;
@@ -23,14 +27,16 @@ public sealed class RenderScalePolicy
     public float Scale { get; private set; } = 1f;
 
     /// <summary>Takes one frame's own work (without the pacer's wait) against the frame's budget.</summary>
-    public void Observe(double workSeconds, double budgetSeconds, int width, int height)
+    /// <param name="shadingWaitSeconds">How much of the work was waiting for the picture to be shaded (null:
+    /// not known, every late frame counts).</param>
+    public void Observe(double workSeconds, double budgetSeconds, int width, int height, double? shadingWaitSeconds = null)
     {
         if (Fixed is float f)
         {
             Scale = Math.Clamp(f, 0.1f, 1f);
             return;
         }
-        bool missed = workSeconds > budgetSeconds;
+        bool missed = workSeconds > budgetSeconds && (shadingWaitSeconds is not double wait || wait >= budgetSeconds * ShadingShare);
         if (over[next]) overCount--;
         over[next] = missed;
         if (missed) overCount++;

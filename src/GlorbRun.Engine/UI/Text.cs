@@ -26,6 +26,8 @@ public static class RichText
         ["grey"] = Color.Gray, ["gray"] = Color.Gray, ["brown"] = new(0.65f, 0.16f, 0.16f),
     };
 
+    static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamedBySpan = Named.GetAlternateLookup<ReadOnlySpan<char>>();
+
     /// <summary>Escapes text (a player's name, say) so it shows exactly as typed inside rich text.</summary>
     public static string Literal(string? text)
     {
@@ -33,19 +35,34 @@ public static class RichText
         return text.Replace("<", "<lt>", StringComparison.Ordinal);
     }
 
-    enum TagKind { None, ColorOpen, ColorClose, BoldOpen, BoldClose, Lt }
+    internal enum TagKind { None, ColorOpen, ColorClose, BoldOpen, BoldClose, Lt }
 
-    readonly record struct Tag(int Start, int End, TagKind Kind, Color Color);
+    internal readonly record struct Tag(int Start, int End, TagKind Kind, Color Color);
+
+    /// <summary>The lists a parse works in, kept by a label's app so a changing label parses without garbage but its text.</summary>
+    internal sealed class Scratch
+    {
+        internal readonly List<Tag> Tags = new();
+        internal bool[] Used = Array.Empty<bool>();
+        internal readonly Stack<int> ColorOpens = new(), BoldOpens = new();
+        internal readonly Stack<Color> Colors = new();
+        internal readonly StringBuilder Visible = new();
+    }
+
+    internal static readonly AppLocal<Scratch> Scratches = new(static () => new Scratch());
 
     /// <summary>Splits markup into visible characters and styled runs.</summary>
-    public static string Parse(string source, List<TextRun> runs)
+    public static string Parse(string source, List<TextRun> runs) => Parse(source, runs, new Scratch());
+
+    internal static string Parse(string source, List<TextRun> runs, Scratch scratch)
     {
         runs.Clear();
         if (string.IsNullOrEmpty(source)) return "";
         if (!source.Contains('<')) { runs.Add(new TextRun(0, source.Length, null, false)); return source; }
 
         // first pass: find tags and pair opens with closes; anything unpaired stays literal
-        var tags = new List<Tag>();
+        var tags = scratch.Tags;
+        tags.Clear();
         for (int i = 0; i < source.Length; i++)
         {
             if (source[i] != '<') continue;
@@ -56,9 +73,13 @@ public static class RichText
             tags.Add(new Tag(i, close + 1, kind, color));
             i = close;
         }
-        var used = new bool[tags.Count];
-        var colorStack = new Stack<int>();
-        var boldStack = new Stack<int>();
+        if (scratch.Used.Length < tags.Count) scratch.Used = new bool[Math.Max(tags.Count, 2 * scratch.Used.Length)];
+        var used = scratch.Used;
+        Array.Clear(used, 0, tags.Count);
+        var colorStack = scratch.ColorOpens;
+        var boldStack = scratch.BoldOpens;
+        colorStack.Clear();
+        boldStack.Clear();
         for (int t = 0; t < tags.Count; t++)
         {
             switch (tags[t].Kind)
@@ -72,19 +93,14 @@ public static class RichText
         }
 
         // second pass: emit visible characters with the style in force
-        var sb = new StringBuilder(source.Length);
-        var colors = new Stack<Color>();
+        var sb = scratch.Visible;
+        sb.Clear();
+        var colors = scratch.Colors;
+        colors.Clear();
         int bold = 0;
         int runStart = 0;
         Color? runColor = null;
         bool runBold = false;
-        void Flush()
-        {
-            if (sb.Length > runStart) runs.Add(new TextRun(runStart, sb.Length - runStart, runColor, runBold));
-            runStart = sb.Length;
-            runColor = colors.Count > 0 ? colors.Peek() : null;
-            runBold = bold > 0;
-        }
         int pos = 0;
         for (int t = 0; t < tags.Count; t++)
         {
@@ -95,15 +111,24 @@ public static class RichText
             switch (tag.Kind)
             {
                 case TagKind.Lt: sb.Append('<'); break;
-                case TagKind.ColorOpen: colors.Push(tag.Color); Flush(); break;
-                case TagKind.ColorClose: colors.Pop(); Flush(); break;
-                case TagKind.BoldOpen: bold++; Flush(); break;
-                case TagKind.BoldClose: bold--; Flush(); break;
+                case TagKind.ColorOpen: colors.Push(tag.Color); Flush(runs, sb, colors, bold, ref runStart, ref runColor, ref runBold); break;
+                case TagKind.ColorClose: colors.Pop(); Flush(runs, sb, colors, bold, ref runStart, ref runColor, ref runBold); break;
+                case TagKind.BoldOpen: bold++; Flush(runs, sb, colors, bold, ref runStart, ref runColor, ref runBold); break;
+                case TagKind.BoldClose: bold--; Flush(runs, sb, colors, bold, ref runStart, ref runColor, ref runBold); break;
             }
         }
         sb.Append(source, pos, source.Length - pos);
-        Flush();
+        Flush(runs, sb, colors, bold, ref runStart, ref runColor, ref runBold);
         return sb.ToString();
+    }
+
+    // ends the run so far and starts one in the style now in force
+    static void Flush(List<TextRun> runs, StringBuilder sb, Stack<Color> colors, int bold, ref int runStart, ref Color? runColor, ref bool runBold)
+    {
+        if (sb.Length > runStart) runs.Add(new TextRun(runStart, sb.Length - runStart, runColor, runBold));
+        runStart = sb.Length;
+        runColor = colors.Count > 0 ? colors.Peek() : null;
+        runBold = bold > 0;
     }
 
     static TagKind Classify(ReadOnlySpan<char> body, out Color color)
@@ -123,7 +148,7 @@ public static class RichText
                 if (!char.IsAsciiHexDigit(c)) return TagKind.None;
             return Color.TryParseHex(hex, out color) ? TagKind.ColorOpen : TagKind.None;
         }
-        return Named.TryGetValue(value.ToString(), out color) ? TagKind.ColorOpen : TagKind.None;
+        return NamedBySpan.TryGetValue(value, out color) ? TagKind.ColorOpen : TagKind.None;
     }
 }
 
@@ -200,7 +225,7 @@ public sealed class Text : Graphic
     void Parse()
     {
         if (parsed) return;
-        if (richText) visible = UI.RichText.Parse(content, runs);
+        if (richText) visible = UI.RichText.Parse(content, runs, UI.RichText.Scratches[App]);
         else
         {
             runs.Clear();

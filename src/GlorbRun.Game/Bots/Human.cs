@@ -64,7 +64,7 @@ public class Human : Behaviour
         if (IsBare) return;
         // the scheduled calls' delegates and the carry point's room, made while the round loads
         run ??= Run; idle ??= Idle; waitNextAction ??= WaitNextAction; endHide ??= EndHide; disable ??= Disable;
-        blockParent.Transform.ReserveChildren(2);
+        blockParent?.Transform.ReserveChildren(2);
 
         var t = Transform;
         if (t.LocalEulerAngles.Y == 0f) t.LocalEulerAngles = new Vector3(t.LocalEulerAngles.X, Random.Range(0f, 360f), t.LocalEulerAngles.Z);

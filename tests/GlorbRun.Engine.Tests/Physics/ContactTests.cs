@@ -86,6 +86,28 @@ public class ContactTests
         Assert.Equal("enter Zone; stay Zone; stay Zone; exit Zone", onBody.Take()); // the body's object hears its child's contacts
     }
 
+    [Fact]
+    public void A_collider_put_under_a_body_rides_it_and_one_taken_off_stops()
+    {
+        using var host = new HeadlessHost();
+        var zone = Shape<BoxCollider>("Zone", Vector3.Zero, trigger: true);
+        zone.Size = new Vector3(4, 4, 4);
+        var onZone = zone.GameObject.AddComponent<Recorder>();
+        var (body, _, _) = Runner(new Vector3(8, 0, 0));
+        var crate = Shape<SphereCollider>("Crate", new Vector3(0.5f, 0, 0));
+
+        host.Step(Step);
+        host.Step(Step);
+        Assert.Equal("", onZone.Take()); // two statics never touch
+        crate.Transform.SetParent(body.Transform, worldPositionStays: true);
+        host.Step(Step);
+        Assert.Equal("enter Crate", onZone.Take());
+        crate.Transform.SetParent(null, worldPositionStays: true);
+        host.Step(Step);
+        host.Step(Step);
+        Assert.Equal("exit Crate", onZone.Take());
+    }
+
     [Theory]
     // what goes away, then what the zone's and the runner's behaviours hear over the next two steps:
     // every live side hears the exit once; an inactive one hears nothing

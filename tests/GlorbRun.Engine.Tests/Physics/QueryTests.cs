@@ -192,6 +192,12 @@ public class QueryTests
         Assert.Same(row.Scaled, PhysicsFacade.OverlapSphere(new Vector3(-60, 0, 0), 0.1f).Single());
         row.Sphere.Radius = 3f;
         Assert.Single(PhysicsFacade.OverlapSphere(new Vector3(10, 0, 52.5f), 0.2f));
+        // a collider added between two queries, with nothing moved in between
+        var late = new GameObject("Late");
+        late.Transform.Position = new Vector3(0, 0, 90);
+        Assert.Empty(PhysicsFacade.OverlapSphere(new Vector3(0, 0, 90), 0.2f));
+        var lateSphere = late.AddComponent<SphereCollider>();
+        Assert.Same(lateSphere, PhysicsFacade.OverlapSphere(new Vector3(0, 0, 90), 0.2f).Single());
     }
 
     [Fact]

@@ -112,6 +112,42 @@ public class MeshSimplifierTests
     }
 
     [Fact]
+    public void A_texture_stretched_across_a_flat_grid_keeps_the_vertices_that_hold_it_in_place()
+    {
+        // flat, so only the texture can stop the collapse: u runs as x squared
+        var (mesh, _) = Grid(16);
+        mesh.UVs = mesh.Vertices.Select(v => new Vector2(v.X * v.X, v.Z)).ToArray();
+        var textured = Assert.Single(MeshSimplifier.BuildLevels(mesh, Exact with { KeepUvSeams = true }));
+        var plain = Assert.Single(MeshSimplifier.BuildLevels(mesh, Exact with { KeepUvSeams = false }));
+
+        Assert.True(plain.TriangleCount <= 8, $"{plain.TriangleCount} triangles without the texture");
+        Assert.True(textured.TriangleCount > plain.TriangleCount * 2, $"{textured.TriangleCount} triangles with it");
+        // wherever an original vertex lies, the level shows the texture it showed, within a few thousandths
+        foreach (var (v, uv) in mesh.Vertices.Zip(mesh.UVs))
+        {
+            var shown = (Vector2?)null;
+            for (int t = 0; t < textured.Indices.Length && shown is null; t += 3)
+            {
+                int a = textured.Indices[t], b = textured.Indices[t + 1], c = textured.Indices[t + 2];
+                shown = Interpolate(v, mesh.Vertices[a], mesh.Vertices[b], mesh.Vertices[c], mesh.UVs[a], mesh.UVs[b], mesh.UVs[c]);
+            }
+            Assert.NotNull(shown);
+            Assert.True(Vector2.Distance(shown!.Value, uv) < 0.01f, $"at {v} the texture slid from {uv} to {shown}");
+        }
+    }
+
+    /// <summary>The UV the triangle shows at p (in XZ), or null when p is outside it.</summary>
+    static Vector2? Interpolate(Vector3 p, Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc)
+    {
+        var v0 = new Vector2(b.X - a.X, b.Z - a.Z); var v1 = new Vector2(c.X - a.X, c.Z - a.Z); var v2 = new Vector2(p.X - a.X, p.Z - a.Z);
+        float den = v0.X * v1.Y - v1.X * v0.Y;
+        if (MathF.Abs(den) < 1e-12f) return null;
+        float v = (v2.X * v1.Y - v1.X * v2.Y) / den, w = (v0.X * v2.Y - v2.X * v0.Y) / den;
+        if (v < -1e-4f || w < -1e-4f || v + w > 1 + 1e-4f) return null;
+        return ua * (1 - v - w) + ub * v + uc * w;
+    }
+
+    [Fact]
     public void A_sphere_gets_coarser_levels_that_stay_closed_and_report_their_error_honestly()
     {
         var mesh = Primitives.Sphere(1f, 32, 16);

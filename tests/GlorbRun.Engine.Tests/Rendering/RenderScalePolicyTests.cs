@@ -6,9 +6,22 @@ public class RenderScalePolicyTests
 {
     const double Budget = 0.015;
 
-    static void Run(RenderScalePolicy p, int frames, double work, int w = 1280, int h = 720)
+    static void Run(RenderScalePolicy p, int frames, double work, int w = 1280, int h = 720, double? shadingWait = null)
     {
-        for (int i = 0; i < frames; i++) p.Observe(work, Budget, w, h);
+        for (int i = 0; i < frames; i++) p.Observe(work, Budget, w, h, shadingWait);
+    }
+
+    [Theory]
+    // late frames, and how long each waited for its shading: only a wait the picture's size could shorten counts
+    [InlineData(0.0, 1f)]
+    [InlineData(0.001, 1f)]
+    [InlineData(0.002, 0.875f)]
+    [InlineData(0.010, 0.875f)]
+    public void A_late_frame_counts_only_when_it_waited_for_its_shading(double wait, float expected)
+    {
+        var p = new RenderScalePolicy();
+        Run(p, 60, 0.030, shadingWait: wait);
+        Assert.Equal(expected, p.Scale);
     }
 
     [Theory]

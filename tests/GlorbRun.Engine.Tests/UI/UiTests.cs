@@ -157,6 +157,35 @@ public class TextTests
         Assert.Equal(runs, Describe(list));
     }
 
+    [Fact]
+    public void A_label_parses_each_new_text_afresh_and_makes_no_garbage_but_the_text()
+    {
+        using var host = Ui.Host();
+        var t = Ui.Box("label", Ui.Canvas().Transform, 0, 0, 200, 100).AddComponent<Text>();
+        // one of each kind after the other: what one left behind (an open tag, a longer list) must not leak
+        var sources = new[]
+        {
+            "<color=red>a<color=#00FF0080>b</color>c</color>", "<color=#F6E412>never closed",
+            "IN <color=#F6E412> 00:07 </color> SECONDS", "<lt>b>name<lt>/b>", "<b>x</b>y",
+        };
+        var expected = sources.Select(src => { var l = new List<TextRun>(); return (RichText.Parse(src, l), Describe(l)); }).ToArray();
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < sources.Length; i++)
+            {
+                t.Content = sources[i];
+                Assert.Equal(expected[i], (t.VisibleText, Describe(t.Runs)));
+            }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long visibleBytes = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            t.Content = sources[i % sources.Length];
+            visibleBytes += 24 + 2 * ((t.VisibleText.Length + 4) / 4 * 4);
+        }
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, visibleBytes);
+    }
+
     [Theory]
     [InlineData("<b>Bob</b>")]
     [InlineData("<color=red>x</color>")]

@@ -18,7 +18,8 @@ public sealed class Texture2D
     public bool Mipmaps { get; set; } = true;
 
     byte[]? pixels, painting;
-    readonly Action<Texture2D>? paint;
+    Action<Texture2D>? paint;
+    bool inPaint;
     readonly Lock repaintGate = new();
 
     /// <summary>RGBA, 4 bytes a pixel, rows bottom to top. Painted again first if they were let go.</summary>
@@ -44,12 +45,15 @@ public sealed class Texture2D
 
     /// <summary>
     /// A texture painted now by <paramref name="paint"/>, which must paint the same pixels every time: once
-    /// uploaded it keeps no CPU copy, and a later read paints again.
+    /// uploaded it keeps no CPU copy, and a later read paints again. Changed and applied by anyone else,
+    /// it becomes a plain texture that keeps its pixels.
     /// </summary>
     public Texture2D(int width, int height, string name, Action<Texture2D> paint) : this(width, height, name)
     {
         this.paint = paint;
-        paint(this);
+        inPaint = true;
+        try { paint(this); }
+        finally { inPaint = false; }
     }
 
     int uploads;
@@ -91,12 +95,13 @@ public sealed class Texture2D
             if (paint is null) throw new InvalidOperationException($"Texture '{Name}' has no pixels to read.");
             int version = Version;
             painting = new byte[Width * Height * 4];
+            inPaint = true;
             try
             {
                 paint(this);
                 pixels = painting;
             }
-            finally { painting = null; }
+            finally { painting = null; inPaint = false; }
             // the same pixels as before: nothing for the host to upload again
             Version = version;
             return pixels;
@@ -132,7 +137,12 @@ public sealed class Texture2D
     }
 
     /// <summary>Marks the pixels changed.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        // changed by someone other than its painter: the painter would lose that, so the pixels stay
+        if (!inPaint) paint = null;
+        Version++;
+    }
 
     public static Texture2D Solid(Color c, string name = "solid")
     {

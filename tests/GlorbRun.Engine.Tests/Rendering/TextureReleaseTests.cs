@@ -63,6 +63,19 @@ public class TextureReleaseTests
     }
 
     [Fact]
+    public void A_painted_texture_changed_by_someone_else_keeps_its_pixels_from_then_on()
+    {
+        var t = new Texture2D(4, 4, "marked", new Checker().Paint);
+        t.SetPixel(2, 2, Color.FromBytes(1, 1, 1, 1));
+        t.Apply();
+        t.Uploaded();
+
+        Assert.True(t.HasPixels);
+        Assert.False(t.CanRepaint);
+        Assert.Equal(Color.FromBytes(1, 1, 1, 1), t.GetPixel(2, 2));
+    }
+
+    [Fact]
     public void Putting_a_let_go_texture_on_a_material_paints_it_again_on_a_worker()
     {
         var painter = new Checker();

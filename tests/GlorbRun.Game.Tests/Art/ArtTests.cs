@@ -4,6 +4,7 @@ using GlorbRun.Engine.Animation;
 using GlorbRun.Engine.Headless;
 using GlorbRun.Engine.Rendering;
 using GlorbRun.Game.Art;
+using GlorbRun.Game.Art.Map;
 
 namespace GlorbRun.Game.Tests.Art;
 
@@ -81,16 +82,19 @@ public class SkinTests
     }
 
     [Fact]
-    public void Every_skin_let_go_after_upload_paints_the_same_picture_again()
+    public void Every_picture_let_go_after_upload_paints_the_same_again()
     {
-        // the desktop keeps no CPU copy of an uploaded skin; the shop and the portraits may read it later
-        foreach (var t in Skins.All())
+        // the desktop keeps no CPU copy of these once uploaded; the shop, the portraits and icons may read them later
+        var painted = Skins.All().Concat(new[] { MapTextures.Grass, MapTextures.Sand, MapTextures.Stone, MapTextures.Paving,
+            MapTextures.Lava, MapTextures.Wood, MapTextures.Cliff, PropTextures.Rock, PropTextures.Metal }).Concat(MapTextures.Leaves);
+        foreach (var t in painted)
         {
+            Assert.True(t.CanRepaint, $"{t.Name} keeps its pixels for good");
             var before = System.Security.Cryptography.SHA256.HashData(t.Pixels);
             int version = t.Version;
             t.Uploaded();
             Assert.False(t.HasPixels);
-            Assert.Equal(before, System.Security.Cryptography.SHA256.HashData(t.Pixels));
+            Assert.True(before.AsSpan().SequenceEqual(System.Security.Cryptography.SHA256.HashData(t.Pixels)), $"{t.Name} paints differently the second time");
             Assert.Equal(version, t.Version);
         }
     }

@@ -44,15 +44,14 @@ public static class MapTextures
         return sum / norm;
     }
 
-    static Texture2D Make(string name, Func<int, int, Color> at)
+    // a picture of x and y alone: it may keep no CPU copy once uploaded and be painted again if read
+    static Texture2D Make(string name, Func<int, int, Color> at) => new(Size, Size, name, t =>
     {
-        var t = new Texture2D(Size, Size, name);
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
                 t.SetPixel(x, y, at(x, y));
         t.Apply();
-        return t;
-    }
+    });
 
     /// <summary>Soft meadow grass with darker tufts and a few pale specks.</summary>
     public static Texture2D Grass => grass.Value;
@@ -198,13 +197,11 @@ public static class PropTextures
         return TextureKit.Mix(Color.FromHex("#5B6270"), Color.FromHex("#7D8594"), streak);
     }));
 
-    static Texture2D Paint(string name, Func<int, int, Color> at)
+    static Texture2D Paint(string name, Func<int, int, Color> at) => new(128, 128, name, t =>
     {
-        var t = new Texture2D(128, 128, name);
         for (int y = 0; y < 128; y++)
             for (int x = 0; x < 128; x++)
                 t.SetPixel(x, y, at(x, y));
         t.Apply();
-        return t;
-    }
+    });
 }

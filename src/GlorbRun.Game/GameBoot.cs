@@ -35,6 +35,10 @@ public static class GameBoot
     {
         _ = Art.Home.HomeArt.Backdrop;
         _ = Art.Home.HomeArt.Burst;
+        // the progress bar, and the no-connection panel every start builds behind the loading screen
+        _ = Art.Home.HomeArt.Bar;
+        _ = Art.Hud.HudArt.Panel;
+        _ = Art.Services.ServicesArt.NoSignal;
     }
 
     static void Quietly(Action prepare)

@@ -402,12 +402,19 @@ public sealed unsafe class UiRenderer : IDisposable
         var m = g.Transform.LocalToWorldMatrix;
         var (r, gr, b, a) = Bytes(c);
         Bind(tex);
-        Rlgl.CheckRenderBatchLimit(mesh.Indices.Count / 3 * 4);
+        bool anyCover = covers.Count > 0 && covers[^1].Index > index;
+        // cut into bands, a quad may become four
+        Rlgl.CheckRenderBatchLimit(Math.Max(mesh.Indices.Count / 3 * 4, anyCover ? 16 : 0));
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.SetTexture(tex); // after Begin: a mode change resets the texture
         Rlgl.Color4ub(r, gr, b, a);
         // quads are the batch's native primitive: each triangle goes in as a quad with its last corner doubled
-        bool anyCover = covers.Count > 0 && covers[^1].Index > index;
+        if (anyCover && mesh.Indices.Count == 6 && mesh.Positions.Count == 4 && m.M12 == 0 && m.M21 == 0 && DrawAround(index, m))
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
         for (int i = 0; i + 2 < mesh.Indices.Count; i += 3)
         {
             int k0 = mesh.Indices[i], k1 = mesh.Indices[i + 1], k2 = mesh.Indices[i + 2];
@@ -424,6 +431,55 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// A plain rectangle with an opaque element over a large part of it later goes in as the bands around
+    /// that part. The cuts lie on pixel edges, so every pixel left is covered as before.
+    /// </summary>
+    bool DrawAround(int index, in Matrix4x4 m)
+    {
+        // the quad's first and third corners are opposite
+        var a = ToScreen(mesh.Positions[0], m);
+        var c = ToScreen(mesh.Positions[2], m);
+        Vector2 uvA = mesh.Uvs[0], uvC = mesh.Uvs[2];
+        float x0 = MathF.Min(a.X, c.X), x1 = MathF.Max(a.X, c.X), y0 = MathF.Min(a.Y, c.Y), y1 = MathF.Max(a.Y, c.Y);
+        if (x1 - x0 <= 0 || y1 - y0 <= 0) return false;
+        float best = MinimumHole;
+        RectF hole = default;
+        for (int i = covers.Count - 1; i >= 0 && covers[i].Index > index; i--)
+        {
+            var h = covers[i].Box;
+            float hx0 = MathF.Max(MathF.Ceiling(h.XMin), x0), hx1 = MathF.Min(MathF.Floor(h.XMax), x1);
+            float hy0 = MathF.Max(MathF.Ceiling(h.YMin), y0), hy1 = MathF.Min(MathF.Floor(h.YMax), y1);
+            float area = (hx1 - hx0) * (hy1 - hy0);
+            if (hx1 > hx0 && hy1 > hy0 && area > best)
+            {
+                best = area;
+                hole = new RectF(hx0, hy0, hx1 - hx0, hy1 - hy0);
+            }
+        }
+        if (best <= MinimumHole) return false;
+        Band(x0, y0, x1, hole.YMin, a, c, uvA, uvC);
+        Band(x0, hole.YMax, x1, y1, a, c, uvA, uvC);
+        Band(x0, hole.YMin, hole.XMin, hole.YMax, a, c, uvA, uvC);
+        Band(hole.XMax, hole.YMin, x1, hole.YMax, a, c, uvA, uvC);
+        return true;
+    }
+
+    /// <summary>Cutting costs four quads for one: only worth it over this many pixels.</summary>
+    const float MinimumHole = 4096f;
+
+    /// <summary>One screen rectangle of the quad from a to c, texture coordinates carried along.</summary>
+    static void Band(float x0, float y0, float x1, float y1, Vector2 a, Vector2 c, Vector2 uvA, Vector2 uvC)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Vector2 At(float x, float y) => new(uvA.X + (x - a.X) / (c.X - a.X) * (uvC.X - uvA.X),
+                                            uvA.Y + (y - a.Y) / (c.Y - a.Y) * (uvC.Y - uvA.Y));
+        V(new Vector2(x0, y0), At(x0, y0));
+        V(new Vector2(x0, y1), At(x0, y1));
+        V(new Vector2(x1, y1), At(x1, y1));
+        V(new Vector2(x1, y0), At(x1, y0));
     }
 
     RTexture TextureFor(ETexture t) => UploadedFor(t).Texture;

@@ -29,8 +29,18 @@ public static class MeshLevelCache
         };
         if (options.VertexGroups is { } groups) options = options with { VertexGroups = (int[])groups.Clone() };
         ulong key = Key(copy, options);
-        return results.GetOrAdd(key, _ => Task.Run(new Job(copy, options).Run));
+        var job = new Job(copy, options);
+        return results.GetOrAdd(key, _ => Task.Run(async () =>
+        {
+            // a round's first sight of every model starts a dozen jobs at once: two at a time leave the
+            // cores to the frame
+            await slots.WaitAsync().ConfigureAwait(false);
+            try { return job.Run(); }
+            finally { slots.Release(); }
+        }));
     }
+
+    static readonly SemaphoreSlim slots = new(2);
 
     /// <summary>Lets go of its copy once done: a finished task keeps its delegate, and with it whatever that holds.</summary>
     sealed class Job(Mesh mesh, SimplifyOptions options)

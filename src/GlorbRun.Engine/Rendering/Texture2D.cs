@@ -67,13 +67,15 @@ public sealed class Texture2D
     }
 
     /// <summary>
-    /// Paints let-go pixels again on a worker, for a texture about to be shown: the host's upload then
-    /// finds them ready (or waits only for the rest) instead of painting them itself mid-frame.
+    /// Paints let-go pixels again on a worker, for a texture about to be shown for the first time: the
+    /// host's upload then finds them ready (or waits only for the rest) instead of painting them itself
+    /// mid-frame. One the host already holds needs nothing.
     /// </summary>
     public void PaintAhead()
     {
         if (pixels is not null || paint is null) return;
         int seen = Volatile.Read(ref uploads);
+        if (seen > 0) return;
         ThreadPool.UnsafeQueueUserWorkItem(static state =>
         {
             var (t, before) = state;
@@ -82,8 +84,11 @@ public sealed class Texture2D
         }, (this, seen), preferLocal: false);
     }
 
-    /// <summary>Lets the CPU copy go now, if a read can paint it again (a texture nothing shows for a while).</summary>
-    public void ReleasePixels() => Uploaded();
+    /// <summary>Lets the CPU copy go now, if a read can paint it again (a texture nothing shows yet).</summary>
+    public void ReleasePixels()
+    {
+        if (paint is not null) pixels = null;
+    }
 
     byte[] Repainted()
     {

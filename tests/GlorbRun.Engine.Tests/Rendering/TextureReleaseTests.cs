@@ -76,12 +76,13 @@ public class TextureReleaseTests
     }
 
     [Fact]
-    public void Putting_a_let_go_texture_on_a_material_paints_it_again_on_a_worker()
+    public void Putting_a_let_go_texture_not_shown_yet_on_a_material_paints_it_again_on_a_worker()
     {
         var painter = new Checker();
         var t = new Texture2D(16, 16, "ahead", painter.Paint);
         var expected = (byte[])t.Pixels.Clone();
-        t.Uploaded();
+        // let go before it was ever shown, as the skins are once the portraits are painted
+        t.ReleasePixels();
 
         _ = new Material(Color.White) { MainTexture = t };
         var waited = System.Diagnostics.Stopwatch.StartNew();

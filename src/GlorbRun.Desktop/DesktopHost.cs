@@ -113,6 +113,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         }
         app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
         app.Renderer = this;
+        app.Rendering.PaintTexturesAhead = true;
 
         scene = new SceneRenderer();
         ui = new UiRenderer { FontBake = fontBake };

@@ -24,14 +24,17 @@ public sealed class Material
     public Color Color { get; set; } = Color.White;
     Texture2D? mainTexture;
 
-    /// <summary>A texture whose pixels were let go starts painting them again as it is put on.</summary>
+    /// <summary>
+    /// A texture whose pixels were let go starts painting them again as it is put on, where the app's
+    /// host uploads textures (<see cref="RenderWorld.PaintTexturesAhead"/>).
+    /// </summary>
     public Texture2D? MainTexture
     {
         get => mainTexture;
         set
         {
             mainTexture = value;
-            value?.PaintAhead();
+            if (value is not null && App.TryGetCurrent(out var app) && app.Rendering.PaintTexturesAhead) value.PaintAhead();
         }
     }
     public Vector2 Tiling { get; set; } = Vector2.One;

@@ -31,6 +31,13 @@ public sealed class RenderWorld
     /// </summary>
     public Func<Vector3, float?>? ShadowGroundProbe { get; set; }
 
+    /// <summary>
+    /// Set by a host that uploads textures: a texture whose pixels were let go then starts painting them
+    /// again on a worker as a material takes it, so the upload finds them ready. Without one (headless)
+    /// nobody would read them, and the work would only cost the cores.
+    /// </summary>
+    public bool PaintTexturesAhead { get; set; }
+
     public Camera? MainCamera
     {
         get

@@ -75,9 +75,13 @@ public class TextureReleaseTests
         Assert.Equal(Color.FromBytes(1, 1, 1, 1), t.GetPixel(2, 2));
     }
 
-    [Fact]
-    public void Putting_a_let_go_texture_not_shown_yet_on_a_material_paints_it_again_on_a_worker()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Putting_a_let_go_texture_on_a_material_paints_it_ahead_only_where_a_host_uploads_textures(bool hostUploads)
     {
+        using var host = new GlorbRun.Engine.Headless.HeadlessHost();
+        host.App.Rendering.PaintTexturesAhead = hostUploads;
         var painter = new Checker();
         var t = new Texture2D(16, 16, "ahead", painter.Paint);
         var expected = (byte[])t.Pixels.Clone();
@@ -86,8 +90,16 @@ public class TextureReleaseTests
 
         _ = new Material(Color.White) { MainTexture = t };
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!t.HasPixels && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Yield();
+        while (!t.HasPixels && waited.Elapsed < TimeSpan.FromSeconds(hostUploads ? 10 : 0.3)) Thread.Yield();
 
+        if (!hostUploads)
+        {
+            // headless: nobody uploads, so nobody paints; a read still paints on demand
+            Assert.False(t.HasPixels);
+            Assert.Equal(1, painter.Runs);
+            Assert.Equal(expected, t.Pixels);
+            return;
+        }
         Assert.True(t.HasPixels, "the worker never painted the texture");
         Assert.Equal(2, painter.Runs);
         Assert.Equal(expected, t.Pixels);

@@ -7,7 +7,7 @@ public class SteadyPlayTests
 {
     /// <summary>
     /// The same round twice: the first runs every path once (a method's first calls allocate in the runtime),
-    /// the second counts the bytes of four seconds of live play: bots fetching and hiding, monsters turning,
+    /// the second counts the bytes of four seconds (240 frames) of live play: bots fetching and hiding, monsters turning,
     /// dashing and striking, items picked up and delivered.
     /// </summary>
     [Theory]
@@ -21,10 +21,22 @@ public class SteadyPlayTests
             GameBoot.Register(host.App);
             GameBoot.StartRound(host.App, mode);
             host.RunSeconds(8f); // the countdown
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunSeconds(4f);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = 0;
+            int counted = 0;
+            for (int frame = 0; frame < 240; frame++)
+            {
+                // a collection set off by another test's thread moves this thread's count by up to one
+                // allocation quantum (~8 KB) though nothing was allocated here: such frames are not counted
+                int collections = GC.CollectionCount(0);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                long after = GC.GetAllocatedBytesForCurrentThread();
+                if (GC.CollectionCount(0) != collections) continue;
+                bytes += after - before;
+                counted++;
+            }
             Assert.Empty(host.Exceptions);
+            Assert.True(counted >= 120, $"only {counted} of 240 frames ran without a collection");
             return bytes;
         }
 

@@ -55,6 +55,8 @@ sealed class GpuMesh
     public Task<MeshLevel[]>? LevelsTask;
     public int[]? LevelsFor;
     public bool LevelsTaken;
+    /// <summary>For tiled scenery, its levels laid out tile by tile, also off the game thread (null result: none).</summary>
+    public Task<TiledLevels?>? LayoutTask;
     /// <summary>The levels uploaded with the mesh, coarser in turn; their errors pick one.</summary>
     public MeshLevel[] Levels = Array.Empty<MeshLevel>();
 }
@@ -114,7 +116,7 @@ sealed unsafe class GpuResources : IDisposable
         gpu.LastUsedFrame = frame;
         RequestLevels(mesh, gpu, levels);
         bool levelsArrived = !gpu.LevelsTaken && gpu.LevelsTask is { IsCompletedSuccessfully: true } && gpu.LevelsTask.Result.Length > 0
-            && ReferenceEquals(gpu.LevelsFor, mesh.Indices);
+            && gpu.LayoutTask is null or { IsCompleted: true } && ReferenceEquals(gpu.LevelsFor, mesh.Indices);
         if (levelsArrived) gpu.LevelsTaken = true;
         if (gpu.Version != mesh.Version || levelsArrived)
         {
@@ -152,9 +154,18 @@ sealed unsafe class GpuResources : IDisposable
         if (levels is null || ReferenceEquals(gpu.LevelsFor, mesh.Indices)) return;
         if (mesh.TriangleCount < MinTrianglesForLevels || mesh.SubMeshCount != 1 || mesh.VertexCount > MaxChunkVertices) return;
         var options = levels.Value;
-        if (Tiles(mesh, mesh.Indices.Length, out _, out _)) options = options with { Scale = TiledLevelScale };
+        bool tiled = Tiles(mesh, mesh.Indices.Length, out int nx, out int nz);
+        if (tiled) options = options with { Scale = TiledLevelScale };
         gpu.LevelsFor = mesh.Indices;
         gpu.LevelsTask = MeshLevelCache.Request(mesh, options);
+        // laying the levels out over the tiles takes milliseconds: done on the thread pool, the upload
+        // that takes them in is only the copy (scenery does not change, so reading it there is safe)
+        int vertexCount = mesh.VertexCount;
+        gpu.LayoutTask = tiled
+            ? gpu.LevelsTask.ContinueWith(t => t.IsCompletedSuccessfully && Usable(t.Result, vertexCount) is { Length: > 0 } usable
+                ? TiledLevels.LayOut(mesh, nx, nz, TileSize * 0.5f, usable) : null, CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default)
+            : null;
         gpu.Levels = Array.Empty<MeshLevel>();
         gpu.LevelsTaken = false;
     }
@@ -198,7 +209,7 @@ sealed unsafe class GpuResources : IDisposable
             if (!dynamic && Tiles(mesh, end - start, out int nx, out int nz))
             {
                 if (gpu.Levels.Length > 0 && subs == 1 && mesh.VertexCount <= MaxChunkVertices && AllIndicesValid(mesh))
-                    chunks.Add(TileWithLevels(mesh, nx, nz, gpu.Levels));
+                    chunks.Add(TileWithLevels(mesh, nx, nz, gpu.Levels, gpu.LayoutTask is { IsCompletedSuccessfully: true } done ? done.Result : null));
                 else
                     Tile(mesh, start, end, nx, nz, chunks);
             }
@@ -345,9 +356,9 @@ sealed unsafe class GpuResources : IDisposable
     const float TiledLevelScale = 4f;
 
     /// <summary>A tiled mesh with its levels (see <see cref="TiledLevels"/>): one chunk holding every vertex.</summary>
-    static Chunk TileWithLevels(EMesh mesh, int nx, int nz, MeshLevel[] levels)
+    static Chunk TileWithLevels(EMesh mesh, int nx, int nz, MeshLevel[] levels, TiledLevels? laidOut)
     {
-        var layout = TiledLevels.LayOut(mesh, nx, nz, TileSize * 0.5f, levels);
+        var layout = laidOut ?? TiledLevels.LayOut(mesh, nx, nz, TileSize * 0.5f, levels);
         var src = layout.Indices;
         var rm = Allocate(mesh, mesh.VertexCount, src.Length / 3);
         FillVertices(mesh, ref rm, null);

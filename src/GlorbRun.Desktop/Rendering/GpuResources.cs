@@ -160,12 +160,7 @@ sealed unsafe class GpuResources : IDisposable
         gpu.LevelsTask = MeshLevelCache.Request(mesh, options);
         // laying the levels out over the tiles takes milliseconds: done on the thread pool, the upload
         // that takes them in is only the copy (scenery does not change, so reading it there is safe)
-        int vertexCount = mesh.VertexCount;
-        gpu.LayoutTask = tiled
-            ? gpu.LevelsTask.ContinueWith(t => t.IsCompletedSuccessfully && Usable(t.Result, vertexCount) is { Length: > 0 } usable
-                ? TiledLevels.LayOut(mesh, nx, nz, TileSize * 0.5f, usable) : null, CancellationToken.None,
-                TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default)
-            : null;
+        gpu.LayoutTask = tiled ? LayOutWhenMade(gpu.LevelsTask, mesh, nx, nz) : null;
         gpu.Levels = Array.Empty<MeshLevel>();
         gpu.LevelsTaken = false;
     }
@@ -356,6 +351,15 @@ sealed unsafe class GpuResources : IDisposable
     const float TiledLevelScale = 4f;
 
     /// <summary>A tiled mesh with its levels (see <see cref="TiledLevels"/>): one chunk holding every vertex.</summary>
+    // its own method: a lambda in the caller would cost that method a closure on every call, not only here
+    static Task<TiledLevels?> LayOutWhenMade(Task<MeshLevel[]> levels, EMesh mesh, int nx, int nz)
+    {
+        int vertexCount = mesh.VertexCount;
+        return levels.ContinueWith(t => t.IsCompletedSuccessfully && Usable(t.Result, vertexCount) is { Length: > 0 } usable
+            ? TiledLevels.LayOut(mesh, nx, nz, TileSize * 0.5f, usable) : null, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
     static Chunk TileWithLevels(EMesh mesh, int nx, int nz, MeshLevel[] levels, TiledLevels? laidOut)
     {
         var layout = laidOut ?? TiledLevels.LayOut(mesh, nx, nz, TileSize * 0.5f, levels);

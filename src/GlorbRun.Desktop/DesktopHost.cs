@@ -275,7 +275,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         // the window's events are taken in between the frame's long steps too, so a quick click lands
         input!.Sample();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(24, 28, 40, 255));
+        // the scene pass clears the window itself, to its sky's colour (or covers it whole)
         scaled.Scale = renderScale.Scale;
         scaled.Draw(scene!, a, w, h);
         lastSceneSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace GlorbRun.Desktop.Rendering;
@@ -25,22 +24,11 @@ public sealed unsafe class FramePresenter : IDisposable
     {
         this.presented = presented;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-        string[] names = OperatingSystem.IsMacOS()
-            ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
-            : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
-        foreach (var name in names)
-        {
-            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glFenceSync", out var f) &&
-                NativeLibrary.TryGetExport(lib, "glClientWaitSync", out var w) &&
-                NativeLibrary.TryGetExport(lib, "glDeleteSync", out var d))
-            {
-                fenceSync = (delegate* unmanaged<uint, uint, nint>)f;
-                clientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)w;
-                deleteSync = (delegate* unmanaged<nint, void>)d;
-                return;
-            }
-        }
+        nint f = GlLibrary.Export("glFenceSync"), w = GlLibrary.Export("glClientWaitSync"), d = GlLibrary.Export("glDeleteSync");
+        if (f == 0 || w == 0 || d == 0) return;
+        fenceSync = (delegate* unmanaged<uint, uint, nint>)f;
+        clientWaitSync = (delegate* unmanaged<nint, uint, ulong, uint>)w;
+        deleteSync = (delegate* unmanaged<nint, void>)d;
     }
 
     /// <summary>A frame is handed over and not yet presented.</summary>

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace GlorbRun.Desktop.Rendering;
 
 /// <summary>
@@ -9,21 +7,10 @@ namespace GlorbRun.Desktop.Rendering;
 /// </summary>
 static unsafe class GlFlush
 {
-    static readonly delegate* unmanaged<void> flush = Find();
+    static readonly delegate* unmanaged<void> flush = (delegate* unmanaged<void>)GlLibrary.Export("glFlush");
 
     public static void Run()
     {
         if (flush != null) flush();
-    }
-
-    static delegate* unmanaged<void> Find()
-    {
-        string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
-            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
-            : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
-        foreach (var name in names)
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var fn))
-                return (delegate* unmanaged<void>)fn;
-        return null;
     }
 }

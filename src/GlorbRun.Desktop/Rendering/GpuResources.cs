@@ -203,8 +203,9 @@ sealed unsafe class GpuResources : IDisposable
             int end = Math.Clamp(sub.IndexStart + sub.IndexCount, start, mesh.Indices.Length);
             if (!dynamic && Tiles(mesh, end - start, out int nx, out int nz))
             {
-                if (gpu.Levels.Length > 0 && subs == 1 && mesh.VertexCount <= MaxChunkVertices && AllIndicesValid(mesh))
-                    chunks.Add(TileWithLevels(mesh, nx, nz, gpu.Levels, gpu.LayoutTask is { IsCompletedSuccessfully: true } done ? done.Result : null));
+                // the layout comes from the thread pool; without one the tiles go in plain rather than laid out here
+                if (gpu.LayoutTask is { IsCompletedSuccessfully: true, Result: { } layout } && subs == 1 && mesh.VertexCount <= MaxChunkVertices && AllIndicesValid(mesh))
+                    chunks.Add(TileWithLevels(mesh, layout));
                 else
                     Tile(mesh, start, end, nx, nz, chunks);
             }
@@ -231,13 +232,7 @@ sealed unsafe class GpuResources : IDisposable
         Raylib.MemFree(rm.Indices); rm.Indices = null;
     }
 
-    static bool AllIndicesValid(EMesh mesh)
-    {
-        uint n = (uint)mesh.VertexCount;
-        foreach (int i in mesh.Indices)
-            if ((uint)i >= n) return false;
-        return mesh.Indices.Length % 3 == 0 && mesh.Indices.Length > 0;
-    }
+    static bool AllIndicesValid(EMesh mesh) => LevelIndicesValid(mesh.Indices, mesh.VertexCount);
 
     /// <summary>The mesh as one chunk; its levels of detail follow the full index list in the same buffer.</summary>
     static Chunk WholeMesh(EMesh mesh, bool dynamic, MeshLevel[] usable)
@@ -360,9 +355,8 @@ sealed unsafe class GpuResources : IDisposable
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    static Chunk TileWithLevels(EMesh mesh, int nx, int nz, MeshLevel[] levels, TiledLevels? laidOut)
+    static Chunk TileWithLevels(EMesh mesh, TiledLevels layout)
     {
-        var layout = laidOut ?? TiledLevels.LayOut(mesh, nx, nz, TileSize * 0.5f, levels);
         var src = layout.Indices;
         var rm = Allocate(mesh, mesh.VertexCount, src.Length / 3);
         FillVertices(mesh, ref rm, null);

@@ -16,12 +16,17 @@ public sealed class ScaledScene : IDisposable
     /// <summary>The share of the window's width and height the scene is drawn at (1 = full size).</summary>
     public float Scale { get; set; } = 1f;
 
+    // behind screens without a 3D scene
+    static readonly Raylib_cs.Color NoScene = new(24, 28, 40, 255);
+
+    /// <summary>Clears the window and draws the scene into it: the window's only clear of the frame.</summary>
     public void Draw(SceneRenderer scene, App app, int width, int height)
     {
         int sw = Math.Max(1, (int)MathF.Round(width * Scale)), sh = Math.Max(1, (int)MathF.Round(height * Scale));
         var cam = app.Rendering.MainCamera;
         if (cam is null || width <= 0 || height <= 0)
         {
+            Raylib.ClearBackground(NoScene);
             scene.Draw(app, width, height);
             return;
         }

@@ -482,8 +482,6 @@ public sealed unsafe class UiRenderer : IDisposable
         V(new Vector2(x1, y0), At(x1, y0));
     }
 
-    RTexture TextureFor(ETexture t) => UploadedFor(t).Texture;
-
     Uploaded UploadedFor(ETexture t)
     {
         if (textures.TryGetValue(t, out var up))

@@ -203,11 +203,17 @@ public class Transform
 
     protected void MarkDirty()
     {
-        Version++;
+        // once a change, not once a node of the subtree it dirties: readers only ask whether it moved
         GameObject.App.TransformChanges++;
+        MarkTreeDirty();
+    }
+
+    void MarkTreeDirty()
+    {
+        Version++;
         if (worldDirty) return;
         worldDirty = true;
-        foreach (var c in children) c.MarkDirty();
+        foreach (var c in children) c.MarkTreeDirty();
     }
 
     void Refresh()

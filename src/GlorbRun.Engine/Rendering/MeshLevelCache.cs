@@ -18,6 +18,9 @@ public static class MeshLevelCache
     public static Task<MeshLevel[]> Request(Mesh mesh, SimplifyOptions options)
     {
         ArgumentNullException.ThrowIfNull(mesh);
+        // the key from the mesh itself (this runs on its owner's thread): a shape seen before costs no copy
+        ulong key = Key(mesh, options);
+        if (results.TryGetValue(key, out var known)) return known;
         var copy = new Mesh(mesh.Name)
         {
             Vertices = (Vector3[])mesh.Vertices.Clone(),
@@ -28,7 +31,6 @@ public static class MeshLevelCache
             SubMeshes = (SubMesh[])mesh.SubMeshes.Clone(),
         };
         if (options.VertexGroups is { } groups) options = options with { VertexGroups = (int[])groups.Clone() };
-        ulong key = Key(copy, options);
         var job = new Job(copy, options);
         return results.GetOrAdd(key, _ => Task.Run(async () =>
         {

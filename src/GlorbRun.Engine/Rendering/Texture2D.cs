@@ -62,8 +62,12 @@ public sealed class Texture2D
     public void Uploaded()
     {
         if (paint is null) return;
-        pixels = null;
-        Interlocked.Increment(ref uploads);
+        // under the gate: a paint ahead that is still to run sees the upload and leaves the pixels gone
+        lock (repaintGate)
+        {
+            uploads++;
+            pixels = null;
+        }
     }
 
     /// <summary>
@@ -80,7 +84,8 @@ public sealed class Texture2D
         {
             var (t, before) = state;
             // uploaded meanwhile: the host painted them itself, nothing left to do ahead
-            if (Volatile.Read(ref t.uploads) == before) _ = t.Pixels;
+            lock (t.repaintGate)
+                if (t.uploads == before) t.PaintLocked();
         }, (this, seen), preferLocal: false);
     }
 
@@ -92,25 +97,28 @@ public sealed class Texture2D
 
     byte[] Repainted()
     {
-        lock (repaintGate)
+        lock (repaintGate) return PaintLocked();
+    }
+
+    // with the gate held
+    byte[] PaintLocked()
+    {
+        if (pixels is { } ready) return ready;
+        // the painter's own reads and writes; other threads wait above until the picture is whole
+        if (painting is { } half) return half;
+        if (paint is null) throw new InvalidOperationException($"Texture '{Name}' has no pixels to read.");
+        int version = Version;
+        painting = new byte[Width * Height * 4];
+        inPaint = true;
+        try
         {
-            if (pixels is { } ready) return ready;
-            // the painter's own reads and writes; other threads wait above until the picture is whole
-            if (painting is { } half) return half;
-            if (paint is null) throw new InvalidOperationException($"Texture '{Name}' has no pixels to read.");
-            int version = Version;
-            painting = new byte[Width * Height * 4];
-            inPaint = true;
-            try
-            {
-                paint(this);
-                pixels = painting;
-            }
-            finally { painting = null; inPaint = false; }
-            // the same pixels as before: nothing for the host to upload again
-            Version = version;
-            return pixels;
+            paint(this);
+            pixels = painting;
         }
+        finally { painting = null; inPaint = false; }
+        // the same pixels as before: nothing for the host to upload again
+        Version = version;
+        return pixels;
     }
 
     public void SetPixel(int x, int y, Color c)

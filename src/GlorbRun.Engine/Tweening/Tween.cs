@@ -96,7 +96,9 @@ internal sealed class TweenCore
     Vector3 strength;
     int vibrato;
     float randomness;
+    // kept with the pooled workings: a shake reuses the last one's points when they are enough
     Vector3[]? shakePoints;
+    int shakeCount;
 
     double waited;      // seconds of delay already waited
     double position;    // seconds into the current round
@@ -136,7 +138,7 @@ internal sealed class TweenCore
         strength = default;
         vibrato = 0;
         randomness = 0f;
-        shakePoints = null;
+        shakeCount = 0;
         waited = position = elapsed = 0;
         roundsDone = 0;
         ease = Ease.Linear;
@@ -318,7 +320,7 @@ internal sealed class TweenCore
                 break;
             case Kind.ShakeRotation:
                 fromRot = transform!.LocalRotation;
-                shakePoints = MakeShake();
+                MakeShake();
                 break;
             case Kind.Float:
                 if (relative) floatTo = floatFrom + floatTo;
@@ -328,17 +330,19 @@ internal sealed class TweenCore
     }
 
     /// <summary>Offsets that start and end at zero and swing back and forth in between, shrinking.</summary>
-    Vector3[] MakeShake()
+    void MakeShake()
     {
         int n = Math.Max(2, (int)MathF.Round(vibrato * Duration));
-        var points = new Vector3[n + 1];
+        if (shakePoints is null || shakePoints.Length < n + 1) shakePoints = new Vector3[n + 1];
+        var points = shakePoints;
+        shakeCount = n + 1;
+        points[0] = points[n] = Vector3.Zero;
         var rng = manager.App.Random;
         for (int i = 1; i < n; i++)
         {
             float decay = 1f - (i - 1) / (float)(n - 1);
             points[i] = new Vector3(Swing(rng, i) * strength.X, Swing(rng, i) * strength.Y, Swing(rng, i) * strength.Z) * decay;
         }
-        return points;
     }
 
     // each swing heads the opposite way from the last; randomness bends it by up to that many degrees
@@ -390,8 +394,8 @@ internal sealed class TweenCore
     Vector3 ShakeAt(float e)
     {
         var p = shakePoints!;
-        float x = Math.Clamp(e, 0f, 1f) * (p.Length - 1);
-        int i = Math.Min((int)x, p.Length - 2);
+        float x = Math.Clamp(e, 0f, 1f) * (shakeCount - 1);
+        int i = Math.Min((int)x, shakeCount - 2);
         return Vector3.Lerp(p[i], p[i + 1], x - i);
     }
 

@@ -58,6 +58,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles of the meshes sent this frame.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>Meshes and textures uploaded, and levels of detail taken in, since start-up (the bench's trace).</summary>
+    public (int Meshes, int Textures, int Levels) Uploads => gpu is null ? default : (gpu.MeshUploads, gpu.TextureUploads, gpu.LevelsTaken);
+
     public void Draw(App app, int width, int height)
     {
         DrawCalls = 0;

@@ -81,6 +81,8 @@ sealed unsafe class GpuResources : IDisposable
     int[] remap = Array.Empty<int>();
     readonly List<int> chunkSource = new();
     readonly List<ushort> chunkIndices = new();
+    // an upload's chunks while they are made, reused from one upload to the next
+    readonly List<Chunk> chunkList = new();
     long frame;
 
     public RTexture White { get; }
@@ -190,14 +192,17 @@ sealed unsafe class GpuResources : IDisposable
         Free(gpu);
         gpu.Dynamic = dynamic;
         gpu.VertexCount = mesh.VertexCount;
-        // only a dynamic mesh is refreshed in place, which needs its triangles to compare
-        gpu.Indices = dynamic ? (int[])mesh.Indices.Clone() : Array.Empty<int>();
+        // only a dynamic mesh is refreshed in place, which needs its triangles to compare; the last
+        // upload's copy serves again when they did not change (its levels arriving, say)
+        if (!dynamic) gpu.Indices = Array.Empty<int>();
+        else if (!mesh.Indices.AsSpan().SequenceEqual(gpu.Indices)) gpu.Indices = (int[])mesh.Indices.Clone();
         int subs = mesh.SubMeshCount;
         var parts = new Chunk[subs][];
         bool any = false;
         for (int s = 0; s < subs; s++)
         {
-            var chunks = new List<Chunk>();
+            var chunks = chunkList;
+            chunks.Clear();
             var sub = mesh.GetSubMesh(s);
             int start = Math.Clamp(sub.IndexStart, 0, mesh.Indices.Length);
             int end = Math.Clamp(sub.IndexStart + sub.IndexCount, start, mesh.Indices.Length);
@@ -216,6 +221,7 @@ sealed unsafe class GpuResources : IDisposable
             parts[s] = chunks.ToArray();
             any |= chunks.Count > 0;
         }
+        chunkList.Clear();
         gpu.Parts = any ? parts : Array.Empty<Chunk[]>();
         if (!dynamic)
             foreach (var part in parts)

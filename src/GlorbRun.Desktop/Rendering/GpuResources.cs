@@ -192,10 +192,9 @@ sealed unsafe class GpuResources : IDisposable
         Free(gpu);
         gpu.Dynamic = dynamic;
         gpu.VertexCount = mesh.VertexCount;
-        // only a dynamic mesh is refreshed in place, which needs its triangles to compare; the last
-        // upload's copy serves again when they did not change (its levels arriving, say)
+        // only a dynamic mesh is refreshed in place, which needs its triangles to compare
         if (!dynamic) gpu.Indices = Array.Empty<int>();
-        else if (!mesh.Indices.AsSpan().SequenceEqual(gpu.Indices)) gpu.Indices = (int[])mesh.Indices.Clone();
+        else if (!mesh.Indices.AsSpan().SequenceEqual(gpu.Indices)) gpu.Indices = CopyOfIndices(mesh.Indices);
         int subs = mesh.SubMeshCount;
         var parts = new Chunk[subs][];
         bool any = false;
@@ -226,6 +225,17 @@ sealed unsafe class GpuResources : IDisposable
         if (!dynamic)
             foreach (var part in parts)
                 foreach (var chunk in part) DropCpuCopy(ref chunk.Mesh);
+    }
+
+    /// <summary>
+    /// A copy of a dynamic mesh's triangles to compare against: copies are only read, so models of one
+    /// shape (a pool's pins, say) share one, and one that shows up in play costs no copy.
+    /// </summary>
+    int[] CopyOfIndices(int[] indices)
+    {
+        foreach (var other in meshes.Values)
+            if (other.Indices.Length == indices.Length && other.Indices.AsSpan().SequenceEqual(indices)) return other.Indices;
+        return (int[])indices.Clone();
     }
 
     /// <summary>The GPU holds a static mesh now; raylib's copy of its arrays is only memory.</summary>

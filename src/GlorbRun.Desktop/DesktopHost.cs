@@ -117,6 +117,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             var header = Replay.RunRecording.HeaderFor(cl, dataDir);
             app = CreateApp(cl, clock, dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // a save's flush to the disk takes milliseconds: the frame that made the change does not wait for it
+            app.Store.WritesInBackground = true;
             recording = new Replay.RunRecording(app, cl, dataDir, header);
             if (recording.FilePath is { } recordPath) Console.WriteLine($"Recording the run into {recordPath}");
         }
@@ -194,8 +196,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             // the game's pacer sets the cap out of reach and reports its own waits.
             double shadingWait = presenter.TakeShadingWait();
             if (!HostWaits) renderScale.Observe(lastFrameSeconds, FrameBudgetSeconds, w, h, shadingWait);
-            if (cl.Bench && frame > 30) Record(frame, dt);
+            // the trace first: the bench's own bookkeeping is no part of the frame
             if (trace is not null) EndTrace(dt, start, tickEnd, audioEnd, presentedWhileWaiting, w, h, cpuAtTickEnd);
+            if (cl.Bench && frame > 30) Record(frame, dt);
 
             if (lastFrame is int stop && frame >= stop) break;
         }

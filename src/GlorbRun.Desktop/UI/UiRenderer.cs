@@ -437,8 +437,8 @@ public sealed unsafe class UiRenderer : IDisposable
             Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "aspect"), aspect, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Quads the interface's batch holds before it draws what it has: a busy screen's text and images.</summary>
-    const int BatchQuads = 4096;
+    /// <summary>Quads the interface's batch holds before it draws what it has: the busiest screens send about 750.</summary>
+    const int BatchQuads = 1024;
 
     static Shader Load(string vertex, string fragment)
     {

@@ -31,6 +31,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     readonly List<double> sceneScales = new(Boot.BenchFrames);
     double floorBefore, floorAfter;
     long allocatedAtStart, allocatedBytes, allocatedFrames = -1;
+    // steady frames allocate nothing; what is left is a few events (a save, a model first shown): these tell them apart
+    long allocatedBefore, mostInOneFrame;
+    int framesAllocating;
     double rasterAtStart, rasterMs, gameThreadAtStart, gameThreadMs;
     double firstFrameAfterLaunch = -1, floorSeconds;
     int appliedCap = -1;
@@ -213,8 +216,15 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             rasterAtStart = RasterThreads.CpuMilliseconds();
             gameThreadAtStart = RasterThreads.CallingThreadCpuMilliseconds();
             // after the readings above, which allocate: only the frames' own allocations are counted
-            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            allocatedAtStart = allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             allocatedFrames = 0;
+        }
+        else if (allocatedFrames >= 0)
+        {
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (allocated > allocatedBefore) framesAllocating++;
+            mostInOneFrame = Math.Max(mostInOneFrame, allocated - allocatedBefore);
+            allocatedBefore = allocated;
         }
         if (allocatedFrames >= 0) allocatedFrames++;
         frameTimes.Add(dt);
@@ -425,7 +435,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
                           $"work median {workMedian / floor:0.0}x the floor, 99th percentile {workP99 / floor:0.0}x, slowest {workMax / floor:0.0}x");
         if (allocatedFrames > 0)
         {
-            Console.WriteLine($"bench: {allocatedBytes / (double)allocatedFrames:0} bytes allocated per frame on the game thread over {allocatedFrames} frames");
+            Console.WriteLine($"bench: {allocatedBytes / (double)allocatedFrames:0} bytes allocated per frame on the game thread over {allocatedFrames} frames " +
+                              $"({framesAllocating} of them allocated anything, the most {mostInOneFrame} bytes)");
             if (rasterMs > 0) Console.WriteLine($"bench: software GL's raster threads spent {rasterMs / allocatedFrames:0.0} ms of CPU per frame");
             // includes the pacer's spinning when frames are early: telling only when it did not wait
             if (gameThreadMs > 0) Console.WriteLine($"bench: the game thread spent {gameThreadMs / allocatedFrames:0.0} ms of CPU per frame");

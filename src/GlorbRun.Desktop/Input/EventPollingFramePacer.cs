@@ -6,10 +6,15 @@ namespace GlorbRun.Desktop.Input;
 /// The wall-clock pacer that keeps listening: while the game waits for its next frame it takes in the
 /// window's events about every millisecond, so a click or a key let go before the frame is still seen.
 /// </summary>
+/// <remarks>
+/// Only the last <see cref="SpinMargin"/> of a spin is busy: before that it sleeps a millisecond at a time,
+/// so on a machine with few cores the wait does not take one from the raster threads shading the frame.
+/// </remarks>
 public sealed class EventPollingFramePacer(IClock clock, Action poll) : IFramePacer
 {
     const double PollEvery = 0.001;
-    readonly RealTimeFramePacer wait = new(clock);
+    // a millisecond's sleep wakes well within this, even on a busy machine
+    public const double SpinMargin = 0.003;
 
     public void Sleep(int milliseconds)
     {
@@ -20,7 +25,7 @@ public sealed class EventPollingFramePacer(IClock clock, Action poll) : IFramePa
         {
             int left = (int)((end - clock.Now) * 1000.0);
             if (left <= 0) break;
-            wait.Sleep(1);
+            clock.Sleep(PollEvery);
             poll();
         }
     }
@@ -28,14 +33,18 @@ public sealed class EventPollingFramePacer(IClock clock, Action poll) : IFramePa
     public void SpinUntil(double clockSeconds)
     {
         double next = clock.Now;
-        while (clock.Now < clockSeconds)
+        while (true)
         {
-            if (clock.Now >= next)
+            double now = clock.Now;
+            if (now >= clockSeconds) break;
+            if (now >= next)
             {
                 poll();
-                next = clock.Now + PollEvery;
+                now = clock.Now;
+                next = now + PollEvery;
             }
-            Thread.SpinWait(20);
+            if (clockSeconds - now > SpinMargin) clock.Sleep(PollEvery);
+            else Thread.SpinWait(20);
         }
     }
 }

@@ -81,6 +81,8 @@ sealed unsafe class GpuResources : IDisposable
     int[] remap = Array.Empty<int>();
     readonly List<int> chunkSource = new();
     readonly List<ushort> chunkIndices = new();
+    // an upload's chunks while they are made, reused from one upload to the next
+    readonly List<Chunk> chunkList = new();
     long frame;
 
     public RTexture White { get; }
@@ -191,13 +193,15 @@ sealed unsafe class GpuResources : IDisposable
         gpu.Dynamic = dynamic;
         gpu.VertexCount = mesh.VertexCount;
         // only a dynamic mesh is refreshed in place, which needs its triangles to compare
-        gpu.Indices = dynamic ? (int[])mesh.Indices.Clone() : Array.Empty<int>();
+        if (!dynamic) gpu.Indices = Array.Empty<int>();
+        else if (!mesh.Indices.AsSpan().SequenceEqual(gpu.Indices)) gpu.Indices = CopyOfIndices(mesh.Indices);
         int subs = mesh.SubMeshCount;
         var parts = new Chunk[subs][];
         bool any = false;
         for (int s = 0; s < subs; s++)
         {
-            var chunks = new List<Chunk>();
+            var chunks = chunkList;
+            chunks.Clear();
             var sub = mesh.GetSubMesh(s);
             int start = Math.Clamp(sub.IndexStart, 0, mesh.Indices.Length);
             int end = Math.Clamp(sub.IndexStart + sub.IndexCount, start, mesh.Indices.Length);
@@ -216,10 +220,22 @@ sealed unsafe class GpuResources : IDisposable
             parts[s] = chunks.ToArray();
             any |= chunks.Count > 0;
         }
+        chunkList.Clear();
         gpu.Parts = any ? parts : Array.Empty<Chunk[]>();
         if (!dynamic)
             foreach (var part in parts)
                 foreach (var chunk in part) DropCpuCopy(ref chunk.Mesh);
+    }
+
+    /// <summary>
+    /// A copy of a dynamic mesh's triangles to compare against: copies are only read, so models of one
+    /// shape (a pool's pins, say) share one, and one that shows up in play costs no copy.
+    /// </summary>
+    int[] CopyOfIndices(int[] indices)
+    {
+        foreach (var other in meshes.Values)
+            if (other.Indices.Length == indices.Length && other.Indices.AsSpan().SequenceEqual(indices)) return other.Indices;
+        return (int[])indices.Clone();
     }
 
     /// <summary>The GPU holds a static mesh now; raylib's copy of its arrays is only memory.</summary>

@@ -11,7 +11,8 @@ public static class AtomicFile
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="tempPath"/> and flushes it to the disk.</summary>
     public static void WriteTemp(string tempPath, ReadOnlySpan<byte> bytes)
     {
-        using var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        // one write of the whole file: a buffer would only be a 4 KB copy allocated on every save
+        using var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         fs.Write(bytes);
         // the data must be on the disk before the rename makes it the real file
         fs.Flush(flushToDisk: true);

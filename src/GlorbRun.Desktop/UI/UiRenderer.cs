@@ -619,6 +619,9 @@ public sealed unsafe class UiRenderer : IDisposable
         V(new Vector2(x1, y0), At(x1, y0));
     }
 
+    /// <summary>Textures uploaded since start-up (the bench's trace).</summary>
+    public int TextureUploads { get; private set; }
+
     Uploaded UploadedFor(ETexture t)
     {
         if (textures.TryGetValue(t, out var up))
@@ -626,6 +629,7 @@ public sealed unsafe class UiRenderer : IDisposable
             up.LastUsed = frame;
             if (up.Version != t.Version)
             {
+                TextureUploads++;
                 var pixels = Flipped(t);
                 up.Opaque = Opaque(pixels, t.Width * t.Height);
                 up.OpaqueInset = OpaqueInset(pixels, t.Width, t.Height);
@@ -636,6 +640,7 @@ public sealed unsafe class UiRenderer : IDisposable
             }
             return up;
         }
+        TextureUploads++;
         var flipped = Flipped(t);
         fixed (byte* p = flipped)
         {

@@ -27,6 +27,12 @@ public sealed partial class MemorySettler
     const int MaxWaitFrames = 600;
     /// <summary>The idle time the second settling waits for: it took 4 to 7 ms on the development machine.</summary>
     public const double IdleSecondsNeeded = 0.008;
+    /// <summary>
+    /// After two seconds without such a wait (a busy machine), less will do: a frame a few milliseconds
+    /// late is better than the whole settling between two frames.
+    /// </summary>
+    public const double LateIdleSecondsNeeded = 0.005;
+    const int LateAfterFrames = 120;
 
     int framesSinceLoad = -1;
     bool due;
@@ -60,7 +66,9 @@ public sealed partial class MemorySettler
     /// <summary>Call while the finished frame waits for the next, with the seconds left to wait.</summary>
     public void WhileIdle(double secondsLeft)
     {
-        if (!due || secondsLeft < IdleSecondsNeeded) return;
+        if (!due) return;
+        double needed = framesSinceLoad >= SecondSettleAt + LateAfterFrames ? LateIdleSecondsNeeded : IdleSecondsNeeded;
+        if (secondsLeft < needed) return;
         Settle();
         SettledWhileIdle++;
     }

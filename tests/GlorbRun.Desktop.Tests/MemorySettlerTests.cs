@@ -34,7 +34,7 @@ public class MemorySettlerTests
         var (host, settler) = Loaded();
         using var _ = host;
 
-        var tight = Frames(settler, 340, MemorySettler.IdleSecondsNeeded * 0.5);
+        var tight = Frames(settler, 340, MemorySettler.LateIdleSecondsNeeded * 0.5);
         Assert.True(tight[1]);
         Assert.DoesNotContain(true, tight[2..]);
 
@@ -43,6 +43,18 @@ public class MemorySettlerTests
         Assert.True(settler.TakeSettledSeconds() > 0);
         Assert.Equal(1, settler.SettledWhileIdle);
         Assert.DoesNotContain(true, Frames(settler, 700, 1.0));
+    }
+
+    [Fact]
+    public void After_two_seconds_a_shorter_wait_will_do()
+    {
+        var (host, settler) = Loaded();
+        using var _ = host;
+
+        double between = (MemorySettler.IdleSecondsNeeded + MemorySettler.LateIdleSecondsNeeded) / 2;
+        var settled = Frames(settler, 500, between);
+        Assert.Equal(new[] { 1, 420 }, Enumerable.Range(0, settled.Length).Where(f => settled[f]));
+        Assert.Equal(1, settler.SettledWhileIdle);
     }
 
     [Fact]

@@ -111,7 +111,7 @@ public sealed class PhysicsWorld
     Entry[] entries = new Entry[64];
     Watch[] watches = new Watch[64];
     int slotCount;
-    readonly Stack<int> freeSlots = new();
+    readonly Stack<int> freeSlots = new(256);
     readonly List<int> ordered = new();          // live slots by collider creation order
     readonly List<Rigidbody> bodies = new();     // by creation order
     readonly Dictionary<long, List<int>> cells = new();

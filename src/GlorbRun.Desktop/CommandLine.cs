@@ -16,6 +16,8 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
     public int? Mode { get; init; }
     public bool Bench { get; init; }
+    /// <summary>A file to write one line per frame into: where each frame's time went.</summary>
+    public string? BenchTrace { get; init; }
     /// <summary>A fixed share of the window's size to draw the 3D scene at; null lets the game choose.</summary>
     public float? RenderScale { get; init; }
     public string? Scene { get; init; }
@@ -40,6 +42,7 @@ public sealed record CommandLine
           --screenshot FILE   with --frames: save the last frame as a PNG
           --mode M            go straight to a round of mode M (0-4)
           --bench             run an automated session and print frame-time figures
+          --bench-trace FILE  write one line per frame (its time by phase, draws, uploads, GCs) into FILE
           --render-scale S    draw the 3D scene at S (0.25-1) of the window's size (default: lowered only while frames run late)
           --scene NAME        open a named scene (for example: showcase)
           --version           print the game's version
@@ -101,6 +104,11 @@ public sealed record CommandLine
                     cl = cl with { Mode = mode };
                     break;
                 case "--bench": cl = cl with { Bench = true }; break;
+                case "--bench-trace":
+                    var trace = Next();
+                    if (string.IsNullOrWhiteSpace(trace)) { error = "--bench-trace needs a file name."; return null; }
+                    cl = cl with { BenchTrace = Path.GetFullPath(trace) };
+                    break;
                 case "--render-scale":
                     if (!float.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float rs) || !(rs >= 0.25f && rs <= 1f))
                     { error = "--render-scale needs a number from 0.25 to 1."; return null; }

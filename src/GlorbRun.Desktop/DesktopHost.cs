@@ -59,6 +59,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     string? screenshotTarget;
     double lastFrameSeconds;
     double lastDrawSeconds;
+    // --bench-trace: the frame being traced, filled in as it runs
+    BenchTrace? trace;
+    BenchTrace.Frame traced;
+    int traceFrame, sceneFrame;
+    long renderStart, renderEnd;
+    double cpuAtStart, cpuAtRenderEnd;
 
     public DesktopHost(CommandLine cl)
     {
@@ -115,6 +121,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (recording.FilePath is { } recordPath) Console.WriteLine($"Recording the run into {recordPath}");
         }
         app.Log.LineWritten += e => Console.WriteLine($"[{e.Level}] {e.Message}");
+        if (cl.BenchTrace is not null)
+        {
+            // a player's run is traced for its first ten minutes
+            trace = new BenchTrace(cl.Frames ?? (cl.Bench ? Boot.BenchFrames : 36000));
+            app.Scenes.SceneLoaded += OnSceneLoaded;
+        }
         app.Renderer = this;
         app.Rendering.PaintTexturesAhead = true;
 
@@ -154,6 +166,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             frame++;
             if (lastFrame is int n && frame == n && cl.Screenshot is not null) screenshotTarget = cl.Screenshot;
             ApplyPacing(app);
+            if (trace is not null) BeginTrace(frame);
             long start = Stopwatch.GetTimestamp();
             if (replay is not null)
             {
@@ -168,8 +181,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
                 ReportFocus(app);
                 app.Tick(dt);
             }
+            long tickEnd = Stopwatch.GetTimestamp();
+            double cpuAtTickEnd = trace is null ? 0 : ThreadClock.Seconds();
             audio.Update();
+            long audioEnd = Stopwatch.GetTimestamp();
             settler.AfterFrame();
+            long settleEnd = Stopwatch.GetTimestamp();
             // the frame's own work, without the pacer's wait at its end (but with a present made in it)
             double presentedWhileWaiting = presenter.TakeSecondsWhileWaiting();
             lastDrawSeconds += presentedWhileWaiting;
@@ -179,6 +196,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             double shadingWait = presenter.TakeShadingWait();
             if (!HostWaits) renderScale.Observe(lastFrameSeconds, FrameBudgetSeconds, w, h, shadingWait);
             if (cl.Bench && frame > 30) Record(frame, dt);
+            if (trace is not null) EndTrace(dt, start, tickEnd, audioEnd, settleEnd, presentedWhileWaiting, w, h, cpuAtTickEnd);
 
             if (lastFrame is int stop && frame >= stop) break;
         }
@@ -204,6 +222,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             floorAfter = FrameFloor.MeasureMedianMs();
             PrintBench();
         }
+        // after the bench's readings: writing it out allocates
+        if (trace is not null) WriteTrace(cl.BenchTrace!);
         if (cl.Bench) Console.WriteLine($"bench: the frame pacer waited in {app.Pacing.WaitingFrames} of {frame} frames");
         return 0;
     }
@@ -237,6 +257,85 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         uiTimes.Add(ui.SubmitSeconds);
         uiCalls.Add(ui.DrawCalls);
         sceneScales.Add(scaled.Scale);
+    }
+
+    void OnSceneLoaded(Engine.Scene s)
+    {
+        sceneFrame = 0;
+        trace!.SceneLoaded(traceFrame, s.Name);
+    }
+
+    void BeginTrace(int frame)
+    {
+        traceFrame = frame;
+        traced = default;
+        traced.Index = frame;
+        // counters as running totals for now; EndTrace turns them into the frame's own
+        traced.Gen0 = GC.CollectionCount(0);
+        traced.Gen1 = GC.CollectionCount(1);
+        traced.Gen2 = GC.CollectionCount(2);
+        traced.GcPause = GC.GetTotalPauseDuration().TotalSeconds;
+        traced.Jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalSeconds;
+        (traced.MeshUploads, traced.TextureUploads, traced.LevelsTaken) = scene!.Uploads;
+        traced.InterfaceUploads = ui!.TextureUploads;
+        traced.Allocated = GC.GetAllocatedBytesForCurrentThread();
+        renderStart = renderEnd = 0;
+        cpuAtStart = cpuAtRenderEnd = ThreadClock.Seconds();
+    }
+
+    void EndTrace(double dt, long start, long tickEnd, long audioEnd, long settleEnd, double presentedWhileWaiting, int w, int h, double cpuAtTickEnd)
+    {
+        ref var f = ref traced;
+        // the pacer's wait (which may spin) lies between the end of the drawing and the end of the tick
+        double cpuBeforeWait = renderStart != 0 ? cpuAtRenderEnd : cpuAtTickEnd;
+        f.Cpu = cpuBeforeWait - cpuAtStart + ThreadClock.Seconds() - cpuAtTickEnd;
+        f.Allocated = GC.GetAllocatedBytesForCurrentThread() - f.Allocated;
+        f.SceneFrame = sceneFrame++;
+        f.Delta = dt;
+        f.Work = lastFrameSeconds;
+        double tick = Seconds(start, tickEnd) - app!.Pacing.WaitedSeconds;
+        if (renderStart != 0)
+        {
+            f.Update = Seconds(start, renderStart);
+            f.AfterDraw = Seconds(renderEnd, tickEnd) - app.Pacing.WaitedSeconds;
+        }
+        else f.Update = tick;
+        f.PresentWhileWaiting = presentedWhileWaiting;
+        f.Audio = Seconds(tickEnd, audioEnd);
+        f.Settle = Seconds(audioEnd, settleEnd);
+        f.SceneDraws = scene!.DrawCalls;
+        f.InterfaceDraws = ui!.DrawCalls;
+        f.Triangles = scene.Triangles;
+        f.Scale = w > 0 && h > 0 ? scaled.Scale : 1f;
+        f.Gen0 = GC.CollectionCount(0) - f.Gen0;
+        f.Gen1 = GC.CollectionCount(1) - f.Gen1;
+        f.Gen2 = GC.CollectionCount(2) - f.Gen2;
+        f.GcPause = GC.GetTotalPauseDuration().TotalSeconds - f.GcPause;
+        f.Jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalSeconds - f.Jit;
+        var (meshes, textures, levels) = scene.Uploads;
+        f.MeshUploads = meshes - f.MeshUploads;
+        f.TextureUploads = textures - f.TextureUploads;
+        f.LevelsTaken = levels - f.LevelsTaken;
+        f.InterfaceUploads = ui.TextureUploads - f.InterfaceUploads;
+        trace!.Add(f);
+    }
+
+    static double Seconds(long from, long to) => (to - from) / (double)Stopwatch.Frequency;
+
+    void WriteTrace(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using var w = new StreamWriter(path);
+            trace!.Write(w);
+            Console.WriteLine($"Frame trace of {trace.Count} frames written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The frame trace could not be written to {path}: {e.Message}");
+        }
     }
 
     const int AllocationWindowStart = 300;
@@ -280,8 +379,14 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         // the last frame, if its shading outlasted the pacer's wait
+        long finishStart = Stopwatch.GetTimestamp();
         presenter!.Finish();
         long start = Stopwatch.GetTimestamp();
+        if (trace is not null)
+        {
+            renderStart = finishStart;
+            traced.FinishWait = Seconds(finishStart, start);
+        }
         // the window's events are taken in between the frame's long steps too, so a quick click lands
         input!.Sample();
         Raylib.BeginDrawing();
@@ -293,10 +398,19 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         ui!.Draw(a, w, h);
         if (showStats) DrawStats(a);
         if (screenshotTarget is not null || screenshotRequested) SaveScreenshot(a);
+        long submitStart = Stopwatch.GetTimestamp();
         // With the game's pacer waiting after this, the frame is presented from its wait once shaded;
         // until then (loading, the first frame) and under a host cap it is presented at once.
         presenter.Submit(defer: firstFrameAfterLaunch >= 0 && a.Pacing.TargetFrameRate is not null && !HostWaits);
         lastDrawSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (trace is not null)
+        {
+            renderEnd = Stopwatch.GetTimestamp();
+            cpuAtRenderEnd = ThreadClock.Seconds();
+            traced.Scene = lastSceneSeconds;
+            traced.Interface = ui.SubmitSeconds;
+            traced.Submit = Seconds(submitStart, renderEnd);
+        }
         if (firstFrameAfterLaunch < 0) firstFrameAfterLaunch = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
     }
 

@@ -95,6 +95,11 @@ sealed unsafe class GpuResources : IDisposable
     public int MeshCount => meshes.Count;
     public int TextureCount => textures.Count;
 
+    /// <summary>Running totals since start-up, for the bench's trace: uploads are where a frame's time jumps.</summary>
+    public int MeshUploads { get; private set; }
+    public int TextureUploads { get; private set; }
+    public int LevelsTaken { get; private set; }
+
     public void BeginFrame()
     {
         frame++;
@@ -119,7 +124,11 @@ sealed unsafe class GpuResources : IDisposable
         RequestLevels(mesh, gpu, levels);
         bool levelsArrived = !gpu.LevelsTaken && gpu.LevelsTask is { IsCompletedSuccessfully: true } && gpu.LevelsTask.Result.Length > 0
             && gpu.LayoutTask is null or { IsCompleted: true } && ReferenceEquals(gpu.LevelsFor, mesh.Indices);
-        if (levelsArrived) gpu.LevelsTaken = true;
+        if (levelsArrived)
+        {
+            gpu.LevelsTaken = true;
+            LevelsTaken++;
+        }
         if (gpu.Version != mesh.Version || levelsArrived)
         {
             if (levelsArrived) gpu.Levels = Usable(gpu.LevelsTask!.Result, mesh.VertexCount);
@@ -181,7 +190,11 @@ sealed unsafe class GpuResources : IDisposable
             textures[texture] = gpu;
         }
         gpu.LastUsedFrame = frame;
-        if (gpu.Version != texture.Version) Upload(texture, gpu);
+        if (gpu.Version != texture.Version)
+        {
+            Upload(texture, gpu);
+            TextureUploads++;
+        }
         return gpu.Texture;
     }
 
@@ -189,6 +202,7 @@ sealed unsafe class GpuResources : IDisposable
 
     void Upload(EMesh mesh, GpuMesh gpu, bool dynamic)
     {
+        MeshUploads++;
         Free(gpu);
         gpu.Dynamic = dynamic;
         gpu.VertexCount = mesh.VertexCount;

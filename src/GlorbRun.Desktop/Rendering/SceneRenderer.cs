@@ -34,7 +34,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     GpuResources? gpu;
-    SceneShader? shader, cutShader, plainShader;
+    SceneShader? shader, cutShader, plainShader, opaqueShader;
     RMaterial rmat;
     readonly FrameView frame = new();
     readonly FaceCulling culling = new();
@@ -57,6 +57,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Triangles of the meshes sent this frame.</summary>
     public int Triangles { get; private set; }
+
+    /// <summary>Meshes and textures uploaded, and levels of detail taken in, since start-up (the bench's trace).</summary>
+    public (int Meshes, int Textures, int Levels) Uploads => gpu is null ? default : (gpu.MeshUploads, gpu.TextureUploads, gpu.LevelsTaken);
 
     public void Draw(App app, int width, int height)
     {
@@ -114,6 +117,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader = new SceneShader(cutOut: false);
         cutShader = new SceneShader(cutOut: true);
         plainShader = new SceneShader(cutOut: false, plain: true);
+        opaqueShader = new SceneShader(cutOut: false, opaque: true);
         rmat = Raylib.LoadMaterialDefault();
         batch = new QuadBatch(shader, culling);
         sky = new SkyPass(culling);
@@ -186,6 +190,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader!.SetFrame(dir, colour, ambient, camPos, ToVec3(cam.FogColor), fog);
         cutShader!.SetFrame(dir, colour, ambient, camPos, ToVec3(cam.FogColor), fog);
         plainShader!.SetFrame(dir, colour, ambient, camPos, ToVec3(cam.FogColor), fog);
+        opaqueShader!.SetFrame(dir, colour, ambient, camPos, ToVec3(cam.FogColor), fog);
     }
 
     // ---- collecting and ordering ----
@@ -440,7 +445,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var t = mat.Tiling;
         var o = mat.Offset;
         bool blended = mat.IsTransparent;
-        var s = mat.CutOff is not null ? cutShader! : mat.MainTexture is null ? plainShader! : shader!;
+        var s = mat.CutOff is not null ? cutShader! : mat.MainTexture is null ? plainShader! : blended ? shader! : opaqueShader!;
         activeShader = s;
         rmat.Shader = s.Valid ? s.Shader : DefaultShader();
         s.SetSurface(new Vector4(t.X, t.Y, o.X, o.Y), ToVec3(mat.Emission), mat.CutOff ?? -1f, mat.Unlit, opaque: !blended);
@@ -504,6 +509,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader?.Dispose();
         cutShader?.Dispose();
         plainShader?.Dispose();
+        opaqueShader?.Dispose();
         shadows?.Dispose();
         particles?.Dispose();
         // the material's maps are ours, its shader is freed above and its texture belongs to the cache

@@ -11,6 +11,10 @@ sealed unsafe class SceneShader : IDisposable
     // small enough cells, and software GL pays for every pixel of shading. So is everything that does not
     // depend on the texture: the material's and the vertex's colour, the light and the fog's share are
     // folded into one tint and one added colour, and a pixel is texel × tint + added.
+    // Software GL also pays per triangle and per vertex for every four-float slot it carries from the
+    // vertex to the pixel, so each variant carries no more slots than it reads: a flat colour one
+    // (tint + added, alpha), an opaque textured surface two (the texture coordinates ride in the
+    // spare fourth floats, as its alpha is one), a see-through or cut-out textured one three.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -30,16 +34,23 @@ sealed unsafe class SceneShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 surface;     // cut-off (-1 off), unlit, opaque
         uniform vec3 fogRange;    // start, end, on
+        #if defined(PLAIN)
+        out vec4 fragColour;      // colour × light × what the fog leaves, plus rim, emission and fog; alpha
+        #elif defined(OPAQUE)
+        out vec4 fragTintU;       // tint; texture u
+        out vec4 fragAddV;        // added colour; texture v
+        #else
         out vec2 fragUV;
         out vec4 fragTint;        // colour × light × what the fog leaves; alpha
         out vec3 fragAdd;         // rim light and emission under the fog, plus the fog
+        #endif
         void main()
         {
             vec3 fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             float fog = fogRange.z > 0.5
                 ? clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0)
                 : 0.0;
-            fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             vec4 colour = colDiffuse * vertexColor;
             vec3 light = vec3(1.0);
             vec3 rim = vec3(0.0);
@@ -56,31 +67,54 @@ sealed unsafe class SceneShader : IDisposable
                 rim = (sunColor + ambient) * r * 0.12;
             }
             float clear = 1.0 - fog;
-            fragTint = vec4(colour.rgb * light * clear, colour.a);
-            fragAdd = (rim + emission) * clear + fogColor * fog;
+            vec3 tint = colour.rgb * light * clear;
+            vec3 add = (rim + emission) * clear + fogColor * fog;
+        #if defined(PLAIN)
+            fragColour = vec4(tint + add, colour.a);
+        #elif defined(OPAQUE)
+            fragTintU = vec4(tint, uv.x);
+            fragAddV = vec4(add, uv.y);
+        #else
+            fragUV = uv;
+            fragTint = vec4(tint, colour.a);
+            fragAdd = add;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string Fragment = """
         #version 330
+        #if defined(PLAIN)
+        in vec4 fragColour;
+        #elif defined(OPAQUE)
+        in vec4 fragTintU;
+        in vec4 fragAddV;
+        #else
         in vec2 fragUV;
         in vec4 fragTint;
         in vec3 fragAdd;
+        #endif
         uniform sampler2D texture0;
         uniform vec3 surface;     // cut-off (-1 off), unlit, opaque
         out vec4 finalColor;
         void main()
         {
-        #ifdef PLAIN
-            vec4 base = fragTint;
+        #if defined(PLAIN)
+            vec4 base = fragColour;
+        #elif defined(OPAQUE)
+            vec4 base = vec4(texture(texture0, vec2(fragTintU.w, fragAddV.w)).rgb * fragTintU.rgb + fragAddV.rgb, 1.0);
         #else
             vec4 base = texture(texture0, fragUV) * fragTint;
         #endif
         #ifdef CUT_OUT
             if (base.a < surface.x) discard;
         #endif
+        #if defined(PLAIN) || defined(OPAQUE)
+            finalColor = vec4(base.rgb, surface.z > 0.5 ? 1.0 : base.a);
+        #else
             finalColor = vec4(base.rgb + fragAdd, surface.z > 0.5 ? 1.0 : base.a);
+        #endif
         }
         """;
 
@@ -95,11 +129,11 @@ sealed unsafe class SceneShader : IDisposable
     /// materials use it: a shader that may discard loses early depth rejection.</param>
     /// <param name="plain">Builds the variant for materials without a texture: software GL pays dearly
     /// for every texture fetch, and most of our surfaces are flat colours.</param>
-    public SceneShader(bool cutOut, bool plain = false)
+    /// <param name="opaque">Builds the textured variant for opaque surfaces only, which has no alpha to carry.</param>
+    public SceneShader(bool cutOut, bool plain = false, bool opaque = false)
     {
-        string defines = (cutOut ? "\n#define CUT_OUT" : "") + (plain ? "\n#define PLAIN" : "");
-        string fragment = Fragment.Replace("#version 330", "#version 330" + defines);
-        Shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
+        string defines = (cutOut ? "\n#define CUT_OUT" : "") + (plain ? "\n#define PLAIN" : opaque ? "\n#define OPAQUE" : "");
+        Shader = Raylib.LoadShaderFromMemory(Vertex.Replace("#version 330", "#version 330" + defines), Fragment.Replace("#version 330", "#version 330" + defines));
         Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!Valid) Console.Error.WriteLine("The scene shader did not compile; drawing with raylib's default shader.");
         locUv = Loc("uvTransform");

@@ -23,6 +23,12 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
     public string Source { get; }
     public int BaseSize => Font.BaseSize;
 
+    /// <summary>
+    /// How far any glyph's quad reaches past the pen, in baked pixels: left of where it starts, right of where
+    /// the next starts, above and below the one-size box of its line.
+    /// </summary>
+    public (float Left, float Right, float Above, float Below) Reach { get; }
+
     UiFont(Font font, bool owned, string source)
     {
         Font = font;
@@ -35,6 +41,7 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
             advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
             if ((uint)g.Value < (uint)glyphOf.Length) glyphOf[g.Value] = i + 1;
         }
+        Reach = ReachOf(font);
         fallback = Lookup('?');
     }
 
@@ -105,6 +112,22 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
         for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7 });
         return list.Distinct().ToArray();
+    }
+
+    static (float, float, float, float) ReachOf(Font font)
+    {
+        float pad = font.GlyphPadding, left = 0, right = 0, above = 0, below = 0;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
+            left = MathF.Max(left, pad - g.OffsetX);
+            right = MathF.Max(right, g.OffsetX + r.Width + pad - adv);
+            above = MathF.Max(above, pad - g.OffsetY);
+            below = MathF.Max(below, g.OffsetY + r.Height + pad - font.BaseSize);
+        }
+        return (left, right, above, below);
     }
 
     int Lookup(int cp) => (uint)cp < (uint)glyphOf.Length ? glyphOf[cp] - 1 : -1;

@@ -50,6 +50,65 @@ public sealed unsafe class UiRenderer : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
+    // a text's outline in one quad a glyph: the offset copies of the glyph are sampled in the shader and
+    // blended as one, instead of as four or eight quads each software GL sets up and blends in turn
+    const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform float aspect;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec4 glyphBox;
+        flat out vec2 reach;
+        void main()
+        {
+            fragColor = vertexColor;
+            // the glyph's rectangle in the atlas comes in the texture coordinates (one corner), the depth
+            // (its bottom) and the normal, which is made unit length on the way: its ratios to z carry the
+            // right edge and the outline's reach, their signs the corner this vertex is
+            vec2 q = vertexNormal.xy / vertexNormal.z;
+            glyphBox = vec4(vertexTexCoord, abs(q.x), vertexPosition.z);
+            reach = vec2(abs(q.y), abs(q.y) * aspect);
+            fragTexCoord = vec2(q.x < 0.0 ? glyphBox.x - reach.x : glyphBox.z + reach.x,
+                                q.y < 0.0 ? glyphBox.y - reach.y : glyphBox.w + reach.y);
+            gl_Position = mvp * vec4(vertexPosition.xy, -0.5, 1.0);
+        }
+        """;
+
+    const string OutlineFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in vec4 glyphBox;
+        flat in vec2 reach;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        // what one offset copy would leave clear: a copy covers only its own glyph rectangle
+        float Clear(vec2 dir)
+        {
+            vec2 p = fragTexCoord + dir * reach;
+            float a = texture(texture0, p).a * fragColor.a;
+            bool inside = all(greaterThanEqual(p, glyphBox.xy)) && all(lessThanEqual(p, glyphBox.zw));
+            return inside ? 1.0 - a : 1.0;
+        }
+        void main()
+        {
+            const float h = 0.70710678;
+            float clear = Clear(vec2(h, h)) * Clear(vec2(-h, h)) * Clear(vec2(-h, -h)) * Clear(vec2(h, -h));
+        #ifdef EIGHT
+            clear *= Clear(vec2(1.0, 0.0)) * Clear(vec2(0.0, 1.0)) * Clear(vec2(-1.0, 0.0)) * Clear(vec2(0.0, -1.0));
+        #endif
+            finalColor = vec4(fragColor.rgb, 1.0 - clear);
+        }
+        """;
+
+    /// <summary>The programs an element is drawn with; text outlines have their own.</summary>
+    enum Program { Default, Plain, Outline4, Outline8 }
+
     /// <summary>Frames a texture may go undrawn before its GPU copy is freed (and the engine texture let go).</summary>
     const int EvictAfterFrames = 600;
 
@@ -57,14 +116,18 @@ public sealed unsafe class UiRenderer : IDisposable
     readonly UiMesh mesh = new();
     readonly List<ETexture> evict = new();
     readonly UiDrawOrder order = new();
-    readonly List<(uint Texture, bool Opaque, bool Clipped, RectF Clip)> states = new();
+    readonly List<(uint Texture, bool Opaque, Program Program, bool Clipped, RectF Clip)> states = new();
     int[] planItem = new int[64];
     uint[] planTexture = new uint[64];
     bool[] planOpaque = new bool[64];
+    Program[] planProgram = new Program[64];
     // screen rectangles later elements paint opaque, with the draw-list index that paints them
     readonly List<(int Index, RectF Box)> covers = new();
-    Shader plain;
-    bool plainOn, blendOff;
+    Shader plain, outline4, outline8;
+    Program program;
+    // the interface's own batch: raylib's leaves the normals out of its vertex layout, the outlines need them
+    RenderBatch* batch;
+    bool blendOff;
     int frame;
     byte[] flipBuffer = Array.Empty<byte>();
     UiFont? font;
@@ -118,11 +181,12 @@ public sealed unsafe class UiRenderer : IDisposable
         if (items.Count == 0) return;
 
         screenH = height;
-        if (plain.Id == 0) LoadPlain();
+        if (plain.Id == 0) LoadPrograms();
         Plan(items);
         boundTexture = uint.MaxValue;
         scissorOn = false;
         Rlgl.DrawRenderBatchActive();
+        if (batch != null) Rlgl.SetRenderBatchActive(batch);
         Rlgl.DisableBackfaceCulling();
         foreach (int k in order.Sort())
         {
@@ -130,14 +194,16 @@ public sealed unsafe class UiRenderer : IDisposable
             scale = item.Canvas.Scale;
             SetClip(item.Clipped, item.Clip);
             SetBlend(!planOpaque[k]);
-            SetPlain(planTexture[k] == Rlgl.GetTextureIdDefault() && item.Graphic is not Text);
+            var p = planProgram[k];
+            SetProgram(p);
             try
             {
                 switch (item.Graphic)
                 {
                     case Image img: DrawImage(img, planTexture[k], planItem[k]); break;
                     case RawImage raw: DrawRaw(raw, planTexture[k], int.MaxValue); break;
-                    case Text text: DrawText(text); break;
+                    case Text text when p is Program.Outline4 or Program.Outline8: DrawOutline(text); break;
+                    case Text text: DrawText(text, copies: !Own(outline4) || !Own(outline8)); break;
                 }
             }
             catch (Exception e) // one broken element must not take the frame down
@@ -147,9 +213,10 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         SetClip(false, default);
         SetBlend(true);
-        SetPlain(false);
+        SetProgram(Program.Default);
         DrawFocusRing(app, height);
         Rlgl.DrawRenderBatchActive();
+        if (batch != null) Rlgl.SetRenderBatchActive(null);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);
     }
@@ -160,11 +227,13 @@ public sealed unsafe class UiRenderer : IDisposable
         order.Clear();
         states.Clear();
         covers.Clear();
-        if (planItem.Length < items.Count)
+        if (planItem.Length < items.Count * 2)
         {
-            planItem = new int[items.Count * 2];
-            planTexture = new uint[items.Count * 2];
-            planOpaque = new bool[items.Count * 2];
+            // an outlined text plans two entries
+            planItem = new int[items.Count * 4];
+            planTexture = new uint[items.Count * 4];
+            planOpaque = new bool[items.Count * 4];
+            planProgram = new Program[items.Count * 4];
         }
         uint white = Rlgl.GetTextureIdDefault();
         for (int i = 0; i < items.Count; i++)
@@ -173,6 +242,7 @@ public sealed unsafe class UiRenderer : IDisposable
             scale = item.Canvas.Scale;
             uint tex;
             bool opaque = false;
+            Program outlined = Program.Default;
             RectF local;
             try
             {
@@ -194,6 +264,9 @@ public sealed unsafe class UiRenderer : IDisposable
                     case Text text when TextBox(text) is { } box:
                         tex = font!.Font.Texture.Id;
                         local = box;
+                        if (text.Outline is { } ol && ol.A > 0 && Own(outline4) && Own(outline8) && text.GetLines(out float size).Count > 0)
+                            // every copy reads the same at a few pixels wide: small text gets the four diagonals
+                            outlined = size * scale < 40f ? Program.Outline4 : Program.Outline8;
                         break;
                     default:
                         continue;
@@ -207,11 +280,19 @@ public sealed unsafe class UiRenderer : IDisposable
             var screen = ScreenBox(local, item.Graphic.Transform.LocalToWorldMatrix);
             if (item.Clipped) screen = Intersect(screen, ClipBox(item.Clip));
             if (screen.Width < 0 || screen.Height < 0) continue; // clipped away
-            planItem[order.Count] = i;
-            planTexture[order.Count] = tex;
-            planOpaque[order.Count] = opaque;
-            order.Add(StateOf(tex, opaque, item.Clipped, item.Clip), screen);
+            // the outline goes first, as its own entry: outlines of texts apart join one run, fills another
+            if (outlined != Program.Default) Plan(i, tex, false, outlined, item, screen);
+            Plan(i, tex, opaque, tex == white && item.Graphic is not Text ? Program.Plain : Program.Default, item, screen);
         }
+    }
+
+    void Plan(int item, uint tex, bool opaque, Program p, in UiDrawItem draw, RectF screen)
+    {
+        planItem[order.Count] = item;
+        planTexture[order.Count] = tex;
+        planOpaque[order.Count] = opaque;
+        planProgram[order.Count] = p;
+        order.Add(StateOf(tex, opaque, p, draw.Clipped, draw.Clip), screen);
     }
 
     /// <summary>
@@ -267,9 +348,9 @@ public sealed unsafe class UiRenderer : IDisposable
         return false;
     }
 
-    int StateOf(uint tex, bool opaque, bool clipped, RectF clip)
+    int StateOf(uint tex, bool opaque, Program p, bool clipped, RectF clip)
     {
-        var key = (tex, opaque, clipped, clipped ? clip : default);
+        var key = (tex, opaque, p, clipped, clipped ? clip : default);
         for (int i = 0; i < states.Count; i++)
             if (states[i] == key) return i;
         states.Add(key);
@@ -306,29 +387,63 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         var lines = text.GetLines(out float size);
         if (lines.Count == 0 && text.CaretIndex < 0) return null;
+        var f = font!;
         var rect = (text.Transform as RectTransform)?.Rect ?? default;
-        float lineStep = font!.LineHeight(size) * text.LineSpacing;
+        float lineStep = f.LineHeight(size) * text.LineSpacing;
         float block = lines.Count * lineStep;
         float top = rect.YMax - Text.AlignTop(text.Alignment, rect.Height, block);
-        float x0 = rect.XMin, x1 = rect.XMax;
-        float y0 = MathF.Min(rect.YMin, MathF.Min(top, top - block)), y1 = MathF.Max(rect.YMax, MathF.Max(top, top - block));
-        for (int i = 0; i < lines.Count; i++)
+        // the caret may sit anywhere in the rectangle
+        bool caret = text.CaretIndex >= 0;
+        float x0 = caret ? rect.XMin : float.MaxValue, x1 = caret ? rect.XMax : float.MinValue;
+        float y0 = caret ? rect.YMin : float.MaxValue, y1 = caret ? rect.YMax : float.MinValue;
+        if (lines.Count > 0)
         {
-            float x = rect.XMin + Text.AlignX(text.Alignment, rect.Width, lines[i].Width);
-            x0 = MathF.Min(x0, x);
-            x1 = MathF.Max(x1, x + lines[i].Width);
+            // each line's glyph box, one size tall, centred in its step, as DrawLines places it
+            float first = top - (lineStep - size) * 0.5f, last = first - (lines.Count - 1) * lineStep;
+            float k = size / f.BaseSize;
+            var reach = f.Reach;
+            y1 = MathF.Max(y1, MathF.Max(first, last) + reach.Above * k);
+            y0 = MathF.Min(y0, MathF.Min(first, last) - size - reach.Below * k);
+            for (int i = 0; i < lines.Count; i++)
+            {
+                float x = rect.XMin + Text.AlignX(text.Alignment, rect.Width, lines[i].Width);
+                x0 = MathF.Min(x0, x - reach.Left * k);
+                // a bold letter's second copy sits a little to the right
+                x1 = MathF.Max(x1, x + lines[i].Width + reach.Right * k + size * 0.05f);
+            }
         }
-        // glyphs overhang their advances; an outline, bold or an ellipsis reach a little further
-        float pad = size + MathF.Abs(text.OutlineWidth) * 2f;
-        return new RectF(x0 - pad, y0 - pad, x1 - x0 + 2 * pad, y1 - y0 + 2 * pad);
+        float o = MathF.Abs(text.OutlineWidth);
+        return new RectF(x0 - o, y0 - o, x1 - x0 + 2 * o, y1 - y0 + 2 * o);
     }
 
-    void LoadPlain()
+    void LoadPrograms()
     {
-        plain = Raylib.LoadShaderFromMemory(PlainVertex, PlainFragment);
-        // without it, untextured quads keep raylib's own shader
-        if (plain.Id == 0 || plain.Id == Rlgl.GetShaderIdDefault()) plain = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        plain = Load(PlainVertex, PlainFragment);
+        outline4 = Load(OutlineVertex, OutlineFragment);
+        outline8 = Load(OutlineVertex, OutlineFragment.Replace("#version 330", "#version 330\n#define EIGHT", StringComparison.Ordinal));
+        if (!Own(outline4) || !Own(outline8)) return;
+        // a batch takes its vertex layout from the program current when it is made
+        Rlgl.SetShader(outline4.Id, outline4.Locs);
+        batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *batch = Rlgl.LoadRenderBatch(1, BatchQuads);
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        // the reach in v is the reach in u over the atlas's proportions
+        float aspect = (float)font!.Font.Texture.Width / font.Font.Texture.Height;
+        foreach (var s in new[] { outline4, outline8 })
+            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "aspect"), aspect, ShaderUniformDataType.Float);
     }
+
+    /// <summary>Quads the interface's batch holds before it draws what it has: a busy screen's text and images.</summary>
+    const int BatchQuads = 4096;
+
+    static Shader Load(string vertex, string fragment)
+    {
+        var s = Raylib.LoadShaderFromMemory(vertex, fragment);
+        // without it, raylib's own shader: outlines then fall back to their copies
+        return s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault() ? new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() } : s;
+    }
+
+    static bool Own(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Opaque elements overwrite what is under them: the same pixels, without reading the old ones back.</summary>
     void SetBlend(bool on)
@@ -341,13 +456,14 @@ public sealed unsafe class UiRenderer : IDisposable
         boundTexture = uint.MaxValue;
     }
 
-    void SetPlain(bool on)
+    void SetProgram(Program p)
     {
-        if (on == plainOn) return;
+        if (p == program) return;
         // a different program draws what is batched first
-        if (on) Rlgl.SetShader(plain.Id, plain.Locs);
-        else Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-        plainOn = on;
+        var s = p switch { Program.Plain => plain, Program.Outline4 => outline4, Program.Outline8 => outline8, _ => default };
+        if (p == Program.Default) Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        else Rlgl.SetShader(s.Id, s.Locs);
+        program = p;
         boundTexture = uint.MaxValue;
     }
 
@@ -482,6 +598,9 @@ public sealed unsafe class UiRenderer : IDisposable
         V(new Vector2(x1, y0), At(x1, y0));
     }
 
+    /// <summary>Textures uploaded since start-up (the bench's trace).</summary>
+    public int TextureUploads { get; private set; }
+
     Uploaded UploadedFor(ETexture t)
     {
         if (textures.TryGetValue(t, out var up))
@@ -489,6 +608,7 @@ public sealed unsafe class UiRenderer : IDisposable
             up.LastUsed = frame;
             if (up.Version != t.Version)
             {
+                TextureUploads++;
                 var pixels = Flipped(t);
                 up.Opaque = Opaque(pixels, t.Width * t.Height);
                 up.OpaqueInset = OpaqueInset(pixels, t.Width, t.Height);
@@ -499,6 +619,7 @@ public sealed unsafe class UiRenderer : IDisposable
             }
             return up;
         }
+        TextureUploads++;
         var flipped = Flipped(t);
         fixed (byte* p = flipped)
         {
@@ -564,43 +685,60 @@ public sealed unsafe class UiRenderer : IDisposable
 
     // ---- text ----
 
-    void DrawText(Text text)
+    /// <summary>The text's fill, over its outline drawn as copies unless the outline was drawn on its own.</summary>
+    void DrawText(Text text, bool copies)
     {
         var f = font!;
         var lines = text.GetLines(out float size);
         var visible = text.VisibleText;
         if (lines.Count == 0 && text.CaretIndex < 0) return;
-        var rt = text.Transform as RectTransform;
-        var rect = rt?.Rect ?? default;
+        var rect = (text.Transform as RectTransform)?.Rect ?? default;
         var m = text.Transform.LocalToWorldMatrix;
         float lineStep = f.LineHeight(size) * text.LineSpacing;
-        float block = lines.Count * lineStep;
-        float top = rect.YMax - Text.AlignTop(text.Alignment, rect.Height, block);
+        float top = rect.YMax - Text.AlignTop(text.Alignment, rect.Height, lines.Count * lineStep);
         var baseColor = text.DrawColor;
         var runs = text.Runs;
 
         Bind(f.Font.Texture.Id);
-        if (text.Outline is { } outline && outline.A > 0)
+        if (copies && text.Outline is { } outline && outline.A > 0)
         {
             var oc = outline * text.Tint;
             float o = text.OutlineWidth;
-            // every copy is one more textured quad per glyph for software GL to blend: small text gets
-            // the four diagonals, which read the same at a few pixels wide
-            int copies = size * scale < 40f ? 4 : 8;
-            for (int d = 0; d < copies; d++)
+            int n = size * scale < 40f ? 4 : 8;
+            for (int d = 0; d < n; d++)
             {
-                float ang = copies == 4 ? (d * 2 + 1) * MathF.PI / 4f : d * MathF.PI / 4f;
+                float ang = n == 4 ? (d * 2 + 1) * MathF.PI / 4f : d * MathF.PI / 4f;
                 var off = new Vector2(MathF.Cos(ang) * o, MathF.Sin(ang) * o);
-                DrawLines(text, lines, visible, runs, rect, top, lineStep, size, m, off, oc, true);
+                DrawLines(text, lines, visible, runs, rect, top, lineStep, size, m, off, oc, true, 0f);
             }
         }
-        DrawLines(text, lines, visible, runs, rect, top, lineStep, size, m, Vector2.Zero, baseColor, false);
+        DrawLines(text, lines, visible, runs, rect, top, lineStep, size, m, Vector2.Zero, baseColor, false, 0f);
 
         if (text.CaretIndex >= 0) DrawCaret(text, lines, visible, rect, top, lineStep, size, m, baseColor);
     }
 
+    /// <summary>The text's outline, one quad a glyph for the outline program.</summary>
+    void DrawOutline(Text text)
+    {
+        var f = font!;
+        var lines = text.GetLines(out float size);
+        if (lines.Count == 0 || text.Outline is not { } outline) return;
+        var rect = (text.Transform as RectTransform)?.Rect ?? default;
+        var m = text.Transform.LocalToWorldMatrix;
+        float lineStep = f.LineHeight(size) * text.LineSpacing;
+        float top = rect.YMax - Text.AlignTop(text.Alignment, rect.Height, lines.Count * lineStep);
+        Bind(f.Font.Texture.Id);
+        // a zero width still blends the glyph under itself, as the copies did
+        float reach = MathF.Max(MathF.Abs(text.OutlineWidth), 1e-4f);
+        DrawLines(text, lines, text.VisibleText, text.Runs, rect, top, lineStep, size, m, Vector2.Zero, outline * text.Tint, true, reach);
+    }
+
+    /// <summary>
+    /// The glyphs of every line, at an offset; flat draws them all in one colour, a reach above zero draws
+    /// each as an outline quad grown by that much.
+    /// </summary>
     void DrawLines(Text text, IReadOnlyList<TextLine> lines, string visible, IReadOnlyList<TextRun> runs, RectF rect,
-                   float top, float lineStep, float size, in Matrix4x4 m, Vector2 offset, EColor baseColor, bool flat)
+                   float top, float lineStep, float size, in Matrix4x4 m, Vector2 offset, EColor baseColor, bool flat, float reach)
     {
         var f = font!;
         float k = size / f.BaseSize;
@@ -626,10 +764,10 @@ public sealed unsafe class UiRenderer : IDisposable
                 // a whole text element at a time: an emoji the face lacks is one fallback, not two halves
                 int n = StringInfo.GetNextTextElementLength(visible.AsSpan(ci, lineEnd - ci));
                 var element = visible.AsSpan(ci, n);
-                if (n == 1) x = Letter(f.GlyphIndex(element[0]), element[0] == ' ', x, y, k, pad, tw, th, m, c, style.Bold, size);
+                if (n == 1) x = Letter(f.GlyphIndex(element[0]), element[0] == ' ', x, y, k, pad, tw, th, m, c, style.Bold, size, reach);
                 else if (f.CanDraw(element))
-                    foreach (var r in element.EnumerateRunes()) x = Letter(f.GlyphIndex(r), false, x, y, k, pad, tw, th, m, c, style.Bold, size);
-                else x = Letter(f.GlyphIndex('?'), false, x, y, k, pad, tw, th, m, c, style.Bold, size);
+                    foreach (var r in element.EnumerateRunes()) x = Letter(f.GlyphIndex(r), false, x, y, k, pad, tw, th, m, c, style.Bold, size, reach);
+                else x = Letter(f.GlyphIndex('?'), false, x, y, k, pad, tw, th, m, c, style.Bold, size, reach);
                 ci += n;
             }
             if (line.Ellipsis)
@@ -637,7 +775,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 var last = runs.Count > 0 ? runs[run] : default;
                 EColor c = flat ? baseColor
                     : last.Color is { } tag ? new EColor(tag.R, tag.G, tag.B, tag.A * baseColor.A) * text.Tint : baseColor;
-                Letter(f.GlyphIndex(Text.EllipsisChar), false, x, y, k, pad, tw, th, m, c, last.Bold, size);
+                Letter(f.GlyphIndex(Text.EllipsisChar), false, x, y, k, pad, tw, th, m, c, last.Bold, size, reach);
             }
             Rlgl.End();
         }
@@ -645,17 +783,18 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>Draws one glyph (nothing for a space or a clear colour) and returns the pen after it.</summary>
-    float Letter(int gi, bool space, float x, float y, float k, float pad, float tw, float th, in Matrix4x4 m, EColor c, bool bold, float size)
+    float Letter(int gi, bool space, float x, float y, float k, float pad, float tw, float th, in Matrix4x4 m, EColor c, bool bold,
+                 float size, float reach)
     {
         if (!space && c.A > 0.001f)
         {
-            Glyph(gi, x, y, k, pad, tw, th, m, c);
-            if (bold) Glyph(gi, x + size * 0.05f, y, k, pad, tw, th, m, c);
+            Glyph(gi, x, y, k, pad, tw, th, m, c, reach);
+            if (bold) Glyph(gi, x + size * 0.05f, y, k, pad, tw, th, m, c, reach);
         }
         return x + font!.Advance(gi) * k;
     }
 
-    void Glyph(int gi, float x, float y, float k, float pad, float tw, float th, in Matrix4x4 m, EColor c)
+    void Glyph(int gi, float x, float y, float k, float pad, float tw, float th, in Matrix4x4 m, EColor c, float reach)
     {
         var f = font!.Font;
         var g = f.Glyphs[gi];
@@ -666,6 +805,11 @@ public sealed unsafe class UiRenderer : IDisposable
         float y1 = y0 - (rec.Height + 2 * pad) * k; // bottom
         float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw;
         float v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
+        if (reach > 0)
+        {
+            OutlineGlyph(x0, x1, y0, y1, u0, u1, v0, v1, reach, reach / (k * tw), reach / (k * th), m, c);
+            return;
+        }
         var tl = ToScreen(new Vector2(x0, y0), m);
         var tr = ToScreen(new Vector2(x1, y0), m);
         var bl = ToScreen(new Vector2(x0, y1), m);
@@ -673,6 +817,30 @@ public sealed unsafe class UiRenderer : IDisposable
         var (r, gg, b, a) = Bytes(c);
         Rlgl.Color4ub(r, gg, b, a);
         V(tl, u0, v0); V(bl, u0, v1); V(br, u1, v1); V(tr, u1, v0);
+    }
+
+    /// <summary>
+    /// The glyph's quad grown by the outline's reach on every side, its texture coordinates grown with it;
+    /// the glyph's own rectangle goes along for the program to keep each offset copy inside it.
+    /// </summary>
+    void OutlineGlyph(float x0, float x1, float y0, float y1, float u0, float u1, float v0, float v1,
+                      float reach, float du, float dv, in Matrix4x4 m, EColor c)
+    {
+        var tl = ToScreen(new Vector2(x0 - reach, y0 + reach), m);
+        var tr = ToScreen(new Vector2(x1 + reach, y0 + reach), m);
+        var bl = ToScreen(new Vector2(x0 - reach, y1 - reach), m);
+        var br = ToScreen(new Vector2(x1 + reach, y1 - reach), m);
+        var (r, gg, b, a) = Bytes(c);
+        Rlgl.Color4ub(r, gg, b, a);
+        Rlgl.TexCoord2f(u0, v0);
+        W(tl, -u1, -du, v1); W(bl, -u1, du, v1); W(br, u1, du, v1); W(tr, u1, -du, v1);
+    }
+
+    /// <summary>One corner of an outline quad: the signs say which, for the program to grow the rectangle there.</summary>
+    static void W(Vector2 p, float right, float down, float boxV1)
+    {
+        Rlgl.Normal3f(right, down, 1f);
+        Rlgl.Vertex3f(p.X, p.Y, boxV1);
     }
 
     static void V(Vector2 p, Vector2 uv)
@@ -721,8 +889,15 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         foreach (var up in textures.Values) Raylib.UnloadTexture(up.Texture);
         textures.Clear();
-        if (plain.Id != 0 && plain.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(plain);
-        plain = default;
+        if (batch != null)
+        {
+            Rlgl.UnloadRenderBatch(*batch);
+            NativeMemory.Free(batch);
+            batch = null;
+        }
+        foreach (var s in new[] { plain, outline4, outline8 })
+            if (Own(s)) Raylib.UnloadShader(s);
+        plain = outline4 = outline8 = default;
         font?.Dispose();
         font = null;
     }

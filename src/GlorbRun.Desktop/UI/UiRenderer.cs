@@ -336,6 +336,10 @@ public sealed unsafe class UiRenderer : IDisposable
         covers.Add((index, box));
     }
 
+    bool Covered(int index, Vector2 p0, Vector2 p1, Vector2 p2) =>
+        Covered(index, MathF.Min(p0.X, MathF.Min(p1.X, p2.X)), MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y)),
+                MathF.Max(p0.X, MathF.Max(p1.X, p2.X)), MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y)));
+
     /// <summary>Whether an opaque element drawn after <paramref name="index"/> paints over all of the box.</summary>
     bool Covered(int index, float x0, float y0, float x1, float y1)
     {
@@ -433,8 +437,8 @@ public sealed unsafe class UiRenderer : IDisposable
             Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "aspect"), aspect, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Quads the interface's batch holds before it draws what it has: a busy screen's text and images.</summary>
-    const int BatchQuads = 4096;
+    /// <summary>Quads the interface's batch holds before it draws what it has: the busiest screens send about 750.</summary>
+    const int BatchQuads = 1024;
 
     static Shader Load(string vertex, string fragment)
     {
@@ -531,15 +535,32 @@ public sealed unsafe class UiRenderer : IDisposable
             Rlgl.SetTexture(0);
             return;
         }
-        for (int i = 0; i + 2 < mesh.Indices.Count; i += 3)
+        var ix = mesh.Indices;
+        for (int i = 0; i + 2 < ix.Count; i += 3)
         {
-            int k0 = mesh.Indices[i], k1 = mesh.Indices[i + 1], k2 = mesh.Indices[i + 2];
+            int k0 = ix[i], k1 = ix[i + 1], k2 = ix[i + 2];
             var p0 = ToScreen(mesh.Positions[k0], m);
             var p1 = ToScreen(mesh.Positions[k1], m);
             var p2 = ToScreen(mesh.Positions[k2], m);
             // a triangle an opaque element paints over later is shading for nothing
-            if (anyCover && Covered(index, MathF.Min(p0.X, MathF.Min(p1.X, p2.X)), MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y)),
-                                    MathF.Max(p0.X, MathF.Max(p1.X, p2.X)), MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y)))) continue;
+            bool hidden = anyCover && Covered(index, p0, p1, p2);
+            // a cell's two triangles (a b c, a c d) are the quad a b c d, which the batch splits the same way
+            if (i + 5 < ix.Count && ix[i + 3] == k0 && ix[i + 4] == k2)
+            {
+                int k3 = ix[i + 5];
+                var p3 = ToScreen(mesh.Positions[k3], m);
+                bool hidden2 = anyCover && Covered(index, p0, p2, p3);
+                if (!hidden && !hidden2)
+                {
+                    V(p0, mesh.Uvs[k0]);
+                    V(p1, mesh.Uvs[k1]);
+                    V(p2, mesh.Uvs[k2]);
+                    V(p3, mesh.Uvs[k3]);
+                    i += 3;
+                    continue;
+                }
+            }
+            if (hidden) continue;
             V(p0, mesh.Uvs[k0]);
             V(p1, mesh.Uvs[k1]);
             V(p2, mesh.Uvs[k2]);

@@ -457,7 +457,7 @@ public sealed class App : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        try { Store.Flush(); }
+        try { Store.Close(); }
         catch (Exception e) { Log.Write(LogLevel.Error, e.ToString()); }
         Audio.Dispose();
         if (current == this) current = null;

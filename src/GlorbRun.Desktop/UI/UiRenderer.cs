@@ -261,7 +261,7 @@ public sealed unsafe class UiRenderer : IDisposable
                         opaque = (upRaw?.Opaque ?? true) && Bytes(raw.DrawColor).Item4 == 255;
                         local = rt.Rect;
                         break;
-                    case Text text when TextBox(text) is { } box:
+                    case Text text when TextBox(text, font!) is { } box:
                         tex = font!.Font.Texture.Id;
                         local = box;
                         if (text.Outline is { } ol && ol.A > 0 && Own(outline4) && Own(outline8) && text.GetLines(out float size).Count > 0)
@@ -387,11 +387,10 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>A text's glyphs, outline and caret in its own space, or null when it draws nothing.</summary>
-    RectF? TextBox(Text text)
+    public static RectF? TextBox(Text text, UiFont f)
     {
         var lines = text.GetLines(out float size);
         if (lines.Count == 0 && text.CaretIndex < 0) return null;
-        var f = font!;
         var rect = (text.Transform as RectTransform)?.Rect ?? default;
         float lineStep = f.LineHeight(size) * text.LineSpacing;
         float block = lines.Count * lineStep;
@@ -815,15 +814,22 @@ public sealed unsafe class UiRenderer : IDisposable
         return x + font!.Advance(gi) * k;
     }
 
+    /// <summary>Where a glyph's quad (its padded atlas rectangle) goes for the pen at x and its line's glyph box top at y.</summary>
+    public static (float Left, float Right, float Top, float Bottom) GlyphQuad(in Font f, int gi, float x, float y, float k)
+    {
+        var g = f.Glyphs[gi];
+        var rec = f.Recs[gi];
+        float pad = f.GlyphPadding;
+        float x0 = x + (g.OffsetX - pad) * k;
+        float y0 = y - (g.OffsetY - pad) * k;
+        return (x0, x0 + (rec.Width + 2 * pad) * k, y0, y0 - (rec.Height + 2 * pad) * k);
+    }
+
     void Glyph(int gi, float x, float y, float k, float pad, float tw, float th, in Matrix4x4 m, EColor c, float reach)
     {
         var f = font!.Font;
-        var g = f.Glyphs[gi];
         var rec = f.Recs[gi];
-        float x0 = x + (g.OffsetX - pad) * k;
-        float x1 = x0 + (rec.Width + 2 * pad) * k;
-        float y0 = y - (g.OffsetY - pad) * k;     // top
-        float y1 = y0 - (rec.Height + 2 * pad) * k; // bottom
+        var (x0, x1, y0, y1) = GlyphQuad(f, gi, x, y, k);
         float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw;
         float v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
         if (reach > 0)

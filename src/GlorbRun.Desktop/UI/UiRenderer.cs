@@ -97,7 +97,12 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         void main()
         {
+        #ifdef EIGHT
             const float h = 0.70710678;
+        #else
+            // the quad grows only as far as the four diagonal copies reach
+            const float h = 1.0;
+        #endif
             float clear = Clear(vec2(h, h)) * Clear(vec2(-h, h)) * Clear(vec2(-h, -h)) * Clear(vec2(h, -h));
         #ifdef EIGHT
             clear *= Clear(vec2(1.0, 0.0)) * Clear(vec2(0.0, 1.0)) * Clear(vec2(-1.0, 0.0)) * Clear(vec2(0.0, -1.0));
@@ -202,7 +207,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 {
                     case Image img: DrawImage(img, planTexture[k], planItem[k]); break;
                     case RawImage raw: DrawRaw(raw, planTexture[k], int.MaxValue); break;
-                    case Text text when p is Program.Outline4 or Program.Outline8: DrawOutline(text); break;
+                    case Text text when p is Program.Outline4 or Program.Outline8: DrawOutline(text, p == Program.Outline8); break;
                     case Text text: DrawText(text, copies: !Own(outline4) || !Own(outline8)); break;
                 }
             }
@@ -738,7 +743,7 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>The text's outline, one quad a glyph for the outline program.</summary>
-    void DrawOutline(Text text)
+    void DrawOutline(Text text, bool eight)
     {
         var f = font!;
         var lines = text.GetLines(out float size);
@@ -749,7 +754,7 @@ public sealed unsafe class UiRenderer : IDisposable
         float top = rect.YMax - Text.AlignTop(text.Alignment, rect.Height, lines.Count * lineStep);
         Bind(f.Font.Texture.Id);
         // a zero width still blends the glyph under itself, as the copies did
-        float reach = MathF.Max(MathF.Abs(text.OutlineWidth), 1e-4f);
+        float reach = MathF.Max(MathF.Abs(text.OutlineWidth) * (eight ? 1f : MathF.Cos(MathF.PI / 4f)), 1e-4f);
         DrawLines(text, lines, text.VisibleText, text.Runs, rect, top, lineStep, size, m, Vector2.Zero, outline * text.Tint, true, reach);
     }
 

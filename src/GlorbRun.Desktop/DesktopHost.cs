@@ -117,6 +117,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             var header = Replay.RunRecording.HeaderFor(cl, dataDir);
             app = CreateApp(cl, clock, dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // a save's flush to the disk takes milliseconds: the frame that made the change does not wait for it
+            app.Store.WritesInBackground = true;
             recording = new Replay.RunRecording(app, cl, dataDir, header);
             if (recording.FilePath is { } recordPath) Console.WriteLine($"Recording the run into {recordPath}");
         }
@@ -140,7 +142,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         devices = new ReboundDevices(new RaylibInputDevices(), options);
         input = new InputMapper(devices);
         presenter = new FramePresenter(input.WindowPolled);
-        app.Pacing.Pacer = new EventPollingFramePacer(clock, PollWhileWaiting);
+        app.Pacing.Pacer = new EventPollingFramePacer(clock, PollWhileWaiting) { Idle = WhileIdle };
         audio = new AudioOutput(app);
         settler.Watch(app);
 
@@ -186,7 +188,6 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             audio.Update();
             long audioEnd = Stopwatch.GetTimestamp();
             settler.AfterFrame();
-            long settleEnd = Stopwatch.GetTimestamp();
             // the frame's own work, without the pacer's wait at its end (but with a present made in it)
             double presentedWhileWaiting = presenter.TakeSecondsWhileWaiting();
             lastDrawSeconds += presentedWhileWaiting;
@@ -195,8 +196,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             // the game's pacer sets the cap out of reach and reports its own waits.
             double shadingWait = presenter.TakeShadingWait();
             if (!HostWaits) renderScale.Observe(lastFrameSeconds, FrameBudgetSeconds, w, h, shadingWait);
+            // the trace first: the bench's own bookkeeping is no part of the frame
+            if (trace is not null) EndTrace(dt, start, tickEnd, audioEnd, presentedWhileWaiting, w, h, cpuAtTickEnd);
             if (cl.Bench && frame > 30) Record(frame, dt);
-            if (trace is not null) EndTrace(dt, start, tickEnd, audioEnd, settleEnd, presentedWhileWaiting, w, h, cpuAtTickEnd);
 
             if (lastFrame is int stop && frame >= stop) break;
         }
@@ -283,7 +285,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         cpuAtStart = cpuAtRenderEnd = ThreadClock.Seconds();
     }
 
-    void EndTrace(double dt, long start, long tickEnd, long audioEnd, long settleEnd, double presentedWhileWaiting, int w, int h, double cpuAtTickEnd)
+    void EndTrace(double dt, long start, long tickEnd, long audioEnd, double presentedWhileWaiting, int w, int h, double cpuAtTickEnd)
     {
         ref var f = ref traced;
         // the pacer's wait (which may spin) lies between the end of the drawing and the end of the tick
@@ -302,7 +304,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         else f.Update = tick;
         f.PresentWhileWaiting = presentedWhileWaiting;
         f.Audio = Seconds(tickEnd, audioEnd);
-        f.Settle = Seconds(audioEnd, settleEnd);
+        // between frames or in the pacer's wait
+        f.Settle = settler.TakeSettledSeconds();
         f.SceneDraws = scene!.DrawCalls;
         f.InterfaceDraws = ui!.DrawCalls;
         f.Triangles = scene.Triangles;
@@ -372,6 +375,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     {
         presenter!.PresentIfDone();
         input!.Sample();
+    }
+
+    /// <summary>The pacer's wait with time to spare: once the frame is on the screen, put-off work may run.</summary>
+    void WhileIdle(double secondsLeft)
+    {
+        if (!presenter!.Pending) settler.WhileIdle(secondsLeft);
     }
 
     /// <summary>Step 9 of the engine's frame.</summary>
@@ -556,7 +565,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (gameThreadMs > 0) Console.WriteLine($"bench: the game thread spent {gameThreadMs / allocatedFrames:0.0} ms of CPU per frame");
         }
         Console.WriteLine($"bench: the first frame was presented {firstFrameAfterLaunch - floorSeconds:0.00} s after launch (without the floor's {floorSeconds:0.00} s)");
-        if (settler.SlowestSettleMs > 0) Console.WriteLine($"bench: settling the heaps after a scene load took at most {settler.SlowestSettleMs:0.0} ms (one frame)");
+        if (settler.SlowestSettleMs > 0) Console.WriteLine($"bench: settling the heaps after a scene load took at most {settler.SlowestSettleMs:0.0} ms " +
+                                                           $"({settler.SettledWhileIdle} time(s) in the wait for the next frame, the others between frames)");
         var gc = GC.GetGCMemoryInfo();
         Console.WriteLine($"bench: managed heap {gc.HeapSizeBytes / 1048576.0:0} MB (large objects {gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:0} MB), " +
                           $"committed {gc.TotalCommittedBytes / 1048576.0:0} MB; peak working set {Environment.WorkingSet / 1048576.0:0} MB now");

@@ -16,6 +16,12 @@ public sealed class EventPollingFramePacer(IClock clock, Action poll) : IFramePa
     // a millisecond's sleep wakes well within this, even on a busy machine
     public const double SpinMargin = 0.003;
 
+    /// <summary>
+    /// Called after each poll with the seconds the wait still has to run (in a sleep, at least that many):
+    /// work that can be put off may take its turn there, when the frame is done and the next not due.
+    /// </summary>
+    public Action<double>? Idle { get; init; }
+
     public void Sleep(int milliseconds)
     {
         if (milliseconds <= 0) return;
@@ -27,6 +33,7 @@ public sealed class EventPollingFramePacer(IClock clock, Action poll) : IFramePa
             if (left <= 0) break;
             clock.Sleep(PollEvery);
             poll();
+            Idle?.Invoke(end - clock.Now);
         }
     }
 
@@ -40,6 +47,7 @@ public sealed class EventPollingFramePacer(IClock clock, Action poll) : IFramePa
             if (now >= next)
             {
                 poll();
+                Idle?.Invoke(clockSeconds - clock.Now);
                 now = clock.Now;
                 next = now + PollEvery;
             }

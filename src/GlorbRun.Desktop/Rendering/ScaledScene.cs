@@ -12,6 +12,14 @@ public sealed class ScaledScene : IDisposable
 {
     RenderTexture2D target;
     bool hasTarget;
+    // frames drawn at full size since the target was last drawn into
+    int fullSizeFrames;
+
+    /// <summary>
+    /// Frames at full size after which the target is let go: it holds megabytes at a big window's size,
+    /// and the scale only climbs back after seconds of calm frames, so one is seldom made again soon.
+    /// </summary>
+    public const int ReleaseAfterFrames = 120;
 
     /// <summary>The share of the window's width and height the scene is drawn at (1 = full size).</summary>
     public float Scale { get; set; } = 1f;
@@ -37,8 +45,10 @@ public sealed class ScaledScene : IDisposable
             Raylib.ClearBackground(background);
             scene.Draw(app, width, height);
             Rlgl.EnableColorBlend(); // the scene leaves it as its last surface needed; the interface blends
+            if (hasTarget && ++fullSizeFrames >= ReleaseAfterFrames) Release();
             return;
         }
+        fullSizeFrames = 0;
         if (!hasTarget || target.Texture.Width != sw || target.Texture.Height != sh)
         {
             if (hasTarget) Raylib.UnloadRenderTexture(target);
@@ -62,9 +72,11 @@ public sealed class ScaledScene : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    public void Dispose()
+    void Release()
     {
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         hasTarget = false;
     }
+
+    public void Dispose() => Release();
 }

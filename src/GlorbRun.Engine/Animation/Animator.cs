@@ -32,7 +32,10 @@ public sealed class Animator : Component
     int preparedVersion = -1;
     Param[] values = Array.Empty<Param>();
     LayerRun[] runs = Array.Empty<LayerRun>();
+    // made with the model, not at its first step: a model first animated mid-round allocates nothing then
     PoseRig? rig;
+
+    public Animator() => rig = new PoseRig(this);
     readonly Pose result = new(), current = new(), previous = new();
     readonly PoseWriter writer = new();
     HashSet<string>? warned;

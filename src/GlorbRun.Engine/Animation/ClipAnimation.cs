@@ -7,7 +7,10 @@ namespace GlorbRun.Engine.Animation;
 public sealed class ClipAnimation : Component
 {
     PoseClip? clip;
+    // made with the model, not when the clip first plays (mid-round, say)
     PoseRig? rig;
+
+    public ClipAnimation() => rig = new PoseRig(this);
     readonly Pose pose = new();
     readonly PoseWriter writer = new();
     bool registered;

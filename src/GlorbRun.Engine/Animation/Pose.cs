@@ -11,8 +11,9 @@ internal enum Channel : byte { None = 0, Position = 1, Rotation = 2, Scale = 4 }
 /// </summary>
 internal sealed class PoseRig
 {
-    readonly Transform root;
     readonly Component owner;
+    // read when first needed: a rig is made with its component, before that is on an object
+    Transform root => owner.Transform;
     readonly Dictionary<string, int> index = new(StartBones, StringComparer.Ordinal);
 
     /// <summary>Room for a whole model's bones up front: a clip first played mid-round must not grow the arrays.</summary>
@@ -28,7 +29,6 @@ internal sealed class PoseRig
     internal PoseRig(Component owner)
     {
         this.owner = owner;
-        root = owner.Transform;
     }
 
     public int Count { get; private set; }

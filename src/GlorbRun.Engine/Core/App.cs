@@ -352,23 +352,23 @@ public sealed class App : IDisposable
     internal long TransformChanges;
 
     // most behaviours have no Update or LateUpdate of their own: the frame skips calling the empty ones
-    readonly Dictionary<Type, (bool Update, bool LateUpdate)> steps = new();
+    readonly Dictionary<Type, (bool Update, bool LateUpdate, bool CollisionEnter)> steps = new();
 
-    (bool Update, bool LateUpdate) StepsOf(Type type)
+    (bool Update, bool LateUpdate, bool CollisionEnter) StepsOf(Type type)
     {
         if (steps.TryGetValue(type, out var s)) return s;
-        s = (Declares(type, "Update"), Declares(type, "LateUpdate"));
+        s = (Declares(type, "Update"), Declares(type, "LateUpdate"), Declares(type, "OnCollisionEnter", typeof(Collision)));
         steps[type] = s;
         return s;
     }
 
     /// <summary>Whether a call of the behaviour's virtual <paramref name="step"/> lands in an override, not the empty base.</summary>
-    static bool Declares(Type type, string step)
+    static bool Declares(Type type, string step, params Type[] parameters)
     {
         const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
-            var m = t.GetMethod(step, Declared, Type.EmptyTypes);
+            var m = t.GetMethod(step, Declared, parameters);
             if (m is { IsVirtual: true } && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
         }
         return false;
@@ -379,7 +379,7 @@ public sealed class App : IDisposable
         if (c is Behaviour b)
         {
             behaviours.Add(b);
-            (b.hasUpdate, b.hasLateUpdate) = StepsOf(b.GetType());
+            (b.hasUpdate, b.hasLateUpdate, b.hasCollisionEnter) = StepsOf(b.GetType());
         }
         if (!c.GameObject.ActiveInHierarchy) return;
         if (buildDepth > 0) pendingActivation.Add(c);
@@ -457,7 +457,7 @@ public sealed class App : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        try { Store.Flush(); }
+        try { Store.Close(); }
         catch (Exception e) { Log.Write(LogLevel.Error, e.ToString()); }
         Audio.Dispose();
         if (current == this) current = null;

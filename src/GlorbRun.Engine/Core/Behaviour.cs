@@ -12,6 +12,8 @@ public abstract class Behaviour : Component
     internal bool started;
     /// <summary>The type has an Update / LateUpdate of its own (set by the app when the behaviour is added).</summary>
     internal bool hasUpdate = true, hasLateUpdate = true;
+    /// <summary>The type has an OnCollisionEnter of its own: only then is a contact's <see cref="Collision"/> made for it.</summary>
+    internal bool hasCollisionEnter = true;
     internal int runningCoroutines;
 
     protected virtual void Start() { }

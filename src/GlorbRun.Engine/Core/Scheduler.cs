@@ -66,9 +66,10 @@ public sealed class Scheduler
         });
     }
 
-    // the same delegate object (a behaviour keeps one per method) needs no look at its method, whose
-    // first reading allocates
-    static bool SameMethod(Action a, Action b) => ReferenceEquals(a, b) || a.Method == b.Method;
+    // Reading a delegate's method allocates, on every new delegate: the same object (a behaviour keeps one
+    // per method) needs no look at it, and one on the same target compares by the delegates' own equality.
+    static bool SameMethod(Action a, Action b) =>
+        ReferenceEquals(a, b) || (ReferenceEquals(a.Target, b.Target) ? a.Equals(b) : a.Method == b.Method);
 
     internal void Cancel(Behaviour owner, Action method)
     {

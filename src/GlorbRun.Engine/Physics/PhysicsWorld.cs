@@ -111,7 +111,7 @@ public sealed class PhysicsWorld
     Entry[] entries = new Entry[64];
     Watch[] watches = new Watch[64];
     int slotCount;
-    readonly Stack<int> freeSlots = new();
+    readonly Stack<int> freeSlots = new(256);
     readonly List<int> ordered = new();          // live slots by collider creation order
     readonly List<Rigidbody> bodies = new();     // by creation order
     readonly Dictionary<long, List<int>> cells = new();
@@ -685,7 +685,8 @@ public sealed class PhysicsWorld
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
         {
-            if (list[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
+            // the base's is empty: a contact nobody handles makes no Collision
+            if (list[i] is not Behaviour { IsActiveAndEnabled: true, hasCollisionEnter: true } b) continue;
             collision ??= new Collision { Collider = other, Point = point, Normal = normal };
             try { b.CallCollisionEnter(collision); }
             catch (Exception e) { app.ReportException(e, b); }

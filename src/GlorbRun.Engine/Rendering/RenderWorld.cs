@@ -9,11 +9,12 @@ namespace GlorbRun.Engine.Rendering;
 public sealed class RenderWorld
 {
     readonly App app;
-    readonly List<MeshRenderer> meshRenderers = new();
-    readonly List<SpriteRenderer> spriteRenderers = new();
-    readonly List<Camera> cameras = new();
-    readonly List<Light> lights = new();
-    readonly List<ParticleSystem> particleSystems = new();
+    // sized for a busy round: something first shown mid-round (a bubble, a burst) must not grow them then
+    readonly List<MeshRenderer> meshRenderers = new(1024);
+    readonly List<SpriteRenderer> spriteRenderers = new(64);
+    readonly List<Camera> cameras = new(8);
+    readonly List<Light> lights = new(16);
+    readonly List<ParticleSystem> particleSystems = new(64);
 
     internal RenderWorld(App app) => this.app = app;
     internal App App => app;

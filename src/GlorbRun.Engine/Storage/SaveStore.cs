@@ -16,7 +16,8 @@ namespace GlorbRun.Engine.Storage;
 /// A folder last written by a newer version of the game (its <c>version.txt</c>, or a save format this
 /// store does not know) is opened read-only: its values are read, nothing is ever written over them.
 /// The game never sees an exception from the store: I/O trouble is logged as a warning, the values stay in
-/// memory and the write is tried again at the next change. Main thread only.
+/// memory and the write is tried again at the next change. Main thread only; with
+/// <see cref="WritesInBackground"/> the disk work of a write happens on a writer thread of its own.
 /// </remarks>
 public sealed class SaveStore
 {
@@ -50,7 +51,30 @@ public sealed class SaveStore
     string? TempPath => FilePath is null ? null : AtomicFile.TempPathFor(FilePath);
 
     /// <summary>True while a change has not reached the disk yet.</summary>
-    public bool HasUnsavedChanges => !IsReadOnly && (dirty || lastWriteFailed);
+    public bool HasUnsavedChanges => !IsReadOnly && (dirty || lastWriteFailed || WriterBehind);
+
+    /// <summary>
+    /// Set by a host whose frames must keep time: the end of a frame only takes the file's bytes, and a
+    /// writer thread puts them on the disk as described above (the flush to the disk alone takes
+    /// milliseconds). Writes keep their order; of those waiting, only the latest is written. Its trouble is
+    /// logged on the main thread at the next frame. <see cref="Save"/> and the app's end wait for it.
+    /// </summary>
+    public bool WritesInBackground { get; set; }
+
+    readonly Lock writerGate = new();
+    byte[]? queuedBytes;
+    Task? writer;
+    // what the writer did since the main thread last looked: the last outcome, and warnings to log
+    bool? writerSucceeded;
+    readonly List<string> writerWarnings = new();
+    // each side's own list for a write's warnings: a save allocates no more than it did
+    readonly List<string> directWarnings = new(), writerScratch = new();
+
+    // writing, or failed and not yet told
+    bool WriterBehind
+    {
+        get { lock (writerGate) return writer is not null || writerSucceeded == false; }
+    }
 
     /// <summary>True when a newer version of the game wrote the folder: changes stay in memory.</summary>
     public bool IsReadOnly { get; private set; }
@@ -189,39 +213,131 @@ public sealed class SaveStore
 
     // ---- reaching the disk ----
 
-    /// <summary>Writes now if anything is unsaved (including a write that failed before).</summary>
+    /// <summary>Writes now, and waits for it, if anything is unsaved (including a write that failed before).</summary>
     public void Save()
     {
-        if (HasUnsavedChanges) Write();
+        WaitForWriter();
+        if (HasUnsavedChanges) Write(now: true);
     }
 
     /// <summary>Step 10 of the frame: writes the file when anything changed this frame.</summary>
     public void Flush()
     {
-        if (dirty) Write();
+        if (dirty) Write(now: false);
     }
 
-    void Write()
+    /// <summary>The app's end: what a writer has in hand reaches the disk, then what changed since.</summary>
+    internal void Close()
+    {
+        WaitForWriter();
+        if (dirty) Write(now: true);
+    }
+
+    void Write(bool now)
     {
         dirty = false;
         if (FilePath is null || IsReadOnly) return;
+        byte[] bytes = Serialize();
+        if (WritesInBackground && !now)
+        {
+            lock (writerGate)
+            {
+                queuedBytes = bytes;
+                writer ??= Task.Run(RunWriter);
+            }
+            return;
+        }
+        // one write at a time, in order: a writer still busy (the host turned it off meanwhile) goes first
+        WaitForWriter();
+        directWarnings.Clear();
+        bool ok = WriteFile(bytes, directWarnings);
+        Report(ok, directWarnings);
+    }
+
+    /// <summary>The writer thread: the waiting bytes, the latest only, until none are left.</summary>
+    void RunWriter()
+    {
+        var warnings = writerScratch;
+        while (true)
+        {
+            byte[] bytes;
+            lock (writerGate)
+            {
+                if (queuedBytes is null)
+                {
+                    writer = null;
+                    return;
+                }
+                bytes = queuedBytes;
+                queuedBytes = null;
+            }
+            warnings.Clear();
+            bool ok;
+            try { ok = WriteFile(bytes, warnings); }
+            catch (Exception e)
+            {
+                // whatever went wrong, the writer must go on (and say so): the values are still in memory
+                warnings.Add($"Save store: could not write {FilePath}: {e.Message}");
+                ok = false;
+            }
+            lock (writerGate)
+            {
+                writerSucceeded = ok;
+                writerWarnings.AddRange(warnings);
+            }
+            app.MainThread.Post(TakeWriterOutcome);
+        }
+    }
+
+    void WaitForWriter()
+    {
+        Task? running;
+        lock (writerGate) running = writer;
+        running?.Wait();
+        TakeWriterOutcome();
+    }
+
+    /// <summary>On the main thread: what the writer did, logged and kept as a direct write keeps it.</summary>
+    void TakeWriterOutcome()
+    {
+        bool ok;
+        string[] warnings;
+        lock (writerGate)
+        {
+            if (writerSucceeded is not bool outcome) return;
+            ok = outcome;
+            writerSucceeded = null;
+            warnings = writerWarnings.ToArray();
+            writerWarnings.Clear();
+        }
+        Report(ok, warnings);
+    }
+
+    void Report(bool ok, IReadOnlyList<string> warnings)
+    {
+        foreach (var w in warnings) app.Log.Write(LogLevel.Warning, w);
+        if (ok && lastWriteFailed) app.Log.Write(LogLevel.Info, $"Save store: {FilePath} written again.");
+        // on failure the values stay in memory; the next change tries again
+        lastWriteFailed = !ok;
+    }
+
+    /// <summary>The file's bytes onto the disk, atomically; false (with a warning) when it failed. Any thread, one at a time.</summary>
+    bool WriteFile(byte[] bytes, List<string> warnings)
+    {
         string tmp = TempPath!;
         try
         {
             System.IO.Directory.CreateDirectory(Directory!);
-            byte[] bytes = Serialize();
             AtomicFile.WriteTemp(tmp, bytes);
-            if (File.Exists(FilePath)) ReplaceKeepingBackup(tmp);
-            else File.Move(tmp, FilePath, overwrite: true);
-            if (lastWriteFailed) app.Log.Write(LogLevel.Info, $"Save store: {FilePath} written again.");
-            lastWriteFailed = false;
+            if (File.Exists(FilePath)) ReplaceKeepingBackup(tmp, warnings);
+            else File.Move(tmp, FilePath!, overwrite: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            // keep the values in memory; the next change tries again
-            lastWriteFailed = true;
-            app.Log.Write(LogLevel.Warning, $"Save store: could not write {FilePath}: {e.Message}");
+            warnings.Add($"Save store: could not write {FilePath}: {e.Message}");
             TryDelete(tmp);
+            return false;
         }
     }
 
@@ -229,7 +345,7 @@ public sealed class SaveStore
     /// Puts the new file in place and the old one aside as the backup. A backup that cannot be replaced
     /// (a folder in its place, say) costs the backup only: the save itself still goes through, with one warning.
     /// </summary>
-    void ReplaceKeepingBackup(string tmp)
+    void ReplaceKeepingBackup(string tmp, List<string> warnings)
     {
         try
         {
@@ -243,7 +359,7 @@ public sealed class SaveStore
             File.Move(tmp, FilePath!, overwrite: true);
             if (backupWarned) return;
             backupWarned = true;
-            app.Log.Write(LogLevel.Warning, $"Save store: {FilePath} was saved, but its backup {BackupPath} could not be replaced: {e.Message}");
+            warnings.Add($"Save store: {FilePath} was saved, but its backup {BackupPath} could not be replaced: {e.Message}");
         }
     }
 

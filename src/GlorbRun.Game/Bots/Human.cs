@@ -48,6 +48,17 @@ public class Human : Behaviour
     Action EndHideCall => endHide ??= EndHide;
     Action DisableCall => disable ??= Disable;
 
+    // made with the bot, so its first death or hide in the middle of a round allocates nothing
+    public Human()
+    {
+        run = Run;
+        idle = Idle;
+        waitNextAction = WaitNextAction;
+        endHide = EndHide;
+        disable = Disable;
+        turned = Turned;
+    }
+
     /// <summary>The opponent of the strike being turned to (mode 1).</summary>
     Collider? enemyPending;
     static readonly WaitForSeconds strikeDelay = new(0.33f);

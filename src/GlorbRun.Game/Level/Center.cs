@@ -9,8 +9,10 @@ public class Center : Behaviour
     public ShelfCapacitor? shelfCapacitor;
     public Generator? generator;
     public int floor = 0;
-    public List<Transform> itemPickedUps = new();
-    public List<int> indexs = new();
+    // room for any mode's items: a delivery never grows it
+    public List<Transform> itemPickedUps = new(16);
+    // a layer's, shelf's or generator's slots in use: room for the most any of them has
+    public List<int> indexs = new(16);
 
     /// <summary>Block pyramid spacing: grid step, layer height and the bottom layer's height under itemParent.</summary>
     public const float BlockStep = 1.22f, LayerHeight = 1.047f, BaseHeight = 0.6f;
@@ -29,7 +31,7 @@ public class Center : Behaviour
                 // a full top layer (more blocks than the pyramid holds) starts a new one instead of hanging the draw
                 if (floor > 0 && indexs.Count >= 4)
                 {
-                    indexs = new List<int>();
+                    indexs.Clear();
                     floor++;
                 }
                 int c = FreeSlot(floor == 0 ? 9 : 4);
@@ -40,7 +42,7 @@ public class Center : Behaviour
                 item.LocalRotation = Quaternion.Identity;
                 if (indexs.Count == 9)
                 {
-                    indexs = new List<int>();
+                    indexs.Clear();
                     floor++;
                 }
                 break;
@@ -82,19 +84,35 @@ public class Center : Behaviour
         return c;
     }
 
+    static int TotalFor(int mode) => mode switch { 0 => 13, 2 => 12, 3 => 14, 4 => 9, _ => 0 };
+
+    // every count's label made before the round runs, so a delivery makes no garbage
+    string[] labels = Array.Empty<string>();
+
+    protected override void Start() => MakeLabels(TotalFor(MngLogic.indexMode));
+
+    void MakeLabels(int total)
+    {
+        if (total == 0 || labels.Length == total + 1) return;
+        labels = new string[total + 1];
+        for (int n = 0; n <= total; n++) labels[n] = Label(n, total);
+    }
+
+    static string Label(int n, int total)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        return n < total ? n.ToString(inv) + "<color=#FF0000>/" + total.ToString(inv) + "</color>" : n.ToString(inv) + "/" + total.ToString(inv);
+    }
+
     void RefreshLabel(int mode)
     {
-        int total = mode switch { 0 => 13, 2 => 12, 3 => 14, 4 => 9, _ => 0 };
+        int total = TotalFor(mode);
         if (total == 0) return;
         int n = itemPickedUps.Count;
-        var inv = CultureInfo.InvariantCulture;
         var ui = Mng.ins.ui;
-        if (n < total)
-        {
-            ui.uiPlay.textItemCount.Content = n.ToString(inv) + "<color=#FF0000>/" + total.ToString(inv) + "</color>";
-            return;
-        }
-        ui.uiPlay.textItemCount.Content = n.ToString(inv) + "/" + total.ToString(inv);
+        MakeLabels(total);
+        ui.uiPlay.textItemCount.Content = n <= total ? labels[n] : Label(n, total);
+        if (n < total) return;
         if (n == total)
         {
             Mng.ins.logic.player.directorItem.GameObject.SetActive(false);

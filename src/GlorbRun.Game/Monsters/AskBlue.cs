@@ -8,12 +8,15 @@ public class AskBlue : Behaviour
     /// <summary>The bubble's own bob; nothing here drives it.</summary>
     public Animator? anim;
 
-    Action? active;
+    // made with the bubble, not when it first shows mid-round
+    readonly Action active;
+
+    public AskBlue() => active = Active;
 
     public void Init()
     {
         GameObject.SetActive(true);
-        Invoke(active ??= Active, ShowSeconds);
+        Invoke(active, ShowSeconds);
     }
 
     public void Active() => GameObject.SetActive(false);

@@ -13,7 +13,8 @@ public class PurpleGlorb : Behaviour
     /// <summary>Trigger "attack".</summary>
     public Animator? anim;
     /// <summary>Runners inside, in order of entry; a leaver's entry becomes null.</summary>
-    public List<GameObject?> humans = new();
+    // room for every runner: one walking in never grows it
+    public List<GameObject?> humans = new(16);
 
     public const float ArmSeconds = 1f, StrikeSeconds = 0.5f;
     public float armSeconds = ArmSeconds;

@@ -23,7 +23,10 @@ public class MngSound : Behaviour
     static readonly AppLocal<bool> soundOn = new(true);
     static readonly AppLocal<MngSound?> manager = new();
 
-    Action? limitSoundKill;
+    // one delegate, made with the manager, so neither a burst of kills nor the first one allocates
+    readonly Action limitSoundKill;
+
+    public MngSound() => limitSoundKill = LimitSoundKill;
 
     protected override void Awake()
     {
@@ -48,7 +51,6 @@ public class MngSound : Behaviour
             source.PlayOneShot(clip[index]);
             return;
         }
-        limitSoundKill ??= LimitSoundKill; // one delegate, so a burst of kills allocates nothing
         if (IsInvoking(limitSoundKill)) return;
         source.PlayOneShot(clip[KillSound]);
         Invoke(limitSoundKill, KillSoundGap);

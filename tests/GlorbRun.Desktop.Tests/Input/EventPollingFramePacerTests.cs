@@ -51,4 +51,22 @@ public class EventPollingFramePacerTests
         Assert.InRange(clock.Now - start, 0.004, 0.0062);
         Assert.InRange(polls, 4, 6);
     }
+
+    [Fact]
+    public void After_each_poll_the_idle_hook_hears_how_long_the_wait_has_left()
+    {
+        var clock = new TickingClock();
+        int polls = 0;
+        var left = new List<double>();
+        var pacer = new EventPollingFramePacer(clock, () => polls++) { Idle = left.Add };
+        double target = clock.Now + 0.010;
+
+        pacer.SpinUntil(target);
+
+        Assert.Equal(polls, left.Count);
+        Assert.InRange(left[0], 0.009, 0.010);
+        // each reading is what was left at that poll: shrinking, and never past the deadline's start
+        Assert.All(left.Zip(left.Skip(1)), p => Assert.True(p.Second < p.First));
+        Assert.All(left, s => Assert.True(s > -0.001));
+    }
 }

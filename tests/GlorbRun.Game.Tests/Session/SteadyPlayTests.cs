@@ -7,14 +7,16 @@ public class SteadyPlayTests
 {
     /// <summary>
     /// The same round twice: the first runs every path once (a method's first calls allocate in the runtime),
-    /// the second counts the bytes of four seconds (240 frames) of live play: bots fetching and hiding, monsters turning,
-    /// dashing and striking, items picked up and delivered.
+    /// the second counts the bytes of twenty seconds (1200 frames) of live play: bots fetching, delivering, hiding and
+    /// dying, monsters turning, dashing, asking and striking, items picked up and delivered. An event's first time in a
+    /// round counts too: a delegate, label or rig made lazily then would show here.
     /// </summary>
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
     public void Live_play_allocates_nothing(int mode)
     {
+        const int Frames = 1200;
         long Play()
         {
             using var host = new HeadlessHost(new AppOptions { Seed = 11 }) { RethrowExceptions = false };
@@ -23,7 +25,7 @@ public class SteadyPlayTests
             host.RunSeconds(8f); // the countdown
             long bytes = 0;
             int counted = 0;
-            for (int frame = 0; frame < 240; frame++)
+            for (int frame = 0; frame < Frames; frame++)
             {
                 // a collection set off by another test's thread moves this thread's count by up to one
                 // allocation quantum (~8 KB) though nothing was allocated here: such frames are not counted
@@ -36,7 +38,7 @@ public class SteadyPlayTests
                 counted++;
             }
             Assert.Empty(host.Exceptions);
-            Assert.True(counted >= 120, $"only {counted} of 240 frames ran without a collection");
+            Assert.True(counted >= Frames / 2, $"only {counted} of {Frames} frames ran without a collection");
             return bytes;
         }
 

@@ -50,6 +50,16 @@ public class UIPlay : Behaviour
     Action MathStartTimeCall => mathStartTime ??= MathStartTime;
     Action MathTimeCall => mathTime ??= MathTime;
 
+    // made with the screen: the round's start, its clock's pulse and a touch would otherwise each make theirs mid-round
+    public UIPlay()
+    {
+        mathStartTime = MathStartTime;
+        mathTime = MathTime;
+        pulseBack = PulseBack;
+        doorOpened = DoorOpened;
+        recordTouch = RecordTouchBeginRight;
+    }
+
     /// <summary>The seconds left of the start countdown (7 before it runs).</summary>
     public int StartTimeLeft => startTimeValue;
 

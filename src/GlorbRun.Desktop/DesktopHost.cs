@@ -119,6 +119,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             app = CreateApp(cl, clock, dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // a save's flush to the disk takes milliseconds: the frame that made the change does not wait for it
             app.Store.WritesInBackground = true;
+            // and so does an event's append to the events log
+            if (app.Services.Analytics is GlorbRun.Game.Platform.Events.LocalAnalytics analytics) analytics.Log.WritesInBackground = true;
             recording = new Replay.RunRecording(app, cl, dataDir, header);
             if (recording.FilePath is { } recordPath) Console.WriteLine($"Recording the run into {recordPath}");
         }
@@ -598,6 +600,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         fontBake?.Dispose();
         scaled.Dispose();
         scene?.Dispose();
+        (app?.Services.Analytics as GlorbRun.Game.Platform.Events.LocalAnalytics)?.Log.Close();
         app?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -21,15 +22,34 @@ public sealed class EventLog
     readonly object gate = new();
     readonly List<string> lines = new();
     bool warned;
+    // one event's JSON is written here, then read out as its line
+    readonly ArrayBufferWriter<byte> buffer = new(512);
+
+    // the writer thread's side: lines waiting for the disk, in order, and what went wrong there
+    readonly Lock writerGate = new();
+    readonly Queue<string> queued = new();
+    readonly StringBuilder batch = new();
+    Task? writer;
+    string? writerTrouble;
+    readonly Action runWriter, takeWriterOutcome;
 
     public EventLog(App app, string? dataDirectory)
     {
         this.app = app;
         if (!string.IsNullOrEmpty(dataDirectory)) Path = System.IO.Path.Combine(dataDirectory, FileName);
+        runWriter = RunWriter;
+        takeWriterOutcome = TakeWriterOutcome;
     }
 
     /// <summary>The log file; null when the lines only live in memory.</summary>
     public string? Path { get; }
+
+    /// <summary>
+    /// Set by a host whose frames must keep time: an event's line is appended to the file by a writer
+    /// thread (an open, a write and a close each time), in the order sent. Trouble is logged on the main
+    /// thread at a later frame; <see cref="Close"/> waits for what is still on its way.
+    /// </summary>
+    public bool WritesInBackground { get; set; }
 
     public IReadOnlyList<string> Lines
     {
@@ -37,64 +57,148 @@ public sealed class EventLog
     }
 
     /// <summary>An analytics event with its typed parameters, in their order.</summary>
-    public void Analytics(string name, IReadOnlyList<AnalyticsParameter> parameters) => Append("analytics", name, w =>
+    public void Analytics(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
-        w.WriteStartObject("params");
-        foreach (var p in parameters)
-        {
-            switch (p.Kind)
-            {
-                case AnalyticsValueKind.Text: w.WriteString(p.Name, p.TextValue); break;
-                case AnalyticsValueKind.Integer: w.WriteNumber(p.Name, p.IntegerValue); break;
-                default:
-                    if (double.IsFinite(p.NumberValue)) w.WriteNumber(p.Name, p.NumberValue);
-                    else w.WriteString(p.Name, p.NumberValue.ToString(CultureInfo.InvariantCulture));
-                    break;
-            }
-        }
-        w.WriteEndObject();
-    });
-
-    /// <summary>An attribution event with its map of text values.</summary>
-    public void Attribution(string name, IReadOnlyDictionary<string, string>? values) => Append("attribution", name, w =>
-    {
-        w.WriteStartObject("values");
-        if (values is not null)
-            foreach (var (k, v) in values) w.WriteString(k, v);
-        w.WriteEndObject();
-    });
-
-    void Append(string service, string name, Action<Utf8JsonWriter> body)
-    {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("unix", app.Services.Device.UnixTimeSeconds);
-            // wall time: the log keeps the platform's clock, the stood-still seconds under an ad included
-            w.WriteNumber("realtime", Math.Round(app.Time.WallTime, 3));
-            w.WriteString("service", service);
-            w.WriteString("event", name ?? "");
-            body(w);
-            w.WriteEndObject();
-        }
-        string line = Encoding.UTF8.GetString(buffer.ToArray());
         lock (gate)
         {
-            lines.Add(line);
-            if (lines.Count > KeptLines) lines.RemoveRange(0, lines.Count - KeptLines);
-            if (Path is null) return;
+            using var w = Begin("analytics", name);
+            w.WriteStartObject("params");
+            for (int i = 0; i < parameters.Count; i++)
+            {
+                var p = parameters[i];
+                switch (p.Kind)
+                {
+                    case AnalyticsValueKind.Text: w.WriteString(p.Name, p.TextValue); break;
+                    case AnalyticsValueKind.Integer: w.WriteNumber(p.Name, p.IntegerValue); break;
+                    default:
+                        if (double.IsFinite(p.NumberValue)) w.WriteNumber(p.Name, p.NumberValue);
+                        else w.WriteString(p.Name, p.NumberValue.ToString(CultureInfo.InvariantCulture));
+                        break;
+                }
+            }
+            w.WriteEndObject();
+            End(w);
+        }
+    }
+
+    /// <summary>An attribution event with its map of text values.</summary>
+    public void Attribution(string name, IReadOnlyDictionary<string, string>? values)
+    {
+        lock (gate)
+        {
+            using var w = Begin("attribution", name);
+            w.WriteStartObject("values");
+            // a dictionary's own enumerator keeps its order and makes no garbage
+            if (values is Dictionary<string, string> d)
+                foreach (var (k, v) in d) w.WriteString(k, v);
+            else if (values is not null)
+                foreach (var (k, v) in values) w.WriteString(k, v);
+            w.WriteEndObject();
+            End(w);
+        }
+    }
+
+    /// <summary>The app's end: every line sent is on the disk (or its trouble logged) when this returns.</summary>
+    public void Close()
+    {
+        WaitForWriter();
+    }
+
+    Utf8JsonWriter Begin(string service, string name)
+    {
+        buffer.ResetWrittenCount();
+        var json = new Utf8JsonWriter(buffer);
+        json.WriteStartObject();
+        json.WriteNumber("unix", app.Services.Device.UnixTimeSeconds);
+        // wall time: the log keeps the platform's clock, the stood-still seconds under an ad included
+        json.WriteNumber("realtime", Math.Round(app.Time.WallTime, 3));
+        json.WriteString("service", service);
+        json.WriteString("event", name ?? "");
+        return json;
+    }
+
+    void End(Utf8JsonWriter json)
+    {
+        json.WriteEndObject();
+        json.Flush();
+        string line = Encoding.UTF8.GetString(buffer.WrittenSpan);
+        lines.Add(line);
+        if (lines.Count > KeptLines) lines.RemoveRange(0, lines.Count - KeptLines);
+        if (Path is null) return;
+        if (WritesInBackground)
+        {
+            lock (writerGate)
+            {
+                queued.Enqueue(line);
+                writer ??= Task.Run(runWriter);
+            }
+            return;
+        }
+        // lines a writer still has go first
+        WaitForWriter();
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            File.AppendAllText(Path, line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn(e.Message);
+        }
+    }
+
+    /// <summary>The writer thread: every waiting line, a batch at a time, until none are left.</summary>
+    void RunWriter()
+    {
+        while (true)
+        {
+            lock (writerGate)
+            {
+                if (queued.Count == 0)
+                {
+                    writer = null;
+                    return;
+                }
+                batch.Clear();
+                while (queued.TryDequeue(out var line)) batch.Append(line).Append('\n');
+            }
+            string? trouble = null;
             try
             {
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                File.AppendAllText(Path, line + "\n");
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path!)!);
+                File.AppendAllText(Path!, batch.ToString());
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (warned) return;
-                warned = true;
-                app.Log.Write(LogLevel.Warning, $"Events cannot be written to {Path} ({e.Message}); they are kept in memory only.");
-            }
+            // whatever went wrong, the writer must go on: the lines are still in memory
+            catch (Exception e) { trouble = e.Message; }
+            if (trouble is null) continue;
+            lock (writerGate) writerTrouble ??= trouble;
+            app.MainThread.Post(takeWriterOutcome);
         }
+    }
+
+    void WaitForWriter()
+    {
+        Task? running;
+        lock (writerGate) running = writer;
+        running?.Wait();
+        TakeWriterOutcome();
+    }
+
+    void TakeWriterOutcome()
+    {
+        string? trouble;
+        lock (writerGate)
+        {
+            trouble = writerTrouble;
+            writerTrouble = null;
+        }
+        if (trouble is not null) Warn(trouble);
+    }
+
+    void Warn(string why)
+    {
+        if (warned) return;
+        warned = true;
+        app.Log.Write(LogLevel.Warning, $"Events cannot be written to {Path} ({why}); they are kept in memory only.");
     }
 }

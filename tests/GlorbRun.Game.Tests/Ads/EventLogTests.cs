@@ -1,0 +1,67 @@
+using GlorbRun.Engine;
+using GlorbRun.Engine.Headless;
+using GlorbRun.Engine.Platform;
+using GlorbRun.Game.Platform.Events;
+
+namespace GlorbRun.Game.Tests.Ads;
+
+public class EventLogTests
+{
+    static void Send(EventLog log, int i)
+    {
+        if (i % 3 == 2) log.Attribution("buy_" + i, new Dictionary<string, string> { ["b"] = "2", ["a"] = "x\"y" });
+        else log.Analytics("level_" + i, [AnalyticsParameter.Integer("n", i), AnalyticsParameter.Text("t", "é<>"), AnalyticsParameter.Number("x", double.NaN)]);
+    }
+
+    [Fact]
+    public void Lines_written_in_the_background_reach_the_file_in_order_and_as_written_in_the_foreground()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "glorb-events-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var h = new HeadlessHost(new AppOptions { Seed = 1 });
+            var direct = new EventLog(h.App, Path.Combine(root, "direct"));
+            var background = new EventLog(h.App, Path.Combine(root, "background")) { WritesInBackground = true };
+            for (int i = 0; i < 300; i++)
+            {
+                Send(direct, i);
+                Send(background, i);
+                if (i % 50 == 0) h.Step();
+            }
+            background.Close();
+            var expected = File.ReadAllLines(direct.Path!);
+            Assert.Equal(300, expected.Length);
+            Assert.Equal(expected, File.ReadAllLines(background.Path!));
+            Assert.Equal(expected, background.Lines);
+            Assert.DoesNotContain(h.Logs, l => l.Level == LogLevel.Warning);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_told_once_on_the_main_thread_and_the_lines_stay_in_memory()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "glorb-events-" + Guid.NewGuid().ToString("N"));
+        // the log's file name taken by a folder: every append fails
+        Directory.CreateDirectory(Path.Combine(root, EventLog.FileName));
+        try
+        {
+            using var h = new HeadlessHost(new AppOptions { Seed = 1 });
+            var log = new EventLog(h.App, root) { WritesInBackground = true };
+            for (int i = 0; i < 5; i++) Send(log, i);
+            log.Close();
+            Send(log, 5);
+            log.Close();
+            h.Step();
+            Assert.Single(h.Logs, l => l.Level == LogLevel.Warning && l.Message.Contains("kept in memory only", StringComparison.Ordinal));
+            Assert.Equal(6, log.Lines.Count);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+}

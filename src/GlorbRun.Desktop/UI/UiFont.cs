@@ -45,6 +45,9 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
         fallback = Lookup('?');
     }
 
+    /// <summary>A face made elsewhere, used as it is; the caller keeps it and unloads it.</summary>
+    public static UiFont Wrap(Font font, string source) => new(font, false, source);
+
     /// <summary>Finds the system's sans face; falls back to the usual folders, then raylib's own font.</summary>
     public static UiFont Load()
     {

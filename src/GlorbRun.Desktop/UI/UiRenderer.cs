@@ -97,7 +97,12 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         void main()
         {
+        #ifdef EIGHT
             const float h = 0.70710678;
+        #else
+            // the quad grows only as far as the four diagonal copies reach
+            const float h = 1.0;
+        #endif
             float clear = Clear(vec2(h, h)) * Clear(vec2(-h, h)) * Clear(vec2(-h, -h)) * Clear(vec2(h, -h));
         #ifdef EIGHT
             clear *= Clear(vec2(1.0, 0.0)) * Clear(vec2(0.0, 1.0)) * Clear(vec2(-1.0, 0.0)) * Clear(vec2(0.0, -1.0));
@@ -202,7 +207,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 {
                     case Image img: DrawImage(img, planTexture[k], planItem[k]); break;
                     case RawImage raw: DrawRaw(raw, planTexture[k], int.MaxValue); break;
-                    case Text text when p is Program.Outline4 or Program.Outline8: DrawOutline(text); break;
+                    case Text text when p is Program.Outline4 or Program.Outline8: DrawOutline(text, p == Program.Outline8); break;
                     case Text text: DrawText(text, copies: !Own(outline4) || !Own(outline8)); break;
                 }
             }
@@ -261,7 +266,7 @@ public sealed unsafe class UiRenderer : IDisposable
                         opaque = (upRaw?.Opaque ?? true) && Bytes(raw.DrawColor).Item4 == 255;
                         local = rt.Rect;
                         break;
-                    case Text text when TextBox(text) is { } box:
+                    case Text text when TextBox(text, font!) is { } box:
                         tex = font!.Font.Texture.Id;
                         local = box;
                         if (text.Outline is { } ol && ol.A > 0 && Own(outline4) && Own(outline8) && text.GetLines(out float size).Count > 0)
@@ -387,11 +392,10 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>A text's glyphs, outline and caret in its own space, or null when it draws nothing.</summary>
-    RectF? TextBox(Text text)
+    public static RectF? TextBox(Text text, UiFont f)
     {
         var lines = text.GetLines(out float size);
         if (lines.Count == 0 && text.CaretIndex < 0) return null;
-        var f = font!;
         var rect = (text.Transform as RectTransform)?.Rect ?? default;
         float lineStep = f.LineHeight(size) * text.LineSpacing;
         float block = lines.Count * lineStep;
@@ -739,7 +743,7 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>The text's outline, one quad a glyph for the outline program.</summary>
-    void DrawOutline(Text text)
+    void DrawOutline(Text text, bool eight)
     {
         var f = font!;
         var lines = text.GetLines(out float size);
@@ -750,7 +754,7 @@ public sealed unsafe class UiRenderer : IDisposable
         float top = rect.YMax - Text.AlignTop(text.Alignment, rect.Height, lines.Count * lineStep);
         Bind(f.Font.Texture.Id);
         // a zero width still blends the glyph under itself, as the copies did
-        float reach = MathF.Max(MathF.Abs(text.OutlineWidth), 1e-4f);
+        float reach = MathF.Max(MathF.Abs(text.OutlineWidth) * (eight ? 1f : MathF.Cos(MathF.PI / 4f)), 1e-4f);
         DrawLines(text, lines, text.VisibleText, text.Runs, rect, top, lineStep, size, m, Vector2.Zero, outline * text.Tint, true, reach);
     }
 
@@ -815,15 +819,22 @@ public sealed unsafe class UiRenderer : IDisposable
         return x + font!.Advance(gi) * k;
     }
 
+    /// <summary>Where a glyph's quad (its padded atlas rectangle) goes for the pen at x and its line's glyph box top at y.</summary>
+    public static (float Left, float Right, float Top, float Bottom) GlyphQuad(in Font f, int gi, float x, float y, float k)
+    {
+        var g = f.Glyphs[gi];
+        var rec = f.Recs[gi];
+        float pad = f.GlyphPadding;
+        float x0 = x + (g.OffsetX - pad) * k;
+        float y0 = y - (g.OffsetY - pad) * k;
+        return (x0, x0 + (rec.Width + 2 * pad) * k, y0, y0 - (rec.Height + 2 * pad) * k);
+    }
+
     void Glyph(int gi, float x, float y, float k, float pad, float tw, float th, in Matrix4x4 m, EColor c, float reach)
     {
         var f = font!.Font;
-        var g = f.Glyphs[gi];
         var rec = f.Recs[gi];
-        float x0 = x + (g.OffsetX - pad) * k;
-        float x1 = x0 + (rec.Width + 2 * pad) * k;
-        float y0 = y - (g.OffsetY - pad) * k;     // top
-        float y1 = y0 - (rec.Height + 2 * pad) * k; // bottom
+        var (x0, x1, y0, y1) = GlyphQuad(f, gi, x, y, k);
         float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw;
         float v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
         if (reach > 0)

@@ -23,6 +23,7 @@ public class Win : Behaviour
     /// <summary>The five zone markers, left to right.</summary>
     public GameObject[] lvRewardGold = Array.Empty<GameObject>();
     int goldEarn;
+    string[] zoneRewards = Array.Empty<string>();
     readonly int[] indexSkinReward = { 14, 27, 35, 21, 28 };
     int dir = 1;
     int tmpCheck = -1;
@@ -67,6 +68,9 @@ public class Win : Behaviour
     {
         goldEarn = Mng.ins.logic.player.countItemPicked * 50 + 600;
         textGold.Content = goldEarn.ToString(CultureInfo.InvariantCulture);
+        // each zone's reward as text, so the swinging arrow makes no garbage as it crosses them
+        zoneRewards = new string[Multipliers.Length];
+        for (int i = 0; i < zoneRewards.Length; i++) zoneRewards[i] = (goldEarn * Multiplier(i)).ToString(CultureInfo.InvariantCulture);
         Init();
     }
 
@@ -97,6 +101,7 @@ public class Win : Behaviour
                 float winReward = store.GetFloat(SaveKeys.WinReward) + 100f / lv;
                 store.SetFloat(SaveKeys.WinReward, winReward);
                 bool full = winReward >= 99f;
+                if (percents.Length == 0) percents = MakePercents();
                 Tween.Float(0f, winReward / 100f, FillSeconds, ShowProgress, GameObject)
                     .SetEase(Ease.Linear).SetUnscaled()
                     .OnComplete(() => { if (full) percentReward.Content = "100%"; });
@@ -137,10 +142,21 @@ public class Win : Behaviour
         return MngLogic.levelNew ? mode + 1 : mode;
     }
 
+    // the percentages as text, made before the fill runs: counting up makes no garbage a frame
+    string[] percents = Array.Empty<string>();
+
+    static string[] MakePercents()
+    {
+        var texts = new string[101];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
+
     void ShowProgress(float v)
     {
         iconReward.FillAmount = v;
-        percentReward.Content = ((int)(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        int percent = (int)(v * 100f);
+        percentReward.Content = (uint)percent < (uint)percents.Length ? percents[percent] : percent.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     void ShowNoThanks() => noThanks.SetActive(true);
@@ -171,7 +187,7 @@ public class Win : Behaviour
         if ((uint)from < (uint)lvRewardGold.Length)
             lvRewardGold[from].Transform.TweenScale(Vector3.One, MarkerSeconds).SetEase(Ease.Linear).SetUnscaled();
         tmpCheck = zone;
-        textGoldReward.ChangeText((goldEarn * Multiplier(zone)).ToString(CultureInfo.InvariantCulture));
+        textGoldReward.ChangeText((uint)zone < (uint)zoneRewards.Length ? zoneRewards[zone] : (goldEarn * Multiplier(zone)).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The claim button: a rewarded ad, then the gold of the zone under the arrow when it pays.</summary>

@@ -715,7 +715,7 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         var f = font!;
         var lines = text.GetLines(out float size);
-        var visible = text.VisibleText;
+        var visible = text.VisibleChars;
         if (lines.Count == 0 && text.CaretIndex < 0) return;
         var rect = (text.Transform as RectTransform)?.Rect ?? default;
         var m = text.Transform.LocalToWorldMatrix;
@@ -755,14 +755,14 @@ public sealed unsafe class UiRenderer : IDisposable
         Bind(f.Font.Texture.Id);
         // a zero width still blends the glyph under itself, as the copies did
         float reach = MathF.Max(MathF.Abs(text.OutlineWidth) * (eight ? 1f : MathF.Cos(MathF.PI / 4f)), 1e-4f);
-        DrawLines(text, lines, text.VisibleText, text.Runs, rect, top, lineStep, size, m, Vector2.Zero, outline * text.Tint, true, reach);
+        DrawLines(text, lines, text.VisibleChars, text.Runs, rect, top, lineStep, size, m, Vector2.Zero, outline * text.Tint, true, reach);
     }
 
     /// <summary>
     /// The glyphs of every line, at an offset; flat draws them all in one colour, a reach above zero draws
     /// each as an outline quad grown by that much.
     /// </summary>
-    void DrawLines(Text text, IReadOnlyList<TextLine> lines, string visible, IReadOnlyList<TextRun> runs, RectF rect,
+    void DrawLines(Text text, IReadOnlyList<TextLine> lines, ReadOnlySpan<char> visible, IReadOnlyList<TextRun> runs, RectF rect,
                    float top, float lineStep, float size, in Matrix4x4 m, Vector2 offset, EColor baseColor, bool flat, float reach)
     {
         var f = font!;
@@ -787,8 +787,8 @@ public sealed unsafe class UiRenderer : IDisposable
                 EColor c = flat ? baseColor
                     : style.Color is { } tag ? new EColor(tag.R, tag.G, tag.B, tag.A * baseColor.A) * text.Tint : baseColor;
                 // a whole text element at a time: an emoji the face lacks is one fallback, not two halves
-                int n = StringInfo.GetNextTextElementLength(visible.AsSpan(ci, lineEnd - ci));
-                var element = visible.AsSpan(ci, n);
+                int n = StringInfo.GetNextTextElementLength(visible.Slice(ci, lineEnd - ci));
+                var element = visible.Slice(ci, n);
                 if (n == 1) x = Letter(f.GlyphIndex(element[0]), element[0] == ' ', x, y, k, pad, tw, th, m, c, style.Bold, size, reach);
                 else if (f.CanDraw(element))
                     foreach (var r in element.EnumerateRunes()) x = Letter(f.GlyphIndex(r), false, x, y, k, pad, tw, th, m, c, style.Bold, size, reach);
@@ -887,7 +887,7 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    void DrawCaret(Text text, IReadOnlyList<TextLine> lines, string visible, RectF rect, float top, float lineStep,
+    void DrawCaret(Text text, IReadOnlyList<TextLine> lines, ReadOnlySpan<char> visible, RectF rect, float top, float lineStep,
                    float size, in Matrix4x4 m, EColor color)
     {
         int li = 0;
@@ -897,7 +897,7 @@ public sealed unsafe class UiRenderer : IDisposable
         int start = lines.Count > 0 ? lines[li].Start : 0;
         int len = Math.Clamp(text.CaretIndex - start, 0, visible.Length - start);
         float x = rect.XMin + Text.AlignX(text.Alignment, rect.Width, lineWidth)
-                  + font!.MeasureWidth(visible.AsSpan(start, len), size);
+                  + font!.MeasureWidth(visible.Slice(start, len), size);
         float blockTop = lines.Count == 0 ? rect.YMax - Text.AlignTop(text.Alignment, rect.Height, lineStep) : top;
         float y0 = blockTop - li * lineStep - (lineStep - size) * 0.5f;
         float w = MathF.Max(2f / scale, size * 0.06f);

@@ -52,13 +52,21 @@ public static class RichText
     internal static readonly AppLocal<Scratch> Scratches = new(static () => new Scratch());
 
     /// <summary>Splits markup into visible characters and styled runs.</summary>
-    public static string Parse(string source, List<TextRun> runs) => Parse(source, runs, new Scratch());
+    public static string Parse(string source, List<TextRun> runs)
+    {
+        var scratch = new Scratch();
+        return Parse(source, runs, scratch) ? source : scratch.Visible.ToString();
+    }
 
-    internal static string Parse(string source, List<TextRun> runs, Scratch scratch)
+    /// <summary>
+    /// Parses into the scratch: true when the source has no markup and is itself the visible text, otherwise
+    /// the visible characters are left in <see cref="Scratch.Visible"/> for the caller to copy where it keeps them.
+    /// </summary>
+    internal static bool Parse(string source, List<TextRun> runs, Scratch scratch)
     {
         runs.Clear();
-        if (string.IsNullOrEmpty(source)) return "";
-        if (!source.Contains('<')) { runs.Add(new TextRun(0, source.Length, null, false)); return source; }
+        if (string.IsNullOrEmpty(source)) return true;
+        if (!source.Contains('<')) { runs.Add(new TextRun(0, source.Length, null, false)); return true; }
 
         // first pass: find tags and pair opens with closes; anything unpaired stays literal
         var tags = scratch.Tags;
@@ -119,7 +127,7 @@ public static class RichText
         }
         sb.Append(source, pos, source.Length - pos);
         Flush(runs, sb, colors, bold, ref runStart, ref runColor, ref runBold);
-        return sb.ToString();
+        return false;
     }
 
     // ends the run so far and starts one in the style now in force
@@ -160,7 +168,12 @@ public sealed class Text : Graphic
 {
     string content = "";
     bool richText = true;
-    string visible = "";
+    // the visible characters: the content itself when it has no markup, else a buffer kept by the label,
+    // so a label that changes every second makes no string; one is made only when asked for
+    bool plain = true;
+    char[] chars = Array.Empty<char>();
+    int charCount;
+    string? visibleString;
     bool parsed;
     readonly List<TextRun> runs = new();
     readonly List<TextLine> lines = new();
@@ -217,7 +230,24 @@ public sealed class Text : Graphic
     public int CaretIndex { get; internal set; } = -1;
 
     /// <summary>The characters shown, tags removed.</summary>
-    public string VisibleText { get { Parse(); return visible; } }
+    public string VisibleText
+    {
+        get
+        {
+            Parse();
+            return plain ? content : visibleString ??= new string(chars, 0, charCount);
+        }
+    }
+
+    /// <summary>The characters shown, as <see cref="VisibleText"/>, without making a string of them.</summary>
+    public ReadOnlySpan<char> VisibleChars
+    {
+        get
+        {
+            Parse();
+            return plain ? content.AsSpan() : chars.AsSpan(0, charCount);
+        }
+    }
     public IReadOnlyList<TextRun> Runs { get { Parse(); return runs; } }
 
     IFontMetrics Metrics => App.Ui.FontMetrics;
@@ -225,11 +255,23 @@ public sealed class Text : Graphic
     void Parse()
     {
         if (parsed) return;
-        if (richText) visible = UI.RichText.Parse(content, runs, UI.RichText.Scratches[App]);
+        visibleString = null;
+        if (richText)
+        {
+            var scratch = UI.RichText.Scratches[App];
+            plain = UI.RichText.Parse(content, runs, scratch);
+            if (!plain)
+            {
+                var sb = scratch.Visible;
+                if (chars.Length < sb.Length) chars = new char[Math.Max(sb.Length, 2 * chars.Length)];
+                sb.CopyTo(0, chars, 0, sb.Length);
+                charCount = sb.Length;
+            }
+        }
         else
         {
             runs.Clear();
-            visible = content;
+            plain = true;
             if (content.Length > 0) runs.Add(new TextRun(0, content.Length, null, false));
         }
         parsed = true;
@@ -244,7 +286,7 @@ public sealed class Text : Graphic
             Parse();
             var m = Metrics;
             float best = 0;
-            var span = visible.AsSpan();
+            var span = VisibleChars;
             while (true)
             {
                 int nl = span.IndexOf('\n');
@@ -311,7 +353,7 @@ public sealed class Text : Graphic
         layoutWidth = width; layoutSize = size; layoutWrap = wrap; layoutEllipsis = cut; layoutMetrics = m;
         layoutCut = false;
         lines.Clear();
-        var text = visible.AsSpan();
+        var text = VisibleChars;
         int start = 0;
         while (start <= text.Length)
         {

@@ -158,7 +158,7 @@ public class TextTests
     }
 
     [Fact]
-    public void A_label_parses_each_new_text_afresh_and_makes_no_garbage_but_the_text()
+    public void A_label_parses_each_new_text_afresh_and_makes_no_garbage()
     {
         using var host = Ui.Host();
         var t = Ui.Box("label", Ui.Canvas().Transform, 0, 0, 200, 100).AddComponent<Text>();
@@ -174,16 +174,20 @@ public class TextTests
             {
                 t.Content = sources[i];
                 Assert.Equal(expected[i], (t.VisibleText, Describe(t.Runs)));
+                t.GetLines(out _);
             }
 
+        // what a renderer reads each time a label changes: the characters, the runs and the lines
+        int wrong = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        long visibleBytes = 0;
         for (int i = 0; i < 100; i++)
         {
+            var (visible, _) = expected[i % sources.Length];
             t.Content = sources[i % sources.Length];
-            visibleBytes += 24 + 2 * ((t.VisibleText.Length + 4) / 4 * 4);
+            if (!t.VisibleChars.SequenceEqual(visible) || t.Runs.Count == 0 || t.GetLines(out _).Count == 0) wrong++;
         }
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, visibleBytes);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, wrong);
     }
 
     [Theory]

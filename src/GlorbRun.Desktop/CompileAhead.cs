@@ -13,14 +13,27 @@ public static class CompileAhead
 {
     public const string ProfileName = "game.jitprofile";
 
+    /// <summary>
+    /// One record per way in: a player's start (the loading screen, then home), and apart from it each
+    /// <c>--mode</c> and <c>--scene</c>, which reach other code first.
+    /// </summary>
+    public static string ProfileFor(CommandLine cl)
+    {
+        string? way = cl.Scene is { } scene ? "scene-" + scene : cl.Mode is int mode ? "mode" + mode : null;
+        if (way is null) return ProfileName;
+        var name = new System.Text.StringBuilder(way.Length);
+        foreach (char c in way) name.Append(char.IsAsciiLetterOrDigit(c) || c == '-' ? c : '_');
+        return name + ".jitprofile";
+    }
+
     /// <summary>Starts recording (and playing back the last record); false, and nothing else, when the folder cannot be made.</summary>
-    public static bool Start(string folder)
+    public static bool Start(string folder, string profile = ProfileName)
     {
         try
         {
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile(ProfileName);
+            ProfileOptimization.StartProfile(profile);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

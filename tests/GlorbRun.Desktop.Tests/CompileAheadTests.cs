@@ -17,6 +17,17 @@ public class CompileAheadTests
         Assert.Equal(expected, CompileAhead.Folder(xdgCacheHome, "/home/me", "/home/me/.local/share"));
     }
 
+    [Theory]
+    [InlineData(new string[0], "game.jitprofile")]
+    [InlineData(new[] { "--mode", "4", "--seed", "7" }, "mode4.jitprofile")]
+    [InlineData(new[] { "--scene", "screens-win" }, "scene-screens-win.jitprofile")]
+    // a scene's name never reaches outside the folder
+    [InlineData(new[] { "--scene", "../x y" }, "scene-___x_y.jitprofile")]
+    public void Each_way_in_keeps_its_own_record(string[] args, string expected)
+    {
+        Assert.Equal(expected, CompileAhead.ProfileFor(CommandLine.Parse(args, out _)!));
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_made_leaves_the_run_as_it_was()
     {

@@ -8,7 +8,7 @@ public class CompileAheadTests
     [InlineData("/var/cache/me", "/var/cache/me/GlorbRun")]
     [InlineData("", "/home/me/.cache/GlorbRun")]
     [InlineData(null, "/home/me/.cache/GlorbRun")]
-    // a relative XDG path is not meant to be used (the specification says to ignore it)
+    // a relative XDG path is to be ignored, as the XDG rules say
     [InlineData("cache", "/home/me/.cache/GlorbRun")]
     public void The_record_lives_in_the_users_cache_folder_apart_from_the_saves(string? xdgCacheHome, string expected)
     {

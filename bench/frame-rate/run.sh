@@ -7,12 +7,21 @@ root=$(cd "$(dirname "$0")/../.." && pwd)
 dotnet build -c Release "$root/src/GlorbRun.Desktop" -v quiet -nologo >/dev/null
 bin="$root/src/GlorbRun.Desktop/bin/Release/net10.0/GlorbRun.Desktop"
 
+# a fresh data folder with the privacy question answered beforehand, so every run plays instead of waiting on it
+fresh() {
+    local dir; dir=$(mktemp -d)
+    echo '{"ads":"non-personalised","answered":"2026-01-01 00:00:00"}' > "$dir/consent.json"
+    echo "$dir"
+}
+
 run() {
     local label=$1; shift
-    local dir; dir=$(mktemp -d)
-    # the privacy question answered beforehand, so every run plays instead of waiting on it
-    echo '{"ads":"non-personalised","answered":"2026-01-01 00:00:00"}' > "$dir/consent.json"
-    local out rss
+    local dir out rss
+    # once unmeasured: the first start after a build only records what to compile ahead next time
+    dir=$(fresh)
+    "$bin" --bench --seed 7 --data-dir "$dir" "$@" >/dev/null 2>&1 || true
+    rm -rf "$dir"
+    dir=$(fresh)
     out=$( { /usr/bin/time -f 'peak-rss %M' "$bin" --bench --seed 7 --data-dir "$dir" "$@" 2>&1; } || true)
     rss=$(grep -o 'peak-rss [0-9]*' <<<"$out" | awk '{printf "%.0f MB", $2/1024}')
     echo "== $label ($*) peak RSS $rss"

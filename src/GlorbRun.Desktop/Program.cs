@@ -43,5 +43,7 @@ if (display.Problem is { } noDisplay)
     Console.Error.WriteLine(noDisplay);
     return 1;
 }
+// before the game's own code runs: what the last start compiled is compiled again in the background
+CompileAhead.Start(CompileAhead.DefaultFolder(), CompileAhead.ProfileFor(cl));
 using var host = new DesktopHost(cl) { WindowOpened = display.Dispose };
 return host.Run();

@@ -61,9 +61,8 @@ public sealed class SaveStore
     /// </summary>
     public bool WritesInBackground { get; set; }
 
-    readonly Lock writerGate = new();
+    readonly BackgroundWriter<byte[]> writer;
     byte[]? queuedBytes;
-    Task? writer;
     // what the writer did since the main thread last looked: the last outcome, and warnings to log
     bool? writerSucceeded;
     readonly List<string> writerWarnings = new();
@@ -73,7 +72,7 @@ public sealed class SaveStore
     // writing, or failed and not yet told
     bool WriterBehind
     {
-        get { lock (writerGate) return writer is not null || writerSucceeded == false; }
+        get { lock (writer.Gate) return writer.Running || writerSucceeded == false; }
     }
 
     /// <summary>True when a newer version of the game wrote the folder: changes stay in memory.</summary>
@@ -85,6 +84,7 @@ public sealed class SaveStore
     internal SaveStore(App app, string? directory, string? version = null)
     {
         this.app = app;
+        writer = new BackgroundWriter<byte[]>(TakeQueued, WriteQueued);
         Directory = string.IsNullOrEmpty(directory) ? null : directory;
         if (Directory is null) return;
         FilePath = Path.Combine(Directory, FileName);
@@ -240,10 +240,10 @@ public sealed class SaveStore
         byte[] bytes = Serialize();
         if (WritesInBackground && !now)
         {
-            lock (writerGate)
+            lock (writer.Gate)
             {
                 queuedBytes = bytes;
-                writer ??= Task.Run(RunWriter);
+                writer.Start();
             }
             return;
         }
@@ -254,46 +254,38 @@ public sealed class SaveStore
         Report(ok, directWarnings);
     }
 
-    /// <summary>The writer thread: the waiting bytes, the latest only, until none are left.</summary>
-    void RunWriter()
+    // the latest bytes handed over: an older write still waiting is passed over
+    byte[]? TakeQueued()
+    {
+        var bytes = queuedBytes;
+        queuedBytes = null;
+        return bytes;
+    }
+
+    /// <summary>On the writer thread: one file's bytes, and what came of it for the main thread.</summary>
+    void WriteQueued(byte[] bytes)
     {
         var warnings = writerScratch;
-        while (true)
+        warnings.Clear();
+        bool ok;
+        try { ok = WriteFile(bytes, warnings); }
+        catch (Exception e)
         {
-            byte[] bytes;
-            lock (writerGate)
-            {
-                if (queuedBytes is null)
-                {
-                    writer = null;
-                    return;
-                }
-                bytes = queuedBytes;
-                queuedBytes = null;
-            }
-            warnings.Clear();
-            bool ok;
-            try { ok = WriteFile(bytes, warnings); }
-            catch (Exception e)
-            {
-                // whatever went wrong, the writer must go on (and say so): the values are still in memory
-                warnings.Add($"Save store: could not write {FilePath}: {e.Message}");
-                ok = false;
-            }
-            lock (writerGate)
-            {
-                writerSucceeded = ok;
-                writerWarnings.AddRange(warnings);
-            }
-            app.MainThread.Post(TakeWriterOutcome);
+            // whatever went wrong, the writer must go on (and say so): the values are still in memory
+            warnings.Add($"Save store: could not write {FilePath}: {e.Message}");
+            ok = false;
         }
+        lock (writer.Gate)
+        {
+            writerSucceeded = ok;
+            writerWarnings.AddRange(warnings);
+        }
+        app.MainThread.Post(TakeWriterOutcome);
     }
 
     void WaitForWriter()
     {
-        Task? running;
-        lock (writerGate) running = writer;
-        running?.Wait();
+        writer.Wait();
         TakeWriterOutcome();
     }
 
@@ -302,7 +294,7 @@ public sealed class SaveStore
     {
         bool ok;
         string[] warnings;
-        lock (writerGate)
+        lock (writer.Gate)
         {
             if (writerSucceeded is not bool outcome) return;
             ok = outcome;

@@ -41,12 +41,12 @@ public class Human : Behaviour
     public const int KillSound = 10;
 
     // one delegate per scheduled method: no allocation when a decision is scheduled
-    Action? run, idle, waitNextAction, endHide, disable, turned;
-    Action RunCall => run ??= Run;
-    Action IdleCall => idle ??= Idle;
-    Action WaitNextActionCall => waitNextAction ??= WaitNextAction;
-    Action EndHideCall => endHide ??= EndHide;
-    Action DisableCall => disable ??= Disable;
+    readonly Action run, idle, waitNextAction, endHide, disable, turned;
+    Action RunCall => run;
+    Action IdleCall => idle;
+    Action WaitNextActionCall => waitNextAction;
+    Action EndHideCall => endHide;
+    Action DisableCall => disable;
 
     // made with the bot, so its first death or hide in the middle of a round allocates nothing
     public Human()
@@ -73,8 +73,7 @@ public class Human : Behaviour
         this.nickname.AddText(nickname);
         this.index = index;
         if (IsBare) return;
-        // the scheduled calls' delegates and the carry point's room, made while the round loads
-        run ??= Run; idle ??= Idle; waitNextAction ??= WaitNextAction; endHide ??= EndHide; disable ??= Disable;
+        // the carry point's room, made while the round loads
         blockParent?.Transform.ReserveChildren(2);
 
         var t = Transform;
@@ -274,7 +273,7 @@ public class Human : Behaviour
         enemyPending = enemy;
         tweenerRotate = Transform.TweenRotate(new Vector3(0f, heading, 0f), 0.2f)
             .SetEase(Ease.Linear)
-            .OnComplete(turned ??= Turned);
+            .OnComplete(turned);
         agent.IsStopped = true;
     }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using GlorbRun.Engine.Platform;
+using GlorbRun.Engine.Storage;
 
 namespace GlorbRun.Game.Platform.Events;
 
@@ -26,18 +27,17 @@ public sealed class EventLog
     readonly ArrayBufferWriter<byte> buffer = new(512);
 
     // the writer thread's side: lines waiting for the disk, in order, and what went wrong there
-    readonly Lock writerGate = new();
+    readonly BackgroundWriter<StringBuilder> writer;
     readonly Queue<string> queued = new();
     readonly StringBuilder batch = new();
-    Task? writer;
     string? writerTrouble;
-    readonly Action runWriter, takeWriterOutcome;
+    readonly Action takeWriterOutcome;
 
     public EventLog(App app, string? dataDirectory)
     {
         this.app = app;
         if (!string.IsNullOrEmpty(dataDirectory)) Path = System.IO.Path.Combine(dataDirectory, FileName);
-        runWriter = RunWriter;
+        writer = new BackgroundWriter<StringBuilder>(TakeBatch, WriteBatch);
         takeWriterOutcome = TakeWriterOutcome;
     }
 
@@ -127,10 +127,10 @@ public sealed class EventLog
         if (Path is null) return;
         if (WritesInBackground)
         {
-            lock (writerGate)
+            lock (writer.Gate)
             {
                 queued.Enqueue(line);
-                writer ??= Task.Run(runWriter);
+                writer.Start();
             }
             return;
         }
@@ -147,47 +147,41 @@ public sealed class EventLog
         }
     }
 
-    /// <summary>The writer thread: every waiting line, a batch at a time, until none are left.</summary>
-    void RunWriter()
+    // every line waiting, as one batch; null when none waits
+    StringBuilder? TakeBatch()
     {
-        while (true)
+        if (queued.Count == 0) return null;
+        batch.Clear();
+        while (queued.TryDequeue(out var line)) batch.Append(line).Append('\n');
+        return batch;
+    }
+
+    /// <summary>On the writer thread: a batch of lines appended to the file.</summary>
+    void WriteBatch(StringBuilder lines)
+    {
+        try
         {
-            lock (writerGate)
-            {
-                if (queued.Count == 0)
-                {
-                    writer = null;
-                    return;
-                }
-                batch.Clear();
-                while (queued.TryDequeue(out var line)) batch.Append(line).Append('\n');
-            }
-            string? trouble = null;
-            try
-            {
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path!)!);
-                File.AppendAllText(Path!, batch.ToString());
-            }
-            // whatever went wrong, the writer must go on: the lines are still in memory
-            catch (Exception e) { trouble = e.Message; }
-            if (trouble is null) continue;
-            lock (writerGate) writerTrouble ??= trouble;
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path!)!);
+            File.AppendAllText(Path!, lines.ToString());
+        }
+        // whatever went wrong, the writer must go on: the lines are still in memory
+        catch (Exception e)
+        {
+            lock (writer.Gate) writerTrouble ??= e.Message;
             app.MainThread.Post(takeWriterOutcome);
         }
     }
 
     void WaitForWriter()
     {
-        Task? running;
-        lock (writerGate) running = writer;
-        running?.Wait();
+        writer.Wait();
         TakeWriterOutcome();
     }
 
     void TakeWriterOutcome()
     {
         string? trouble;
-        lock (writerGate)
+        lock (writer.Gate)
         {
             trouble = writerTrouble;
             writerTrouble = null;

@@ -45,10 +45,10 @@ public class UIPlay : Behaviour
     public static readonly Vector2 DeadIconSize = new(61.39f, 52.3f);
 
     // one delegate each, so the repeated calls can be cancelled by identity and allocate nothing
-    Action? mathStartTime, mathTime, pulseBack, doorOpened;
+    readonly Action mathStartTime, mathTime, pulseBack, doorOpened;
 
-    Action MathStartTimeCall => mathStartTime ??= MathStartTime;
-    Action MathTimeCall => mathTime ??= MathTime;
+    Action MathStartTimeCall => mathStartTime;
+    Action MathTimeCall => mathTime;
 
     // made with the screen: the round's start, its clock's pulse and a touch would otherwise each make theirs mid-round
     public UIPlay()
@@ -147,7 +147,7 @@ public class UIPlay : Behaviour
         var p = door.Transform.LocalPosition;
         door.Transform.TweenLocalMove(new Vector3(p.X, DoorOpenHeight, p.Z), DoorOpenSeconds)
             .SetEase(Ease.Linear)
-            .OnComplete(doorOpened ??= DoorOpened);
+            .OnComplete(doorOpened);
     }
 
     /// <summary>The start-area door is up: the bots run, and the very first round shows the tutorial.</summary>
@@ -256,7 +256,7 @@ public class UIPlay : Behaviour
 
     void Pulse()
     {
-        textTime.Transform.TweenScale(new Vector3(1.5f), 0.3f).SetEase(Ease.Linear).OnComplete(pulseBack ??= PulseBack);
+        textTime.Transform.TweenScale(new Vector3(1.5f), 0.3f).SetEase(Ease.Linear).OnComplete(pulseBack);
     }
 
     void PulseBack() => textTime.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.Linear).SetDelay(0.2f);
@@ -292,11 +292,11 @@ public class UIPlay : Behaviour
         var rig = player.camera.Parent;
         if (player.isTapRight || rig is null) return;
         player.angleTapRightBegin = new Vector2(player.angleXCamera, rig.LocalEulerAngles.Y);
-        ResumeAfterNSeconds(0.02f, recordTouch ??= RecordTouchBeginRight);
+        ResumeAfterNSeconds(0.02f, recordTouch);
         if (TutorialShown) Mng.ins.ui.tutorial.EndTutorial(1);
     }
 
-    Action? recordTouch;
+    readonly Action recordTouch;
 
     public void RightUp() => Mng.ins.logic.player.isTapRight = false;
 

@@ -3,6 +3,11 @@ using GlorbRun.Engine.Headless;
 
 namespace GlorbRun.Game.Tests.Session;
 
+/// <summary>Runs on its own: a collection another test's thread sets off can move this thread's count.</summary>
+[CollectionDefinition(nameof(SteadyPlayTests), DisableParallelization = true)]
+public sealed class SteadyPlayAlone;
+
+[Collection(nameof(SteadyPlayTests))]
 public class SteadyPlayTests
 {
     /// <summary>
@@ -27,8 +32,8 @@ public class SteadyPlayTests
             int counted = 0;
             for (int frame = 0; frame < Frames; frame++)
             {
-                // a collection set off by another test's thread moves this thread's count by up to one
-                // allocation quantum (~8 KB) though nothing was allocated here: such frames are not counted
+                // a collection moves this thread's count by up to one allocation quantum (~8 KB) though
+                // nothing was allocated here: such frames are not counted
                 int collections = GC.CollectionCount(0);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();

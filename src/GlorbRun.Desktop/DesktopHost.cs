@@ -119,8 +119,6 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             app = CreateApp(cl, clock, dataDir, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // a save's flush to the disk takes milliseconds: the frame that made the change does not wait for it
             app.Store.WritesInBackground = true;
-            // and so does an event's append to the events log
-            if (app.Services.Analytics is GlorbRun.Game.Platform.Events.LocalAnalytics analytics) analytics.Log.WritesInBackground = true;
             recording = new Replay.RunRecording(app, cl, dataDir, header);
             if (recording.FilePath is { } recordPath) Console.WriteLine($"Recording the run into {recordPath}");
         }
@@ -222,7 +220,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
             rasterMs = RasterThreads.CpuMilliseconds() - rasterAtStart;
-            gameThreadMs = RasterThreads.CallingThreadCpuMilliseconds() - gameThreadAtStart;
+            gameThreadMs = ThreadClock.Seconds() * 1000 - gameThreadAtStart;
             floorAfter = FrameFloor.MeasureMedianMs();
             PrintBench();
         }
@@ -238,7 +236,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         if (frame == AllocationWindowStart)
         {
             rasterAtStart = RasterThreads.CpuMilliseconds();
-            gameThreadAtStart = RasterThreads.CallingThreadCpuMilliseconds();
+            gameThreadAtStart = ThreadClock.Seconds() * 1000;
             // after the readings above, which allocate: only the frames' own allocations are counted
             allocatedAtStart = allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             allocatedFrames = 0;
@@ -364,7 +362,12 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         bool? online = cl.Online ?? (cl.Bench ? true : null);
         app.Services.Reachability = new Services.DesktopReachability(online);
         app.Services.Device = new Services.DesktopDevice(dataDir);
-        GlorbRun.Game.Platform.LocalServices.Install(app, new GlorbRun.Game.Platform.LocalServiceOptions(dataDir) { ForcedReachability = online });
+        GlorbRun.Game.Platform.LocalServices.Install(app, new GlorbRun.Game.Platform.LocalServiceOptions(dataDir)
+        {
+            ForcedReachability = online,
+            // an event's append to its log takes the disk as a save does: off the frame
+            WritesInBackground = true,
+        });
         if (cl.Bench) app.Services.Consent = GlorbRun.Game.Platform.Consent.LocalConsentService.AnsweredForSession(app, personalised: false);
         return app;
     }
@@ -600,7 +603,6 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         fontBake?.Dispose();
         scaled.Dispose();
         scene?.Dispose();
-        (app?.Services.Analytics as GlorbRun.Game.Platform.Events.LocalAnalytics)?.Log.Close();
         app?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -459,6 +459,8 @@ public sealed class App : IDisposable
         disposed = true;
         try { Store.Close(); }
         catch (Exception e) { Log.Write(LogLevel.Error, e.ToString()); }
+        try { Services.End(); }
+        catch (Exception e) { Log.Write(LogLevel.Error, e.ToString()); }
         Audio.Dispose();
         if (current == this) current = null;
     }

@@ -46,6 +46,14 @@ public sealed class PlatformServices
     public IReachability Reachability { get => reachability; set => reachability = value ?? new NullReachability(); }
     public IDeviceInfo Device { get => device; set => device = value ?? new NullDeviceInfo(app); }
 
+    /// <summary>The app's end: a service with work in hand (a writer thread, say) is disposed, and finishes it.</summary>
+    internal void End()
+    {
+        object[] all = [ads, attribution, analytics, remoteConfig, consent, nativeBridge, reachability, device];
+        for (int i = 0; i < all.Length; i++)
+            if (all[i] is IDisposable d && Array.IndexOf(all, all[i]) == i) d.Dispose();
+    }
+
     /// <summary>Runs <paramref name="action"/> on the main thread at the next frame; safe from any thread.</summary>
     public void Post(Action action) => app.MainThread.Post(action);
 

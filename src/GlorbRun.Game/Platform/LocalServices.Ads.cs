@@ -9,7 +9,7 @@ public static partial class LocalServices
     static partial void InstallAds(App app, LocalServiceOptions options)
     {
         var settings = AdSettings.Load(app, options.DataDirectory);
-        var log = new EventLog(app, options.DataDirectory);
+        var log = new EventLog(app, options.DataDirectory) { WritesInBackground = options.WritesInBackground };
         app.Services.Ads = new LocalAdNetwork(app, settings);
         app.Services.Analytics = new LocalAnalytics(app, log);
         app.Services.Attribution = new LocalAttribution(log);

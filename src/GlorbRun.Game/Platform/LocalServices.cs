@@ -22,4 +22,7 @@ public sealed record LocalServiceOptions(string DataDirectory)
 {
     /// <summary>--offline (false) or --online (true); null reads the machine's network state.</summary>
     public bool? ForcedReachability { get; init; }
+
+    /// <summary>For a host whose frames must keep time: the events log appends its lines on a writer thread.</summary>
+    public bool WritesInBackground { get; init; }
 }

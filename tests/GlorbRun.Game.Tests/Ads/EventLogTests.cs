@@ -1,6 +1,7 @@
 using GlorbRun.Engine;
 using GlorbRun.Engine.Headless;
 using GlorbRun.Engine.Platform;
+using GlorbRun.Game.Platform;
 using GlorbRun.Game.Platform.Events;
 
 namespace GlorbRun.Game.Tests.Ads;
@@ -34,6 +35,28 @@ public class EventLogTests
             Assert.Equal(expected, File.ReadAllLines(background.Path!));
             Assert.Equal(expected, background.Lines);
             Assert.DoesNotContain(h.Logs, l => l.Level == LogLevel.Warning);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void The_apps_end_puts_every_event_sent_in_the_background_on_the_disk()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "glorb-events-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            EventLog log;
+            using (var h = new HeadlessHost(new AppOptions { Seed = 1 }))
+            {
+                LocalServices.Install(h.App, new LocalServiceOptions(root) { WritesInBackground = true, ForcedReachability = false });
+                log = ((LocalAnalytics)h.App.Services.Analytics).Log;
+                Assert.True(log.WritesInBackground);
+                for (int i = 0; i < 200; i++) Send(log, i);
+            }
+            Assert.Equal(200, File.ReadAllLines(log.Path!).Length);
         }
         finally
         {

@@ -3,9 +3,12 @@ using GlorbRun.Engine.Platform;
 namespace GlorbRun.Game.Platform.Events;
 
 /// <summary>The desktop's analytics: every event goes to the events log.</summary>
-public sealed class LocalAnalytics(App app, EventLog log) : IAnalytics
+public sealed class LocalAnalytics(App app, EventLog log) : IAnalytics, IDisposable
 {
     public EventLog Log => log;
+
+    /// <summary>The app's end: the log's lines still on their way reach the disk (attribution shares the log).</summary>
+    public void Dispose() => log.Close();
     public bool IsAvailable => true;
 
     /// <summary>Nothing to install or update on the desktop: always available.</summary>

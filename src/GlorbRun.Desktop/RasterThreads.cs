@@ -12,25 +12,18 @@ public static class RasterThreads
         try
         {
             foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
-                if (ReadCpu(Path.Combine(task, "stat"), "llvmpipe") is double t) ms += t;
+                if (ReadCpu(Path.Combine(task, "stat")) is double t) ms += t;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
         return ms;
     }
 
-    /// <summary>CPU time of the calling thread so far (Linux; zero elsewhere).</summary>
-    public static double CallingThreadCpuMilliseconds()
-    {
-        try { return ReadCpu("/proc/thread-self/stat", null) ?? 0; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
-    }
-
-    static double? ReadCpu(string path, string? namePrefix)
+    static double? ReadCpu(string path)
     {
         string stat = File.ReadAllText(path);
         int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
         if (open < 0 || close < open) return null;
-        if (namePrefix is not null && !stat.AsSpan(open + 1, close - open - 1).StartsWith(namePrefix)) return null;
+        if (!stat.AsSpan(open + 1, close - open - 1).StartsWith("llvmpipe")) return null;
         // after the name: state is field 3, utime and stime are fields 14 and 15
         var fields = stat[(close + 2)..].Split(' ');
         if (fields.Length < 13 || !double.TryParse(fields[11], out double user) || !double.TryParse(fields[12], out double system)) return null;

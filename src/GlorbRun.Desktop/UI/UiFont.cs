@@ -41,7 +41,7 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
             advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
             if ((uint)g.Value < (uint)glyphOf.Length) glyphOf[g.Value] = i + 1;
         }
-        Reach = ReachOf(font);
+        Reach = ReachOf(font, advance);
         fallback = Lookup('?');
     }
 
@@ -117,16 +117,15 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
         return list.Distinct().ToArray();
     }
 
-    static (float, float, float, float) ReachOf(Font font)
+    static (float, float, float, float) ReachOf(Font font, float[] advance)
     {
         float pad = font.GlyphPadding, left = 0, right = 0, above = 0, below = 0;
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var g = font.Glyphs[i];
             var r = font.Recs[i];
-            float adv = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
             left = MathF.Max(left, pad - g.OffsetX);
-            right = MathF.Max(right, g.OffsetX + r.Width + pad - adv);
+            right = MathF.Max(right, g.OffsetX + r.Width + pad - advance[i]);
             above = MathF.Max(above, pad - g.OffsetY);
             below = MathF.Max(below, g.OffsetY + r.Height + pad - font.BaseSize);
         }

@@ -717,10 +717,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var lines = text.GetLines(out float size);
         var visible = text.VisibleChars;
         if (lines.Count == 0 && text.CaretIndex < 0) return;
-        var rect = (text.Transform as RectTransform)?.Rect ?? default;
-        var m = text.Transform.LocalToWorldMatrix;
-        float lineStep = f.LineHeight(size) * text.LineSpacing;
-        float top = rect.YMax - Text.AlignTop(text.Alignment, rect.Height, lines.Count * lineStep);
+        var (rect, m, lineStep, top) = Place(text, lines.Count, size);
         var baseColor = text.DrawColor;
         var runs = text.Runs;
 
@@ -742,16 +739,21 @@ public sealed unsafe class UiRenderer : IDisposable
         if (text.CaretIndex >= 0) DrawCaret(text, lines, visible, rect, top, lineStep, size, m, baseColor);
     }
 
+    /// <summary>Where a text's lines go: its rectangle, its matrix, the step from line to line and the block's top.</summary>
+    (RectF Rect, Matrix4x4 M, float LineStep, float Top) Place(Text text, int lines, float size)
+    {
+        var rect = (text.Transform as RectTransform)?.Rect ?? default;
+        float lineStep = font!.LineHeight(size) * text.LineSpacing;
+        return (rect, text.Transform.LocalToWorldMatrix, lineStep, rect.YMax - Text.AlignTop(text.Alignment, rect.Height, lines * lineStep));
+    }
+
     /// <summary>The text's outline, one quad a glyph for the outline program.</summary>
     void DrawOutline(Text text, bool eight)
     {
         var f = font!;
         var lines = text.GetLines(out float size);
         if (lines.Count == 0 || text.Outline is not { } outline) return;
-        var rect = (text.Transform as RectTransform)?.Rect ?? default;
-        var m = text.Transform.LocalToWorldMatrix;
-        float lineStep = f.LineHeight(size) * text.LineSpacing;
-        float top = rect.YMax - Text.AlignTop(text.Alignment, rect.Height, lines.Count * lineStep);
+        var (rect, m, lineStep, top) = Place(text, lines.Count, size);
         Bind(f.Font.Texture.Id);
         // a zero width still blends the glyph under itself, as the copies did
         float reach = MathF.Max(MathF.Abs(text.OutlineWidth) * (eight ? 1f : MathF.Cos(MathF.PI / 4f)), 1e-4f);

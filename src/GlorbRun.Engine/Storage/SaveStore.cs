@@ -62,6 +62,7 @@ public sealed class SaveStore
     public bool WritesInBackground { get; set; }
 
     readonly BackgroundWriter<byte[]> writer;
+    readonly Action takeWriterOutcome;
     byte[]? queuedBytes;
     // what the writer did since the main thread last looked: the last outcome, and warnings to log
     bool? writerSucceeded;
@@ -85,6 +86,7 @@ public sealed class SaveStore
     {
         this.app = app;
         writer = new BackgroundWriter<byte[]>(TakeQueued, WriteQueued);
+        takeWriterOutcome = TakeWriterOutcome;
         Directory = string.IsNullOrEmpty(directory) ? null : directory;
         if (Directory is null) return;
         FilePath = Path.Combine(Directory, FileName);
@@ -280,7 +282,7 @@ public sealed class SaveStore
             writerSucceeded = ok;
             writerWarnings.AddRange(warnings);
         }
-        app.MainThread.Post(TakeWriterOutcome);
+        app.MainThread.Post(takeWriterOutcome);
     }
 
     void WaitForWriter()

@@ -466,11 +466,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         batch!.Begin(fog: true);
         var tex = gpu!.Get(sprite.Texture);
         batch.UseTexture(tex.Id);
-        var rect = sprite.Rect;
-        float w = sprite.Texture.Width, h = sprite.Texture.Height;
-        float u0 = rect.X / w, v0 = rect.Y / h, u1 = (rect.X + rect.Width) / w, v1 = (rect.Y + rect.Height) / h;
-        if (sr.FlipX) (u0, u1) = (u1, u0);
-        if (sr.FlipY) (v0, v1) = (v1, v0);
+        var (u0, v0, u1, v1) = sr.TextureCoordinates;
         var colour = sr.Color * (sr.Material?.Color ?? EColor.White);
         var size = sr.WorldSize * 0.5f;
         Vector3 a, b, c, d;

@@ -68,8 +68,29 @@ public sealed class SpriteRenderer : Component
     public Vector2 Size { get; set; } = Vector2.One;
     /// <summary>Higher orders draw later (on top) among sprites at the same queue.</summary>
     public int SortingOrder { get; set; }
-    /// <summary>Optional: its colour tints the sprite, its queue places it, Unlit is implied.</summary>
+    /// <summary>Optional: its colour tints the sprite, its queue places it, its Offset slides the texture, Unlit is implied.</summary>
     public Material? Material { get; set; }
+
+    /// <summary>
+    /// The corners' texture coordinates (u0, v0 at the bottom left, u1, v1 at the top right): the sprite's
+    /// rectangle over its texture's size, flipped as asked, moved by the material's Offset in whole textures
+    /// (so a repeating texture scrolls without its pixels changing).
+    /// </summary>
+    public (float U0, float V0, float U1, float V1) TextureCoordinates
+    {
+        get
+        {
+            if (Sprite is not { } sprite) return (0f, 0f, 1f, 1f);
+            var rect = sprite.Rect;
+            float w = sprite.Texture.Width, h = sprite.Texture.Height;
+            var o = Material?.Offset ?? Vector2.Zero;
+            float u0 = rect.X / w + o.X, v0 = rect.Y / h + o.Y;
+            float u1 = (rect.X + rect.Width) / w + o.X, v1 = (rect.Y + rect.Height) / h + o.Y;
+            if (FlipX) (u0, u1) = (u1, u0);
+            if (FlipY) (v0, v1) = (v1, v0);
+            return (u0, v0, u1, v1);
+        }
+    }
 
     public Vector2 WorldSize
     {

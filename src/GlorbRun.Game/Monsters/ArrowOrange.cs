@@ -52,11 +52,8 @@ public class ArrowOrange : Behaviour
     protected override void Update()
     {
         float t = Time.RealtimeSinceStartup;
+        // the shared strip textures stay as they are: each arrow's own material slides over them
         for (int i = 0; i < renderer.Length && i < 2; i++)
-        {
-            var offset = new Vector2(i == 0 ? -t : t, 0f);
-            if (renderer[i].Material is { } m) m.Offset = offset;
-            if (renderer[i].Sprite is { } s) OrangeArt.Scroll(s.Texture, offset.X);
-        }
+            if (renderer[i].Material is { } m) m.Offset = new Vector2(OrangeArt.StripOffset(i == 0 ? -t : t), 0f);
     }
 }

@@ -229,6 +229,26 @@ public class CameraTests
         Assert.Null(Light.Sun);
     }
 
+    [Theory]
+    // rect (x, y, w, h) of a 64x32 texture, flips, material offset -> u0, v0, u1, v1
+    [InlineData(0f, 0f, 64f, 32f, false, false, 0f, 0f, 0f, 0f, 1f, 1f)]
+    [InlineData(16f, 8f, 32f, 16f, false, false, 0f, 0f, 0.25f, 0.25f, 0.75f, 0.75f)]
+    [InlineData(0f, 0f, 192f, 32f, false, false, 0f, 0f, 0f, 0f, 3f, 1f)] // past the edge: a repeating texture tiles
+    [InlineData(16f, 8f, 32f, 16f, true, true, 0f, 0f, 0.75f, 0.75f, 0.25f, 0.25f)]
+    [InlineData(0f, 0f, 192f, 32f, false, false, 0.375f, -0.5f, 0.375f, -0.5f, 3.375f, 0.5f)]
+    [InlineData(16f, 8f, 32f, 16f, true, false, 0.5f, 0f, 1.25f, 0.25f, 0.75f, 0.75f)] // flipped, then slid
+    public void A_sprite_s_texture_coordinates_come_from_its_rect_flips_and_material_offset(
+        float x, float y, float w, float h, bool flipX, bool flipY, float ox, float oy, float u0, float v0, float u1, float v1)
+    {
+        using var host = new HeadlessHost();
+        var sr = new GameObject("strip").AddComponent<SpriteRenderer>();
+        sr.Sprite = new Sprite(new Texture2D(64, 32), (x, y, w, h));
+        sr.FlipX = flipX;
+        sr.FlipY = flipY;
+        if (ox != 0 || oy != 0) sr.Material = new Material { Offset = new Vector2(ox, oy) };
+        Assert.Equal((u0, v0, u1, v1), sr.TextureCoordinates);
+    }
+
     [Fact]
     public void World_bounds_follow_the_transform()
     {

@@ -65,9 +65,10 @@ public class SideBySideTests
         s.Append(t.GameObject.Name).Append(t.GameObject.ActiveInHierarchy ? " on " : " off ")
             .Append(F(p.X)).Append(' ').Append(F(p.Y)).Append(' ').Append(F(p.Z)).Append(' ')
             .Append(F(r.X)).Append(' ').Append(F(r.Y)).Append(' ').Append(F(r.Z)).Append(' ').Append(F(r.W));
-        // a texture this game changes as it plays is its own: another game's changes would show here
-        if (t.GameObject.GetComponent<GlorbRun.Engine.Rendering.SpriteRenderer>()?.Sprite?.Texture is { } tex)
-            s.Append(" texture ").Append(tex.Name).Append(" v").Append(tex.Version);
+        // a texture this game changes as it plays, or slides over, is its own: another game's changes would show here
+        if (t.GameObject.GetComponent<GlorbRun.Engine.Rendering.SpriteRenderer>() is { Sprite.Texture: { } tex } sr)
+            s.Append(" texture ").Append(tex.Name).Append(" v").Append(tex.Version)
+                .Append(" uv ").Append(F(sr.TextureCoordinates.U0)).Append(' ').Append(F(sr.TextureCoordinates.V0));
         s.Append('\n');
         for (int i = 0; i < t.ChildCount; i++) Describe(t.GetChild(i), s);
     }
@@ -76,7 +77,7 @@ public class SideBySideTests
 
     [Theory]
     [InlineData(0, 7)]
-    [InlineData(4, 11)] // the busiest round: its warning arrows scroll their pixels every frame
+    [InlineData(4, 11)] // the busiest round: its warning arrows scroll every frame
     public void Two_games_on_two_threads_end_as_one_game_alone_does(int mode, int seed)
     {
         Outcome alone;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GlorbRun.Engine;
+using GlorbRun.Game.Art.Monsters;
 using GlorbRun.Game.Monsters;
 using GlorbRun.Game.Scenes;
 using GlorbRun.Game.Session;
@@ -102,15 +103,34 @@ public class OrangeTests
         }
         Time.Freeze(this); // paused: the warning still moves
         r.Host.Step();
-        var a0 = arrow.renderer[0].Material!.Offset;
-        var b0 = arrow.renderer[1].Material!.Offset;
-        var pixels = (byte[])arrow.renderer[0].Sprite!.Texture.Pixels.Clone();
-        r.Host.RunSeconds(0.25f);
-        var a1 = arrow.renderer[0].Material!.Offset;
-        var b1 = arrow.renderer[1].Material!.Offset;
-        Assert.Equal(-0.25f, a1.X - a0.X, 2);
-        Assert.Equal(0.25f, b1.X - b0.X, 2);
-        Assert.NotEqual(pixels, arrow.renderer[0].Sprite!.Texture.Pixels);
+        var textures = arrow.renderer.Select(sr => sr.Sprite!.Texture).ToArray();
+        var versions = textures.Select(t => t.Version).ToArray();
+        var pixels = textures.Select(t => (byte[])t.Pixels.Clone()).ToArray();
+        var start = arrow.renderer.Select(sr => sr.TextureCoordinates).ToArray();
+        // the chevrons run forward (the picture slides to +u), the band back, a tile a second each
+        var moved = new float[2];
+        for (int f = 0; f < 15; f++)
+        {
+            var before = arrow.renderer.Select(sr => sr.TextureCoordinates.U0).ToArray();
+            r.Host.Step(1f / 60f);
+            for (int i = 0; i < 2; i++) moved[i] += Wrapped(arrow.renderer[i].TextureCoordinates.U0 - before[i]);
+        }
+        const float texel = 1f / OrangeArt.StripWidth;
+        Assert.Equal(-0.25f, moved[0], texel);
+        Assert.Equal(0.25f, moved[1], texel);
+        for (int i = 0; i < 2; i++)
+        {
+            var (u0, v0, u1, v1) = arrow.renderer[i].TextureCoordinates;
+            // one square tile per strip width along the length: the span stays put while it slides
+            Assert.Equal(start[i].U1 - start[i].U0, u1 - u0, 4);
+            Assert.Equal((start[i].V0, start[i].V1), (v0, v1));
+            Assert.InRange(u0, 0f, 1f);
+            // the scroll leaves the shared strips' pixels alone: nothing for the host to upload again
+            Assert.Equal(versions[i], textures[i].Version);
+            Assert.Equal(pixels[i], textures[i].Pixels);
+        }
+
+        static float Wrapped(float d) => d - MathF.Round(d);
     }
 
     [Theory]

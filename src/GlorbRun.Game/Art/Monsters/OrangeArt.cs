@@ -196,32 +196,20 @@ public static class OrangeArt
 
     public const int StripWidth = 64, StripHeight = 64;
 
-    // the strips' pixels move every frame, so each app scrolls its own pair
-    static readonly AppLocal<Strips> strips = new(static () => new Strips());
-
-    sealed class Strips
-    {
-        public readonly Texture2D Forward, Backward;
-        public readonly byte[] ForwardBase, BackwardBase;
-        public int ForwardShift = int.MinValue, BackwardShift = int.MinValue;
-
-        public Strips()
-        {
-            Forward = MakeStrip(true, out ForwardBase);
-            Backward = MakeStrip(false, out BackwardBase);
-        }
-    }
-
     /// <summary>Bright chevrons pointing along +u (where the monster will run).</summary>
-    public static Texture2D ArrowForward => strips.Value.Forward;
+    public static Texture2D ArrowForward => forward.Value;
+    static readonly Lazy<Texture2D> forward = new(static () => MakeStrip(true));
 
     /// <summary>A faint dashed band that runs the other way under the chevrons.</summary>
-    public static Texture2D ArrowBackward => strips.Value.Backward;
+    public static Texture2D ArrowBackward => backward.Value;
+    static readonly Lazy<Texture2D> backward = new(static () => MakeStrip(false));
 
-    static Texture2D MakeStrip(bool chevrons, out byte[] basePixels)
+    static Texture2D MakeStrip(bool chevrons)
     {
         var t = TextureKit.New(StripWidth, StripHeight, chevrons ? "orange arrow" : "orange arrow band", new Color(0, 0, 0, 0));
         t.Mipmaps = false;
+        // the arrows tile it along their length and scroll it by texture offset
+        t.Wrap = WrapMode.Repeat;
         if (chevrons)
         {
             var hot = Color.FromHex("#FF6A00");
@@ -238,35 +226,17 @@ public static class OrangeArt
             TextureKit.FillRect(t, 4, 24, 26, 40, new Color(1f, 0.55f, 0.1f, 0.25f));
         }
         t.Apply();
-        basePixels = (byte[])t.Pixels.Clone();
         return t;
     }
 
     /// <summary>
-    /// Shows a strip texture scrolled by <paramref name="offsetU"/> (in tiles) by shifting its pixels:
-    /// the arrows' sprites are drawn from their texture rectangles, so the offset has to live in the
-    /// pixels. Every arrow shares the two textures and the same offset, so this costs one copy a frame.
+    /// Where a strip shows from after scrolling <paramref name="offsetU"/> tiles along u, as a texture offset in
+    /// [0, 1): the strips repeat, so only the fraction counts, and it keeps to whole texels so the chevrons
+    /// step crisply and the coordinates stay small however long the game runs.
     /// </summary>
-    public static void Scroll(Texture2D strip, float offsetU)
+    public static float StripOffset(float offsetU)
     {
-        var own = strips.Value;
-        bool isForward = strip == own.Forward;
-        var src = isForward ? own.ForwardBase : strip == own.Backward ? own.BackwardBase : null;
-        if (src is null) return;
         float frac = offsetU - MathF.Floor(offsetU);
-        int shift = (int)(frac * StripWidth) % StripWidth;
-        ref int last = ref isForward ? ref own.ForwardShift : ref own.BackwardShift;
-        if (shift == last) return;
-        last = shift;
-        var dst = strip.Pixels;
-        int rowBytes = StripWidth * 4, cut = shift * 4;
-        // texel x shows the picture at x + shift, wrapping round
-        for (int y = 0; y < StripHeight; y++)
-        {
-            int row = y * rowBytes;
-            Buffer.BlockCopy(src, row + cut, dst, row, rowBytes - cut);
-            Buffer.BlockCopy(src, row, dst, row + rowBytes - cut, cut);
-        }
-        strip.Apply();
+        return (int)(frac * StripWidth) % StripWidth / (float)StripWidth;
     }
 }

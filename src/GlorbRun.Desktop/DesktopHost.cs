@@ -47,6 +47,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     FramePresenter? presenter;
     RenderScalePolicy renderScale = new();
     UiRenderer? ui;
+    DrawBatch? batch;
     UiFontBake? fontBake;
     InputMapper? input;
     ReboundDevices? devices;
@@ -85,6 +86,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         GlorbRun.Game.GameBoot.PrepareInBackground();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        DriverThread.Request();
         Raylib.InitWindow(cl.Width, cl.Height, "Glorb Run");
         if (!Raylib.IsWindowReady())
         {
@@ -133,6 +135,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         app.Rendering.PaintTexturesAhead = true;
 
         scene = new SceneRenderer();
+        // everything drawn outside the interface goes through a batch small enough to upload without waiting
+        batch = new DrawBatch();
+        batch.Use();
         ui = new UiRenderer { FontBake = fontBake };
         options = GlorbRun.Game.Preferences.OptionsStore.For(app);
         var display = new Display.DesktopDisplay();
@@ -422,7 +427,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             renderEnd = Stopwatch.GetTimestamp();
             cpuAtRenderEnd = ThreadClock.Seconds();
             traced.Scene = lastSceneSeconds;
-            traced.Interface = ui.SubmitSeconds;
+            traced.Interface = ui!.SubmitSeconds;
             traced.Submit = Seconds(submitStart, renderEnd);
         }
         if (firstFrameAfterLaunch < 0) firstFrameAfterLaunch = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
@@ -600,6 +605,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         audio?.Dispose();
         presenter?.Dispose();
         ui?.Dispose();
+        batch?.Dispose();
         fontBake?.Dispose();
         scaled.Dispose();
         scene?.Dispose();

@@ -34,7 +34,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     // steady frames allocate nothing; what is left is a few events (a save, a model first shown): these tell them apart
     long allocatedBefore, mostInOneFrame;
     int framesAllocating;
-    double rasterAtStart, rasterMs, gameThreadAtStart, gameThreadMs;
+    double rasterAtStart, rasterMs, gameThreadAtStart, gameThreadMs, processAtStart, processMs;
     double firstFrameAfterLaunch = -1, floorSeconds;
     int appliedCap = -1;
     int? appliedVSync;
@@ -226,6 +226,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
             rasterMs = RasterThreads.CpuMilliseconds() - rasterAtStart;
             gameThreadMs = ThreadClock.Seconds() * 1000 - gameThreadAtStart;
+            processMs = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - processAtStart;
             floorAfter = FrameFloor.MeasureMedianMs();
             PrintBench();
         }
@@ -242,6 +243,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             rasterAtStart = RasterThreads.CpuMilliseconds();
             gameThreadAtStart = ThreadClock.Seconds() * 1000;
+            processAtStart = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
             // after the readings above, which allocate: only the frames' own allocations are counted
             allocatedAtStart = allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             allocatedFrames = 0;
@@ -573,6 +575,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (rasterMs > 0) Console.WriteLine($"bench: software GL's raster threads spent {rasterMs / allocatedFrames:0.0} ms of CPU per frame");
             // includes the pacer's spinning when frames are early: telling only when it did not wait
             if (gameThreadMs > 0) Console.WriteLine($"bench: the game thread spent {gameThreadMs / allocatedFrames:0.0} ms of CPU per frame");
+            // the driver's own thread has no name of its own to be told apart by: it is in here
+            if (processMs > 0) Console.WriteLine($"bench: the whole process (every thread: game, driver, raster, workers) spent {processMs / allocatedFrames:0.0} ms of CPU per frame" +
+                                                 (DriverThread.Requested ? " (the driver's own thread on)" : ""));
         }
         Console.WriteLine($"bench: the first frame was presented {firstFrameAfterLaunch - floorSeconds:0.00} s after launch (without the floor's {floorSeconds:0.00} s)");
         if (settler.SlowestSettleMs > 0) Console.WriteLine($"bench: settling the heaps after a scene load took at most {settler.SlowestSettleMs:0.0} ms " +

@@ -130,6 +130,6 @@ public sealed unsafe class FramePresenter : IDisposable
 
     public void Dispose()
     {
-        if (Pending && Raylib.IsWindowReady()) Finish();
+        if ((Pending || presentedFence != 0) && Raylib.IsWindowReady()) Finish();
     }
 }

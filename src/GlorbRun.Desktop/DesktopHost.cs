@@ -34,7 +34,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     // steady frames allocate nothing; what is left is a few events (a save, a model first shown): these tell them apart
     long allocatedBefore, mostInOneFrame;
     int framesAllocating;
-    double rasterAtStart, rasterMs, gameThreadAtStart, gameThreadMs;
+    double rasterAtStart, rasterMs, gameThreadAtStart, gameThreadMs, processAtStart, processMs;
     double firstFrameAfterLaunch = -1, floorSeconds;
     int appliedCap = -1;
     int? appliedVSync;
@@ -47,6 +47,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     FramePresenter? presenter;
     RenderScalePolicy renderScale = new();
     UiRenderer? ui;
+    DrawBatch? batch;
     UiFontBake? fontBake;
     InputMapper? input;
     ReboundDevices? devices;
@@ -85,6 +86,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         GlorbRun.Game.GameBoot.PrepareInBackground();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        DriverThread.Request();
         Raylib.InitWindow(cl.Width, cl.Height, "Glorb Run");
         if (!Raylib.IsWindowReady())
         {
@@ -133,6 +135,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         app.Rendering.PaintTexturesAhead = true;
 
         scene = new SceneRenderer();
+        // everything drawn outside the interface goes through a batch small enough to upload without waiting
+        batch = new DrawBatch();
+        batch.Use();
         ui = new UiRenderer { FontBake = fontBake };
         options = GlorbRun.Game.Preferences.OptionsStore.For(app);
         var display = new Display.DesktopDisplay();
@@ -221,6 +226,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
             rasterMs = RasterThreads.CpuMilliseconds() - rasterAtStart;
             gameThreadMs = ThreadClock.Seconds() * 1000 - gameThreadAtStart;
+            processMs = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - processAtStart;
             floorAfter = FrameFloor.MeasureMedianMs();
             PrintBench();
         }
@@ -237,6 +243,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             rasterAtStart = RasterThreads.CpuMilliseconds();
             gameThreadAtStart = ThreadClock.Seconds() * 1000;
+            processAtStart = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
             // after the readings above, which allocate: only the frames' own allocations are counted
             allocatedAtStart = allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             allocatedFrames = 0;
@@ -422,7 +429,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             renderEnd = Stopwatch.GetTimestamp();
             cpuAtRenderEnd = ThreadClock.Seconds();
             traced.Scene = lastSceneSeconds;
-            traced.Interface = ui.SubmitSeconds;
+            traced.Interface = ui!.SubmitSeconds;
             traced.Submit = Seconds(submitStart, renderEnd);
         }
         if (firstFrameAfterLaunch < 0) firstFrameAfterLaunch = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
@@ -568,6 +575,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             if (rasterMs > 0) Console.WriteLine($"bench: software GL's raster threads spent {rasterMs / allocatedFrames:0.0} ms of CPU per frame");
             // includes the pacer's spinning when frames are early: telling only when it did not wait
             if (gameThreadMs > 0) Console.WriteLine($"bench: the game thread spent {gameThreadMs / allocatedFrames:0.0} ms of CPU per frame");
+            // the driver's own thread has no name of its own to be told apart by: it is in here
+            if (processMs > 0) Console.WriteLine($"bench: the whole process (every thread: game, driver, raster, workers) spent {processMs / allocatedFrames:0.0} ms of CPU per frame" +
+                                                 (DriverThread.Requested ? " (the driver's own thread on)" : ""));
         }
         Console.WriteLine($"bench: the first frame was presented {firstFrameAfterLaunch - floorSeconds:0.00} s after launch (without the floor's {floorSeconds:0.00} s)");
         if (settler.SlowestSettleMs > 0) Console.WriteLine($"bench: settling the heaps after a scene load took at most {settler.SlowestSettleMs:0.0} ms " +
@@ -600,6 +610,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         audio?.Dispose();
         presenter?.Dispose();
         ui?.Dispose();
+        batch?.Dispose();
         fontBake?.Dispose();
         scaled.Dispose();
         scene?.Dispose();

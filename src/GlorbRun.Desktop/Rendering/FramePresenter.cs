@@ -7,7 +7,9 @@ namespace GlorbRun.Desktop.Rendering;
 /// Ends a frame's drawing. Software GL's present blocks until its raster threads have shaded the whole
 /// frame; handed over instead (flushed, with a fence behind it), the frame is presented once they are
 /// done, while the game thread takes input in the frame pacer's wait or updates the next frame. Without
-/// fences (or when asked) the frame is presented at once, as raylib does.
+/// fences (or when asked) the frame is presented at once, as raylib does. The fence is made at the first
+/// poll, not with the frame: making one waits for the driver's own thread (<see cref="DriverThread"/>) to
+/// catch up with what the frame sent, and that wait belongs in the pacer's, not in the frame's work.
 /// </summary>
 public sealed unsafe class FramePresenter : IDisposable
 {
@@ -18,6 +20,8 @@ public sealed unsafe class FramePresenter : IDisposable
     readonly delegate* unmanaged<nint, void> deleteSync;
     readonly Action presented;
     nint fence;
+    // a frame presented at once, on its way out of the GPU
+    nint presentedFence;
 
     /// <param name="presented">Called after each present (raylib takes in the window's events there).</param>
     public FramePresenter(Action presented)
@@ -50,17 +54,20 @@ public sealed unsafe class FramePresenter : IDisposable
             long start = Stopwatch.GetTimestamp();
             Present();
             shadingWait += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            // a GPU may still be drawing it: the next frame's Finish makes sure it is done
+            if (fenceSync != null) presentedFence = fenceSync(SyncGpuCommandsComplete, 0);
             return;
         }
         Rlgl.DrawRenderBatchActive();
-        fence = fenceSync(SyncGpuCommandsComplete, 0);
-        if (fence == 0)
-        {
-            Present();
-            return;
-        }
         GlFlush.Run();
         Pending = true;
+    }
+
+    /// <summary>The handed-over frame's fence, made on first need; false: none could be made.</summary>
+    bool Fenced()
+    {
+        if (fence == 0) fence = fenceSync(SyncGpuCommandsComplete, 0);
+        return fence != 0;
     }
 
     /// <summary>Presents a handed-over frame if the raster threads are done with it; never blocks on them.</summary>
@@ -68,18 +75,27 @@ public sealed unsafe class FramePresenter : IDisposable
     {
         if (!Pending) return;
         // a wait of zero only asks
-        if (clientWaitSync(fence, 0, 0) == TimeoutExpired) return;
+        if (Fenced() && clientWaitSync(fence, 0, 0) == TimeoutExpired) return;
         long start = Stopwatch.GetTimestamp();
         Present();
         secondsWhileWaiting += Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
-    /// <summary>Presents a handed-over frame, waiting for it if need be: before the next frame draws, or the window closes.</summary>
+    /// <summary>
+    /// Presents a handed-over frame, waiting for it if need be: before the next frame draws, or the window
+    /// closes. After it every earlier frame is fully drawn, so buffers they read may be written again.
+    /// </summary>
     public void Finish()
     {
+        if (presentedFence != 0)
+        {
+            clientWaitSync(presentedFence, 0, ulong.MaxValue);
+            deleteSync(presentedFence);
+            presentedFence = 0;
+        }
         if (!Pending) return;
         long start = Stopwatch.GetTimestamp();
-        clientWaitSync(fence, 0, ulong.MaxValue);
+        if (Fenced()) clientWaitSync(fence, 0, ulong.MaxValue);
         shadingWait += Stopwatch.GetElapsedTime(start).TotalSeconds;
         Present();
     }
@@ -114,6 +130,6 @@ public sealed unsafe class FramePresenter : IDisposable
 
     public void Dispose()
     {
-        if (Pending && Raylib.IsWindowReady()) Finish();
+        if ((Pending || presentedFence != 0) && Raylib.IsWindowReady()) Finish();
     }
 }

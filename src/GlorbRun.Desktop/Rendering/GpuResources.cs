@@ -40,6 +40,8 @@ sealed class GpuMesh
         public int Triangles => FullTriangles >= 0 ? FullTriangles : Mesh.TriangleCount;
         /// <summary>Set when coarser levels follow the full mesh in the index buffer.</summary>
         public int FullTriangles = -1;
+        /// <summary>A dynamic chunk's vertex arrays where the game thread writes them directly; null: refreshed by upload.</summary>
+        public MappedVertices? Mapped;
     }
 
     /// <summary>A tile's triangles; with levels of detail, also where each level's triangles for it lie (0: the full mesh's).</summary>
@@ -83,6 +85,7 @@ sealed unsafe class GpuResources : IDisposable
     readonly List<ushort> chunkIndices = new();
     // an upload's chunks while they are made, reused from one upload to the next
     readonly List<Chunk> chunkList = new();
+    readonly GpuUpload upload = new();
     long frame;
 
     public RTexture White { get; }
@@ -236,6 +239,9 @@ sealed unsafe class GpuResources : IDisposable
         }
         chunkList.Clear();
         gpu.Parts = any ? parts : Array.Empty<Chunk[]>();
+        if (dynamic)
+            foreach (var part in parts)
+                foreach (var chunk in part) chunk.Mapped = MappedVertices.TryCreate(chunk.Mesh);
         if (!dynamic)
             foreach (var part in parts)
                 foreach (var chunk in part) DropCpuCopy(ref chunk.Mesh);
@@ -529,11 +535,16 @@ sealed unsafe class GpuResources : IDisposable
             {
                 ref var rm = ref chunk.Mesh;
                 FillVertices(mesh, ref rm, chunk.Source);
+                if (chunk.Mapped is { } mapped)
+                {
+                    mapped.Write(rm);
+                    continue;
+                }
                 int n = rm.VertexCount;
-                Raylib.UpdateMeshBuffer(rm, 0, rm.Vertices, n * 12, 0);
-                Raylib.UpdateMeshBuffer(rm, 1, rm.TexCoords, n * 8, 0);
-                Raylib.UpdateMeshBuffer(rm, 2, rm.Normals, n * 12, 0);
-                if (rm.Colors != null) Raylib.UpdateMeshBuffer(rm, 3, rm.Colors, n * 4, 0);
+                GpuUpload.Buffer(rm.VboId[0], rm.Vertices, n * 12);
+                GpuUpload.Buffer(rm.VboId[1], rm.TexCoords, n * 8);
+                GpuUpload.Buffer(rm.VboId[2], rm.Normals, n * 12);
+                if (rm.Colors != null) GpuUpload.Buffer(rm.VboId[3], rm.Colors, n * 4);
             }
         return true;
     }
@@ -541,20 +552,25 @@ sealed unsafe class GpuResources : IDisposable
     static void Free(GpuMesh gpu)
     {
         foreach (var part in gpu.Parts)
-            foreach (var chunk in part) Raylib.UnloadMesh(chunk.Mesh);
+            foreach (var chunk in part)
+            {
+                chunk.Mapped?.Dispose();
+                chunk.Mapped = null;
+                Raylib.UnloadMesh(chunk.Mesh);
+            }
         gpu.Parts = Array.Empty<Chunk[]>();
     }
 
     // ---- textures ----
 
-    static void Upload(ETexture texture, GpuTexture gpu)
+    void Upload(ETexture texture, GpuTexture gpu)
     {
         bool sameSize = gpu.Version != -1 && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height;
         fixed (byte* pixels = texture.Pixels)
         {
             if (sameSize)
             {
-                Raylib.UpdateTexture(gpu.Texture, pixels);
+                upload.Pixels(gpu.Texture, pixels);
                 if (gpu.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref gpu.Texture);
             }
             else
@@ -601,5 +617,6 @@ sealed unsafe class GpuResources : IDisposable
         foreach (var gpu in textures.Values)
             if (gpu.Version != -1) Raylib.UnloadTexture(gpu.Texture);
         textures.Clear();
+        upload.Dispose();
     }
 }

@@ -265,6 +265,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 gpu!.Touch(sr.Sprite.Texture);
                 continue;
             }
+            // a changed texture goes up before the frame's draws: behind them it waits for the driver's thread
+            gpu!.Get(sr.Sprite.Texture);
             ref var it = ref Next(out int index);
             it.Mesh = null;
             it.Sprite = sr;

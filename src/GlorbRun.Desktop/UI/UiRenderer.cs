@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using GlorbRun.Desktop.Rendering;
 using GlorbRun.Engine;
 using GlorbRun.Engine.UI;
 using Raylib_cs;
@@ -130,8 +131,9 @@ public sealed unsafe class UiRenderer : IDisposable
     readonly List<(int Index, RectF Box)> covers = new();
     Shader plain, outline4, outline8;
     Program program;
-    // the interface's own batch: raylib's leaves the normals out of its vertex layout, the outlines need them
-    RenderBatch* batch;
+    // the interface's quads: written straight to the GPU, so a busy screen's corners wait for nothing
+    QuadStream? stream;
+    readonly GpuUpload upload = new();
     bool blendOff;
     int frame;
     byte[] flipBuffer = Array.Empty<byte>();
@@ -191,7 +193,8 @@ public sealed unsafe class UiRenderer : IDisposable
         boundTexture = uint.MaxValue;
         scissorOn = false;
         Rlgl.DrawRenderBatchActive();
-        if (batch != null) Rlgl.SetRenderBatchActive(batch);
+        // the host finished every earlier frame before this one draws: the stream's space is free again
+        stream!.BeginFrame();
         Rlgl.DisableBackfaceCulling();
         foreach (int k in order.Sort())
         {
@@ -219,9 +222,9 @@ public sealed unsafe class UiRenderer : IDisposable
         SetClip(false, default);
         SetBlend(true);
         SetProgram(Program.Default);
+        stream.Flush();
         DrawFocusRing(app, height);
         Rlgl.DrawRenderBatchActive();
-        if (batch != null) Rlgl.SetRenderBatchActive(null);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);
     }
@@ -429,20 +432,16 @@ public sealed unsafe class UiRenderer : IDisposable
         plain = Load(PlainVertex, PlainFragment);
         outline4 = Load(OutlineVertex, OutlineFragment);
         outline8 = Load(OutlineVertex, OutlineFragment.Replace("#version 330", "#version 330\n#define EIGHT", StringComparison.Ordinal));
+        stream = new QuadStream(StreamQuads);
         if (!Own(outline4) || !Own(outline8)) return;
-        // a batch takes its vertex layout from the program current when it is made
-        Rlgl.SetShader(outline4.Id, outline4.Locs);
-        batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *batch = Rlgl.LoadRenderBatch(1, BatchQuads);
-        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         // the reach in v is the reach in u over the atlas's proportions
         float aspect = (float)font!.Font.Texture.Width / font.Font.Texture.Height;
         foreach (var s in new[] { outline4, outline8 })
             Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "aspect"), aspect, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Quads the interface's batch holds before it draws what it has: the busiest screens send about 750.</summary>
-    const int BatchQuads = 1024;
+    /// <summary>Quads a frame's interface holds before its stream waits for the driver: the busiest screens send about 750.</summary>
+    const int StreamQuads = 8192;
 
     static Shader Load(string vertex, string fragment)
     {
@@ -457,6 +456,7 @@ public sealed unsafe class UiRenderer : IDisposable
     void SetBlend(bool on)
     {
         if (on != blendOff) return;
+        stream!.Flush();
         Rlgl.DrawRenderBatchActive();
         if (on) Rlgl.EnableColorBlend();
         else Rlgl.DisableColorBlend();
@@ -469,8 +469,9 @@ public sealed unsafe class UiRenderer : IDisposable
         if (p == program) return;
         // a different program draws what is batched first
         var s = p switch { Program.Plain => plain, Program.Outline4 => outline4, Program.Outline8 => outline8, _ => default };
-        if (p == Program.Default) Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
-        else Rlgl.SetShader(s.Id, s.Locs);
+        if (p == Program.Default) s = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        stream!.Use(s);
+        Rlgl.SetShader(s.Id, s.Locs);
         program = p;
         boundTexture = uint.MaxValue;
     }
@@ -478,6 +479,7 @@ public sealed unsafe class UiRenderer : IDisposable
     void SetClip(bool on, RectF clip)
     {
         if (on == scissorOn && (!on || clip == scissor)) return;
+        stream!.Flush();
         if (scissorOn) Raylib.EndScissorMode();
         scissorOn = on;
         scissor = clip;
@@ -528,15 +530,12 @@ public sealed unsafe class UiRenderer : IDisposable
         Bind(tex);
         bool anyCover = covers.Count > 0 && covers[^1].Index > index;
         // cut into bands, a quad may become four
-        Rlgl.CheckRenderBatchLimit(Math.Max(mesh.Indices.Count / 3 * 4, anyCover ? 16 : 0));
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.SetTexture(tex); // after Begin: a mode change resets the texture
-        Rlgl.Color4ub(r, gr, b, a);
+        stream!.SetTexture(tex);
+        stream!.Color(r, gr, b, a);
         // quads are the batch's native primitive: each triangle goes in as a quad with its last corner doubled
         if (anyCover && mesh.Indices.Count == 6 && mesh.Positions.Count == 4 && m.M12 == 0 && m.M21 == 0 && DrawAround(index, m))
         {
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            stream!.End();
             return;
         }
         var ix = mesh.Indices;
@@ -568,10 +567,9 @@ public sealed unsafe class UiRenderer : IDisposable
             V(p0, mesh.Uvs[k0]);
             V(p1, mesh.Uvs[k1]);
             V(p2, mesh.Uvs[k2]);
-            Rlgl.Vertex2f(p2.X, p2.Y);
+            stream!.Vertex(p2.X, p2.Y);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        stream!.End();
     }
 
     /// <summary>
@@ -612,7 +610,7 @@ public sealed unsafe class UiRenderer : IDisposable
     const float MinimumHole = 4096f;
 
     /// <summary>One screen rectangle of the quad from a to c, texture coordinates carried along.</summary>
-    static void Band(float x0, float y0, float x1, float y1, Vector2 a, Vector2 c, Vector2 uvA, Vector2 uvC)
+    void Band(float x0, float y0, float x1, float y1, Vector2 a, Vector2 c, Vector2 uvA, Vector2 uvC)
     {
         if (x1 <= x0 || y1 <= y0) return;
         Vector2 At(float x, float y) => new(uvA.X + (x - a.X) / (c.X - a.X) * (uvC.X - uvA.X),
@@ -637,7 +635,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 var pixels = Flipped(t);
                 up.Opaque = Opaque(pixels, t.Width * t.Height);
                 up.OpaqueInset = OpaqueInset(pixels, t.Width, t.Height);
-                Raylib.UpdateTexture(up.Texture, pixels);
+                fixed (byte* p = pixels) upload.Pixels(up.Texture, p);
                 if (t.Mipmaps) Raylib.GenTextureMipmaps(ref up.Texture);
                 up.Version = t.Version;
                 t.Uploaded();
@@ -778,9 +776,7 @@ public sealed unsafe class UiRenderer : IDisposable
             float x = rect.XMin + Text.AlignX(text.Alignment, rect.Width, line.Width) + offset.X;
             // the glyph box is one font size tall, centred in its line step
             float y = top - li * lineStep - (lineStep - size) * 0.5f + offset.Y;
-            Rlgl.CheckRenderBatchLimit((line.Length + 1) * 8); // one more for an ellipsis
-            Rlgl.Begin((int)DrawMode.Quads);
-            Rlgl.SetTexture(f.Font.Texture.Id); // after Begin: a mode change resets the texture
+            stream!.SetTexture(f.Font.Texture.Id);
             int lineEnd = line.Start + line.Length;
             for (int ci = line.Start; ci < lineEnd;)
             {
@@ -804,9 +800,8 @@ public sealed unsafe class UiRenderer : IDisposable
                     : last.Color is { } tag ? new EColor(tag.R, tag.G, tag.B, tag.A * baseColor.A) * text.Tint : baseColor;
                 Letter(f.GlyphIndex(Text.EllipsisChar), false, x, y, k, pad, tw, th, m, c, last.Bold, size, reach);
             }
-            Rlgl.End();
+            stream!.End();
         }
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>Draws one glyph (nothing for a space or a clear colour) and returns the pen after it.</summary>
@@ -849,7 +844,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var bl = ToScreen(new Vector2(x0, y1), m);
         var br = ToScreen(new Vector2(x1, y1), m);
         var (r, gg, b, a) = Bytes(c);
-        Rlgl.Color4ub(r, gg, b, a);
+        stream!.Color(r, gg, b, a);
         V(tl, u0, v0); V(bl, u0, v1); V(br, u1, v1); V(tr, u1, v0);
     }
 
@@ -865,28 +860,28 @@ public sealed unsafe class UiRenderer : IDisposable
         var bl = ToScreen(new Vector2(x0 - reach, y1 - reach), m);
         var br = ToScreen(new Vector2(x1 + reach, y1 - reach), m);
         var (r, gg, b, a) = Bytes(c);
-        Rlgl.Color4ub(r, gg, b, a);
-        Rlgl.TexCoord2f(u0, v0);
+        stream!.Color(r, gg, b, a);
+        stream!.TexCoord(u0, v0);
         W(tl, -u1, -du, v1); W(bl, -u1, du, v1); W(br, u1, du, v1); W(tr, u1, -du, v1);
     }
 
     /// <summary>One corner of an outline quad: the signs say which, for the program to grow the rectangle there.</summary>
-    static void W(Vector2 p, float right, float down, float boxV1)
+    void W(Vector2 p, float right, float down, float boxV1)
     {
-        Rlgl.Normal3f(right, down, 1f);
-        Rlgl.Vertex3f(p.X, p.Y, boxV1);
+        stream!.Normal3(right, down, 1f);
+        stream!.Vertex(p.X, p.Y, boxV1);
     }
 
-    static void V(Vector2 p, Vector2 uv)
+    void V(Vector2 p, Vector2 uv)
     {
-        Rlgl.TexCoord2f(uv.X, 1f - uv.Y); // uploaded top row first
-        Rlgl.Vertex2f(p.X, p.Y);
+        stream!.TexCoord(uv.X, 1f - uv.Y); // uploaded top row first
+        stream!.Vertex(p.X, p.Y);
     }
 
-    static void V(Vector2 p, float u, float v)
+    void V(Vector2 p, float u, float v)
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        stream!.TexCoord(u, v);
+        stream!.Vertex(p.X, p.Y);
     }
 
     void DrawCaret(Text text, IReadOnlyList<TextLine> lines, ReadOnlySpan<char> visible, RectF rect, float top, float lineStep,
@@ -906,29 +901,23 @@ public sealed unsafe class UiRenderer : IDisposable
         uint tex = Rlgl.GetTextureIdDefault();
         Bind(tex);
         var (r, g, b, a) = Bytes(color);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.SetTexture(tex); // after Begin: a mode change resets the texture
-        Rlgl.Color4ub(r, g, b, a);
+        stream!.SetTexture(tex);
+        stream!.Color(r, g, b, a);
         var tl = ToScreen(new Vector2(x, y0), m);
         var tr = ToScreen(new Vector2(x + w, y0), m);
         var bl = ToScreen(new Vector2(x, y0 - size), m);
         var br = ToScreen(new Vector2(x + w, y0 - size), m);
         V(tl, 0, 0); V(bl, 0, 1); V(br, 1, 1); V(tr, 1, 0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        stream!.End();
     }
 
     public void Dispose()
     {
         foreach (var up in textures.Values) Raylib.UnloadTexture(up.Texture);
         textures.Clear();
-        if (batch != null)
-        {
-            Rlgl.UnloadRenderBatch(*batch);
-            NativeMemory.Free(batch);
-            batch = null;
-        }
+        stream?.Dispose();
+        stream = null;
+        upload.Dispose();
         foreach (var s in new[] { plain, outline4, outline8 })
             if (Own(s)) Raylib.UnloadShader(s);
         plain = outline4 = outline8 = default;

@@ -1,0 +1,71 @@
+using Raylib_cs;
+
+namespace GlorbRun.Desktop.Rendering;
+
+/// <summary>
+/// A vertex buffer the game thread writes straight into: its storage is made once and stays mapped, so
+/// rewriting it costs a copy and sends the driver nothing, where an upload goes through the driver's
+/// queue (<see cref="DriverThread"/>) byte for byte. The writer must leave alone what a frame still being
+/// drawn reads: the host finishes each frame before the next one draws (<see cref="FramePresenter"/>).
+/// </summary>
+sealed unsafe class MappedBuffer : IDisposable
+{
+    const uint ArrayBuffer = 0x8892, MapWrite = 0x0002, MapPersistent = 0x0040, MapCoherent = 0x0080;
+
+    static readonly delegate* unmanaged<uint, nint, void*, uint, void> bufferStorage =
+        (delegate* unmanaged<uint, nint, void*, uint, void>)GlLibrary.Export("glBufferStorage");
+    static readonly delegate* unmanaged<uint, nint, nint, uint, void*> mapBufferRange =
+        (delegate* unmanaged<uint, nint, nint, uint, void*>)GlLibrary.Export("glMapBufferRange");
+    static readonly delegate* unmanaged<int, uint*, void> genBuffers = (delegate* unmanaged<int, uint*, void>)GlLibrary.Export("glGenBuffers");
+    static readonly delegate* unmanaged<int, uint*, void> deleteBuffers = (delegate* unmanaged<int, uint*, void>)GlLibrary.Export("glDeleteBuffers");
+    static readonly delegate* unmanaged<uint, uint, void> bindBuffer = (delegate* unmanaged<uint, uint, void>)GlLibrary.Export("glBindBuffer");
+
+    MappedBuffer(uint id, byte* pointer, int bytes)
+    {
+        Id = id;
+        Pointer = pointer;
+        Bytes = bytes;
+    }
+
+    public uint Id { get; private set; }
+    public byte* Pointer { get; private set; }
+    public int Bytes { get; }
+
+    /// <summary>A mapped buffer of that size holding <paramref name="initial"/> (or zeros), or null where GL has none (before 4.4).</summary>
+    public static MappedBuffer? Create(int bytes, void* initial = null)
+    {
+        if (bufferStorage == null || mapBufferRange == null || genBuffers == null || bytes <= 0) return null;
+        uint id;
+        genBuffers(1, &id);
+        if (id == 0) return null;
+        bindBuffer(ArrayBuffer, id);
+        const uint flags = MapWrite | MapPersistent | MapCoherent;
+        bufferStorage(ArrayBuffer, bytes, initial, flags);
+        var pointer = (byte*)mapBufferRange(ArrayBuffer, 0, bytes, flags);
+        bindBuffer(ArrayBuffer, 0);
+        if (pointer == null)
+        {
+            deleteBuffers(1, &id);
+            return null;
+        }
+        if (initial == null) new Span<byte>(pointer, bytes).Clear();
+        return new MappedBuffer(id, pointer, bytes);
+    }
+
+    /// <summary>Copies <paramref name="bytes"/> from <paramref name="data"/> to the buffer at <paramref name="offset"/>.</summary>
+    public void Write(int offset, void* data, int bytes)
+    {
+        if (offset < 0 || bytes < 0 || offset + bytes > Bytes) throw new ArgumentOutOfRangeException(nameof(bytes));
+        System.Buffer.MemoryCopy(data, Pointer + offset, Bytes - offset, bytes);
+    }
+
+    public void Dispose()
+    {
+        if (Id == 0) return;
+        uint id = Id;
+        // deleting a buffer unmaps it
+        if (Raylib.IsWindowReady()) deleteBuffers(1, &id);
+        Id = 0;
+        Pointer = null;
+    }
+}

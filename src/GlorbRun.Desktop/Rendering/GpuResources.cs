@@ -85,7 +85,6 @@ sealed unsafe class GpuResources : IDisposable
     readonly List<ushort> chunkIndices = new();
     // an upload's chunks while they are made, reused from one upload to the next
     readonly List<Chunk> chunkList = new();
-    readonly GpuUpload upload = new();
     long frame;
 
     public RTexture White { get; }
@@ -563,14 +562,14 @@ sealed unsafe class GpuResources : IDisposable
 
     // ---- textures ----
 
-    void Upload(ETexture texture, GpuTexture gpu)
+    static void Upload(ETexture texture, GpuTexture gpu)
     {
         bool sameSize = gpu.Version != -1 && gpu.Texture.Width == texture.Width && gpu.Texture.Height == texture.Height;
         fixed (byte* pixels = texture.Pixels)
         {
             if (sameSize)
             {
-                upload.Pixels(gpu.Texture, pixels);
+                Raylib.UpdateTexture(gpu.Texture, pixels);
                 if (gpu.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref gpu.Texture);
             }
             else
@@ -617,6 +616,5 @@ sealed unsafe class GpuResources : IDisposable
         foreach (var gpu in textures.Values)
             if (gpu.Version != -1) Raylib.UnloadTexture(gpu.Texture);
         textures.Clear();
-        upload.Dispose();
     }
 }

@@ -162,8 +162,7 @@ public sealed unsafe class QuadStream : IDisposable
         if (mapped is null)
         {
             int from = runs[0].First * sizeof(Corner), to = (runs[runCount - 1].First + runs[runCount - 1].Count) * sizeof(Corner);
-            for (int offset = from; offset < to; offset += DriverThread.InlineBytes)
-                Rlgl.UpdateVertexBuffer(vertexBuffer, (byte*)corners + offset, Math.Min(DriverThread.InlineBytes, to - offset), offset);
+            GpuUpload.Buffer(vertexBuffer, (byte*)corners + from, to - from, from);
         }
         var s = program.Id == 0 ? new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() } : program;
         Rlgl.EnableShader(s.Id);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using GlorbRun.Desktop.Rendering;
 using GlorbRun.Engine;
 using GlorbRun.Engine.UI;
@@ -133,7 +132,6 @@ public sealed unsafe class UiRenderer : IDisposable
     Program program;
     // the interface's quads: written straight to the GPU, so a busy screen's corners wait for nothing
     QuadStream? stream;
-    readonly GpuUpload upload = new();
     bool blendOff;
     int frame;
     byte[] flipBuffer = Array.Empty<byte>();
@@ -441,7 +439,7 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>Quads a frame's interface holds before its stream waits for the driver: the busiest screens send about 750.</summary>
-    const int StreamQuads = 8192;
+    const int StreamQuads = 4096;
 
     static Shader Load(string vertex, string fragment)
     {
@@ -635,7 +633,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 var pixels = Flipped(t);
                 up.Opaque = Opaque(pixels, t.Width * t.Height);
                 up.OpaqueInset = OpaqueInset(pixels, t.Width, t.Height);
-                fixed (byte* p = pixels) upload.Pixels(up.Texture, p);
+                Raylib.UpdateTexture(up.Texture, pixels);
                 if (t.Mipmaps) Raylib.GenTextureMipmaps(ref up.Texture);
                 up.Version = t.Version;
                 t.Uploaded();
@@ -917,7 +915,6 @@ public sealed unsafe class UiRenderer : IDisposable
         textures.Clear();
         stream?.Dispose();
         stream = null;
-        upload.Dispose();
         foreach (var s in new[] { plain, outline4, outline8 })
             if (Own(s)) Raylib.UnloadShader(s);
         plain = outline4 = outline8 = default;

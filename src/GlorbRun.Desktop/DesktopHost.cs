@@ -28,6 +28,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     readonly List<double> uiTimes = new(Boot.BenchFrames);
     readonly List<int> uiCalls = new(Boot.BenchFrames);
     readonly List<double> workTimes = new(Boot.BenchFrames);
+    readonly List<double> latencies = new(Boot.BenchFrames);
+    int presentsRecorded;
     readonly List<double> sceneScales = new(Boot.BenchFrames);
     double floorBefore, floorAfter;
     long allocatedAtStart, allocatedBytes, allocatedFrames = -1;
@@ -175,6 +177,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
             ApplyPacing(app);
             if (trace is not null) BeginTrace(frame);
             long start = Stopwatch.GetTimestamp();
+            presenter.FrameStarted(start);
             if (replay is not null)
             {
                 // the recording's own time, size and input; the window only shows it
@@ -258,6 +261,11 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         if (allocatedFrames >= 0) allocatedFrames++;
         frameTimes.Add(dt);
         workTimes.Add(lastFrameSeconds);
+        if (presenter!.Presented != presentsRecorded)
+        {
+            presentsRecorded = presenter.Presented;
+            latencies.Add(presenter.LastLatencySeconds);
+        }
         drawTimes.Add(lastDrawSeconds);
         drawCalls.Add(scene!.DrawCalls + ui!.DrawCalls);
         sceneCalls.Add(scene.DrawCalls);
@@ -568,6 +576,9 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
                           $"99th percentile {FrameFloor.Percentile(uiTimes, 0.99) * 1000:0.000} ms, {uiCalls.Order().ElementAt(uiCalls.Count / 2)} interface draw calls");
         Console.WriteLine($"bench: floor (a bare clear-and-present frame) {floorBefore:0.00} ms before the game, {floorAfter:0.00} ms after; " +
                           $"work median {workMedian / floor:0.0}x the floor, 99th percentile {workP99 / floor:0.0}x, slowest {workMax / floor:0.0}x");
+        if (latencies.Count > 0)
+            Console.WriteLine($"bench: a frame was on the screen a median {FrameFloor.Percentile(latencies, 0.5) * 1000:0.00} ms after it began " +
+                              $"(99th percentile {FrameFloor.Percentile(latencies, 0.99) * 1000:0.00} ms): its work, the driver's thread's and the raster threads' together");
         if (allocatedFrames > 0)
         {
             Console.WriteLine($"bench: {allocatedBytes / (double)allocatedFrames:0} bytes allocated per frame on the game thread over {allocatedFrames} frames " +

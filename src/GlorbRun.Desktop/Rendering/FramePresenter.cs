@@ -35,6 +35,17 @@ public sealed unsafe class FramePresenter : IDisposable
         deleteSync = (delegate* unmanaged<nint, void>)d;
     }
 
+    /// <summary>Frames presented so far.</summary>
+    public int Presented { get; private set; }
+
+    /// <summary>From the start of the last frame presented (as told by <see cref="FrameStarted"/>) to its present: what a player waits for it.</summary>
+    public double LastLatencySeconds { get; private set; }
+
+    long startOfNext, startOfSubmitted;
+
+    /// <summary>The frame about to be drawn began now (a <see cref="Stopwatch"/> timestamp).</summary>
+    public void FrameStarted(long timestamp) => startOfNext = timestamp;
+
     /// <summary>A frame is handed over and not yet presented.</summary>
     public bool Pending { get; private set; }
 
@@ -48,6 +59,7 @@ public sealed unsafe class FramePresenter : IDisposable
     public void Submit(bool defer)
     {
         Finish();
+        startOfSubmitted = startOfNext;
         if (!defer || fenceSync == null)
         {
             // without a fence the whole present is the wait: it is where software GL finishes shading
@@ -119,6 +131,8 @@ public sealed unsafe class FramePresenter : IDisposable
     void Present()
     {
         Raylib.EndDrawing();
+        Presented++;
+        LastLatencySeconds = startOfSubmitted == 0 ? 0 : Stopwatch.GetElapsedTime(startOfSubmitted).TotalSeconds;
         if (fence != 0)
         {
             deleteSync(fence);

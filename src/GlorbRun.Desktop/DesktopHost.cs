@@ -419,6 +419,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         // the window's events are taken in between the frame's long steps too, so a quick click lands
         input!.Sample();
         Raylib.BeginDrawing();
+        // the interface's new pictures go up while the driver's thread has nothing queued
+        ui!.Prepare(a, w, h);
         // the scene pass clears the window itself, to its sky's colour (or covers it whole)
         scaled.Scale = renderScale.Scale;
         scaled.Draw(scene!, a, w, h);

@@ -240,7 +240,12 @@ sealed unsafe class GpuResources : IDisposable
         gpu.Parts = any ? parts : Array.Empty<Chunk[]>();
         if (dynamic)
             foreach (var part in parts)
-                foreach (var chunk in part) chunk.Mapped = MappedVertices.TryCreate(chunk.Mesh);
+                foreach (var chunk in part)
+                {
+                    chunk.Mapped = MappedVertices.TryCreate(chunk.Mesh);
+                    // its vertices are written where the GPU reads them from now on
+                    if (chunk.Mapped is not null) DropCpuCopy(ref chunk.Mesh);
+                }
         if (!dynamic)
             foreach (var part in parts)
                 foreach (var chunk in part) DropCpuCopy(ref chunk.Mesh);
@@ -528,17 +533,18 @@ sealed unsafe class GpuResources : IDisposable
         if (mesh.VertexCount != gpu.VertexCount || !mesh.Indices.AsSpan().SequenceEqual(gpu.Indices)) return false;
         foreach (var part in gpu.Parts)
             foreach (var chunk in part)
-                if ((chunk.Mesh.Colors != null) != (mesh.Colors is not null)) return false;
+                if ((chunk.Mapped?.HasColours ?? chunk.Mesh.Colors != null) != (mesh.Colors is not null)) return false;
         foreach (var part in gpu.Parts)
             foreach (var chunk in part)
             {
                 ref var rm = ref chunk.Mesh;
-                FillVertices(mesh, ref rm, chunk.Source);
                 if (chunk.Mapped is { } mapped)
                 {
-                    mapped.Write(rm);
+                    var view = mapped.View(rm);
+                    FillVertices(mesh, ref view, chunk.Source);
                     continue;
                 }
+                FillVertices(mesh, ref rm, chunk.Source);
                 int n = rm.VertexCount;
                 GpuUpload.Buffer(rm.VboId[0], rm.Vertices, n * 12);
                 GpuUpload.Buffer(rm.VboId[1], rm.TexCoords, n * 8);

@@ -19,6 +19,8 @@ sealed unsafe class MappedBuffer : IDisposable
     static readonly delegate* unmanaged<int, uint*, void> genBuffers = (delegate* unmanaged<int, uint*, void>)GlLibrary.Export("glGenBuffers");
     static readonly delegate* unmanaged<int, uint*, void> deleteBuffers = (delegate* unmanaged<int, uint*, void>)GlLibrary.Export("glDeleteBuffers");
     static readonly delegate* unmanaged<uint, uint, void> bindBuffer = (delegate* unmanaged<uint, uint, void>)GlLibrary.Export("glBindBuffer");
+    static readonly delegate* unmanaged<uint, nint, void*, uint, void> bufferData =
+        (delegate* unmanaged<uint, nint, void*, uint, void>)GlLibrary.Export("glBufferData");
 
     MappedBuffer(uint id, byte* pointer, int bytes)
     {
@@ -50,6 +52,16 @@ sealed unsafe class MappedBuffer : IDisposable
         }
         if (initial == null) new Span<byte>(pointer, bytes).Clear();
         return new MappedBuffer(id, pointer, bytes);
+    }
+
+    /// <summary>Lets a plain buffer's storage go, keeping its name for whoever deletes it.</summary>
+    public static void DropStorage(uint buffer)
+    {
+        const uint DynamicDraw = 0x88E8;
+        if (bufferData == null || bindBuffer == null || buffer == 0) return;
+        bindBuffer(ArrayBuffer, buffer);
+        bufferData(ArrayBuffer, 0, null, DynamicDraw);
+        bindBuffer(ArrayBuffer, 0);
     }
 
     /// <summary>Copies <paramref name="bytes"/> from <paramref name="data"/> to the buffer at <paramref name="offset"/>.</summary>

@@ -5,8 +5,8 @@ namespace GlorbRun.Desktop.Rendering;
 
 /// <summary>
 /// A posed mesh's vertex arrays in <see cref="MappedBuffer"/>s, its vertex array pointed at them: a
-/// refresh is a copy into them instead of an upload. raylib's own buffers stay with the mesh (its unload
-/// deletes them), unused.
+/// refresh writes into them instead of uploading. raylib's own buffers keep their names for its unload
+/// to delete, with their storage let go.
 /// </summary>
 sealed unsafe class MappedVertices : IDisposable
 {
@@ -46,6 +46,10 @@ sealed unsafe class MappedVertices : IDisposable
         if (c is not null) Point(Colour, c, 4, UnsignedByte, true);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
+        MappedBuffer.DropStorage(rm.VboId[Position]);
+        MappedBuffer.DropStorage(rm.VboId[TexCoord]);
+        MappedBuffer.DropStorage(rm.VboId[Normal]);
+        if (c is not null) MappedBuffer.DropStorage(rm.VboId[Colour]);
         return new MappedVertices(p!, t!, nm, c);
     }
 
@@ -55,14 +59,20 @@ sealed unsafe class MappedVertices : IDisposable
         Rlgl.SetVertexAttribute(slot, components, type, normalised, 0, 0);
     }
 
-    /// <summary>Copies the mesh's arrays (same vertex count as at creation) into the mapped buffers.</summary>
-    public void Write(in RMesh rm)
+    public bool HasColours => colours is not null;
+
+    /// <summary>
+    /// The mesh with its arrays pointing into the mapped buffers, for writing the vertices in place
+    /// (raylib's own copies of the arrays are no longer needed once this exists).
+    /// </summary>
+    public RMesh View(in RMesh rm)
     {
-        int n = rm.VertexCount;
-        positions.Write(0, rm.Vertices, n * 12);
-        texCoords.Write(0, rm.TexCoords, n * 8);
-        normals.Write(0, rm.Normals, n * 12);
-        if (colours is not null && rm.Colors != null) colours.Write(0, rm.Colors, n * 4);
+        var view = rm;
+        view.Vertices = (float*)positions.Pointer;
+        view.TexCoords = (float*)texCoords.Pointer;
+        view.Normals = (float*)normals.Pointer;
+        view.Colors = colours is null ? null : colours.Pointer;
+        return view;
     }
 
     public void Dispose()

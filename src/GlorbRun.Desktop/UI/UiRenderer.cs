@@ -162,14 +162,32 @@ public sealed unsafe class UiRenderer : IDisposable
         Raylib.DrawRectangleLinesEx(inner, MathF.Max(1f, thick * 0.4f), new Raylib_cs.Color(20, 30, 60, 255));
     }
 
-    public void Draw(App app, int width, int height)
+    /// <summary>
+    /// Collects what the interface draws this frame and uploads its new pictures. Called before the 3D
+    /// scene is sent, an upload does not wait behind the scene in the driver's queue (<see cref="DriverThread"/>);
+    /// <see cref="Draw"/> does it itself when nobody did.
+    /// </summary>
+    public void Prepare(App app, int width, int height)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawOnce(app, width, height);
-        SubmitSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        PrepareOnce(app, height);
+        prepared = true;
+        prepareSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
 
-    void DrawOnce(App app, int width, int height)
+    public void Draw(App app, int width, int height)
+    {
+        if (!prepared) Prepare(app, width, height);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawOnce(app);
+        prepared = false;
+        SubmitSeconds = prepareSeconds + System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    bool prepared;
+    double prepareSeconds;
+
+    void PrepareOnce(App app, int height)
     {
         DrawCalls = 0;
         frame++;
@@ -188,6 +206,12 @@ public sealed unsafe class UiRenderer : IDisposable
         screenH = height;
         if (plain.Id == 0) LoadPrograms();
         Plan(items);
+    }
+
+    void DrawOnce(App app)
+    {
+        var items = app.Ui.DrawList;
+        if (items.Count == 0) return;
         boundTexture = uint.MaxValue;
         scissorOn = false;
         Rlgl.DrawRenderBatchActive();
@@ -221,7 +245,7 @@ public sealed unsafe class UiRenderer : IDisposable
         SetBlend(true);
         SetProgram(Program.Default);
         stream.Flush();
-        DrawFocusRing(app, height);
+        DrawFocusRing(app, screenH);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);

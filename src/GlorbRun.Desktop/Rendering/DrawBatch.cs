@@ -9,7 +9,7 @@ namespace GlorbRun.Desktop.Rendering;
 /// the driver's thread (<see cref="DriverThread"/>). This one holds few enough quads that every piece is
 /// copied into the driver's queue instead; when it fills, raylib draws it and carries on.
 /// </summary>
-public sealed unsafe class DrawBatch : IDisposable
+sealed unsafe class DrawBatch : IDisposable
 {
     /// <summary>Twelve bytes of position a vertex, four vertices a quad: the largest of a draw's pieces.</summary>
     public const int Quads = DriverThread.InlineBytes / 48;

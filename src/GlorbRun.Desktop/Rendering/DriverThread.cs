@@ -8,7 +8,7 @@ namespace GlorbRun.Desktop.Rendering;
 /// thread's next steps instead of inside them. The driver only reads the setting as the window opens;
 /// a value the player set stays, and other drivers ignore it.
 /// </summary>
-static partial class DriverThread
+public static partial class DriverThread
 {
     const string Setting = "mesa_glthread";
 

@@ -64,13 +64,6 @@ sealed unsafe class MappedBuffer : IDisposable
         bindBuffer(ArrayBuffer, 0);
     }
 
-    /// <summary>Copies <paramref name="bytes"/> from <paramref name="data"/> to the buffer at <paramref name="offset"/>.</summary>
-    public void Write(int offset, void* data, int bytes)
-    {
-        if (offset < 0 || bytes < 0 || offset + bytes > Bytes) throw new ArgumentOutOfRangeException(nameof(bytes));
-        System.Buffer.MemoryCopy(data, Pointer + offset, Bytes - offset, bytes);
-    }
-
     public void Dispose()
     {
         if (Id == 0) return;

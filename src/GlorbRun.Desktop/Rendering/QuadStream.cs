@@ -11,7 +11,7 @@ namespace GlorbRun.Desktop.Rendering;
 /// hundred-odd kilobytes a frame then wait for the driver to finish the 3D scene first. Where GL cannot
 /// map a buffer, the corners are kept in memory and uploaded at each draw instead.
 /// </summary>
-public sealed unsafe class QuadStream : IDisposable
+sealed unsafe class QuadStream : IDisposable
 {
     [StructLayout(LayoutKind.Sequential)]
     struct Corner
@@ -89,9 +89,6 @@ public sealed unsafe class QuadStream : IDisposable
         Rlgl.SetVertexAttribute(slot, components, type, normalised, sizeof(Corner), offset);
         Rlgl.EnableVertexAttribute(slot);
     }
-
-    /// <summary>Whether corners go straight to the GPU (else through an upload at each draw).</summary>
-    public bool Mapped => mapped is not null;
 
     /// <summary>Starts a frame from the top of the buffer: every earlier frame must be fully drawn by now.</summary>
     public void BeginFrame()
@@ -184,13 +181,9 @@ public sealed unsafe class QuadStream : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        DrawCalls += runCount;
         runCount = 0;
         depth = -1f;
     }
-
-    /// <summary>Draws since the stream was made, one per run.</summary>
-    public int DrawCalls { get; private set; }
 
     /// <summary>
     /// The frame outgrew the buffer: what is written is drawn, the driver is waited for (its draws read

@@ -32,20 +32,14 @@ public static unsafe class MipChain
     };
 
     /// <summary>
-    /// RGBA pixels as a texture, with its mip levels when <paramref name="mipmaps"/>: the driver makes them for a
-    /// power-of-two size, the CPU for any other, where the software GL's own path costs tens of milliseconds.
+    /// RGBA pixels as a texture, with its mip levels when <paramref name="mipmaps"/>, made on the CPU: software
+    /// GL makes them by drawing, a few milliseconds for 256 × 256 and tens for a size not a power of two.
     /// </summary>
     public static Texture2D Load(byte* pixels, int width, int height, bool mipmaps)
     {
         var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (!mipmaps) return Raylib.LoadTextureFromImage(image);
         Texture2D texture;
-        if (IsPowerOfTwo(width) && IsPowerOfTwo(height))
-        {
-            texture = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref texture);
-            return texture;
-        }
         int levels = LevelCount(width, height);
         long total = ChainBytes(width, height, 4, levels);
         var chain = (byte*)NativeMemory.Alloc((nuint)total);
@@ -53,9 +47,13 @@ public static unsafe class MipChain
         {
             Buffer.MemoryCopy(pixels, chain, total, (long)width * height * 4);
             Build(new Span<byte>(chain, checked((int)total)), width, height, 4, levels);
-            image.Data = chain;
-            image.Mipmaps = levels;
-            texture = Raylib.LoadTextureFromImage(image);
+            texture = PixelBufferTexture.TryLoad(chain, width, height, levels);
+            if (texture.Id == 0)
+            {
+                image.Data = chain;
+                image.Mipmaps = levels;
+                texture = Raylib.LoadTextureFromImage(image);
+            }
         }
         finally
         {
@@ -63,8 +61,6 @@ public static unsafe class MipChain
         }
         return texture;
     }
-
-    static bool IsPowerOfTwo(int n) => n > 0 && (n & (n - 1)) == 0;
 
     /// <summary>The bytes of every level, one after another.</summary>
     public static long ChainBytes(int width, int height, int channels, int levels)

@@ -128,6 +128,27 @@ public static class HouseAdArt
         cta.Transform.TweenScale(new Vector3(1.07f, 1.07f, 1f), 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
     }
 
+    static Sprite BannerPicture(int c) => c switch
+    {
+        0 => MemberIcons.Get(ShowcaseSkins[0]),
+        1 => ItemArt.CapacitorIcon,
+        _ => HudArt.HideIcon,
+    };
+
+    /// <summary>
+    /// Paints every banner creative's pictures on the thread pool: a banner being loaded shows one of them
+    /// a second later, and painting them then (a portrait is milliseconds) would hold that frame up.
+    /// </summary>
+    public static void PrepareBannersInBackground() =>
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            for (int c = 0; c < CreativeCount; c++)
+            {
+                _ = Backdrop(c);
+                _ = BannerPicture(c);
+            }
+        }, null);
+
     /// <summary>The one-line banner form of a creative, filling <paramref name="strip"/>.</summary>
     public static void ComposeBanner(int creative, RectTransform strip)
     {
@@ -140,12 +161,7 @@ public static class HouseAdArt
         var frt = (RectTransform)fill.Transform;
         frt.Stretch();
         frt.SizeDelta = new Vector2(-12f, -12f);
-        var pic = Icon("Picture", strip, c switch
-        {
-            0 => MemberIcons.Get(ShowcaseSkins[0]),
-            1 => ItemArt.CapacitorIcon,
-            _ => HudArt.HideIcon,
-        });
+        var pic = Icon("Picture", strip, BannerPicture(c));
         Place(pic, Left, new Vector2(52f, 0f), new Vector2(70f, 70f));
         var text = Label("Text", strip, c switch
         {

@@ -190,6 +190,8 @@ public sealed class LocalAdNetwork : IAdNetwork
         if (banners.ContainsKey(adUnitId)) return;
         var b = new BannerUnit(adUnitId, position) { Loading = true, Due = Now + Settings.LoadDelaySeconds };
         banners[adUnitId] = b;
+        // its pictures are painted while it "loads"
+        HouseAdArt.PrepareBannersInBackground();
         EnsureDriver();
     }
 

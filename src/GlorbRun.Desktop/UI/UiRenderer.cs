@@ -551,10 +551,9 @@ public sealed unsafe class UiRenderer : IDisposable
         var (r, gr, b, a) = Bytes(c);
         Bind(tex);
         bool anyCover = covers.Count > 0 && covers[^1].Index > index;
-        // cut into bands, a quad may become four
         stream!.SetTexture(tex);
         stream!.Color(r, gr, b, a);
-        // quads are the batch's native primitive: each triangle goes in as a quad with its last corner doubled
+        // quads are the stream's only primitive: each triangle goes in as a quad with its last corner doubled
         if (anyCover && mesh.Indices.Count == 6 && mesh.Positions.Count == 4 && m.M12 == 0 && m.M21 == 0 && DrawAround(index, m))
         {
             stream!.End();
@@ -569,7 +568,7 @@ public sealed unsafe class UiRenderer : IDisposable
             var p2 = ToScreen(mesh.Positions[k2], m);
             // a triangle an opaque element paints over later is shading for nothing
             bool hidden = anyCover && Covered(index, p0, p1, p2);
-            // a cell's two triangles (a b c, a c d) are the quad a b c d, which the batch splits the same way
+            // a cell's two triangles (a b c, a c d) are the quad a b c d, which the stream splits the same way
             if (i + 5 < ix.Count && ix[i + 3] == k0 && ix[i + 4] == k2)
             {
                 int k3 = ix[i + 5];

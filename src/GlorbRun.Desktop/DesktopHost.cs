@@ -400,8 +400,14 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
     /// <summary>The pacer's wait with time to spare: once the frame is on the screen, put-off work may run.</summary>
     void WhileIdle(double secondsLeft)
     {
-        if (!presenter!.Pending) settler.WhileIdle(secondsLeft);
+        if (presenter!.Pending) return;
+        int settled = settler.SettledWhileIdle;
+        settler.WhileIdle(secondsLeft);
+        // one upload of what is not yet in view, while the wait has time to spare for the slowest (not after a settle)
+        if (settler.SettledWhileIdle == settled && secondsLeft > UploadAheadSeconds) scene!.UploadAhead();
     }
+
+    const double UploadAheadSeconds = 0.005;
 
     /// <summary>Step 9 of the engine's frame.</summary>
     public void Render(App a)

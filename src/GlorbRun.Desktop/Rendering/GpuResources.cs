@@ -85,7 +85,17 @@ sealed unsafe class GpuResources : IDisposable
     readonly List<ushort> chunkIndices = new();
     // an upload's chunks while they are made, reused from one upload to the next
     readonly List<Chunk> chunkList = new();
+    // live but out of view, not on the GPU yet: uploaded ahead while the game waits for its next frame
+    readonly List<ETexture> texturesAhead = new();
+    readonly List<EMesh> meshesAhead = new();
+    readonly List<SimplifyOptions?> meshesAheadLevels = new();
+    bool takingAhead;
+    long lastAheadFrame = long.MinValue / 2;
     long frame;
+
+    // a host that has not offered the time between frames lately (its own cap, frames over budget): all goes in the frame
+    bool AheadServed => frame - lastAheadFrame <= AheadServedWithinFrames;
+    const int AheadServedWithinFrames = 30;
 
     public RTexture White { get; }
 
@@ -105,6 +115,13 @@ sealed unsafe class GpuResources : IDisposable
     public void BeginFrame()
     {
         frame++;
+        if (!AheadServed)
+        {
+            // nothing will take them: hold no models or pictures alive for it
+            texturesAhead.Clear();
+            meshesAhead.Clear();
+            meshesAheadLevels.Clear();
+        }
         if (frame % 300 == 0) Sweep();
     }
 
@@ -124,8 +141,11 @@ sealed unsafe class GpuResources : IDisposable
         }
         gpu.LastUsedFrame = frame;
         RequestLevels(mesh, gpu, levels);
-        bool levelsArrived = !gpu.LevelsTaken && gpu.LevelsTask is { IsCompletedSuccessfully: true } && gpu.LevelsTask.Result.Length > 0
+        bool levelsReady = !gpu.LevelsTaken && gpu.LevelsTask is { IsCompletedSuccessfully: true } && gpu.LevelsTask.Result.Length > 0
             && gpu.LayoutTask is null or { IsCompleted: true } && ReferenceEquals(gpu.LevelsFor, mesh.Indices);
+        // taking levels in uploads the mesh again: one on the GPU already keeps drawing whole until the wait between frames
+        bool levelsArrived = levelsReady && (gpu.Version == -1 || takingAhead || !AheadServed);
+        if (levelsReady && !levelsArrived) WantAhead(mesh, levels);
         if (levelsArrived)
         {
             gpu.LevelsTaken = true;
@@ -176,6 +196,50 @@ sealed unsafe class GpuResources : IDisposable
         gpu.LayoutTask = tiled ? LayOutWhenMade(gpu.LevelsTask, mesh, nx, nz) : null;
         gpu.Levels = Array.Empty<MeshLevel>();
         gpu.LevelsTaken = false;
+    }
+
+    /// <summary>Queues a texture that is not uploaded yet (or changed) for <see cref="UploadOneAhead"/>.</summary>
+    public void WantAhead(ETexture? texture)
+    {
+        if (texture is null || textures.TryGetValue(texture, out var gpu) && gpu.Version == texture.Version) return;
+        if (!texturesAhead.Contains(texture)) texturesAhead.Add(texture);
+    }
+
+    /// <summary>Queues a mesh that is not uploaded yet, or whose levels of detail are ready to go up, for <see cref="UploadOneAhead"/>.</summary>
+    public void WantAhead(EMesh mesh, SimplifyOptions? levels)
+    {
+        if (meshes.TryGetValue(mesh, out var gpu) && gpu.Version != -1 && (gpu.LevelsTaken || gpu.LevelsTask is not { IsCompletedSuccessfully: true })) return;
+        if (meshesAhead.Contains(mesh)) return;
+        meshesAhead.Add(mesh);
+        meshesAheadLevels.Add(levels);
+    }
+
+    /// <summary>Uploads one queued texture or mesh, textures first; false when none is left.</summary>
+    public bool UploadOneAhead()
+    {
+        lastAheadFrame = frame;
+        if (texturesAhead.Count > 0)
+        {
+            var t = texturesAhead[^1];
+            texturesAhead.RemoveAt(texturesAhead.Count - 1);
+            Get(t);
+            return true;
+        }
+        if (meshesAhead.Count == 0) return false;
+        var mesh = meshesAhead[^1];
+        var levels = meshesAheadLevels[^1];
+        meshesAhead.RemoveAt(meshesAhead.Count - 1);
+        meshesAheadLevels.RemoveAt(meshesAheadLevels.Count - 1);
+        takingAhead = true;
+        try
+        {
+            if (mesh.VertexCount > 0) Get(mesh, levels);
+        }
+        finally
+        {
+            takingAhead = false;
+        }
+        return true;
     }
 
     public void Touch(ETexture? texture)

@@ -58,6 +58,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles of the meshes sent this frame.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>
+    /// Uploads one mesh or texture of what is live but out of view (a model yet to walk in, a skin yet to be
+    /// seen); false when none is waiting. For the wait between frames: each costs a few tenths of a millisecond
+    /// or, for a texture under the driver's thread, over one.
+    /// </summary>
+    public bool UploadAhead() => gpu is not null && gpu.UploadOneAhead();
+
     /// <summary>Meshes and textures uploaded, and levels of detail taken in, since start-up (the bench's trace).</summary>
     public (int Meshes, int Textures, int Levels) Uploads => gpu is null ? default : (gpu.MeshUploads, gpu.TextureUploads, gpu.LevelsTaken);
 
@@ -217,6 +224,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!visible)
             {
                 Touch(mr, mesh);
+                // it goes up in the wait between frames, so coming into view costs no upload
+                gpu!.WantAhead(mesh, LevelOptions(mr));
+                gpu.WantAhead(mr.Material?.MainTexture);
                 continue;
             }
             // the level first: a jointed model drawn coarse need only pose the vertices that level uses
@@ -263,6 +273,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!frame.Visible(new Bounds(centre, new Vector3(radius))))
             {
                 gpu!.Touch(sr.Sprite.Texture);
+                gpu.WantAhead(sr.Sprite.Texture);
                 continue;
             }
             // a changed texture goes up before the frame's draws: behind them it waits for the driver's thread

@@ -64,6 +64,10 @@ sealed class FrameView
         return true;
     }
 
+    /// <summary>Whether the box is short of the fog's end, in any direction: where the camera may look next.</summary>
+    public bool WithinReach(in Bounds b) =>
+        !FogOn || Vector3.DistanceSquared(Vector3.Clamp(Position, b.Min, b.Max), Position) <= FogEnd * FogEnd;
+
     /// <summary>How far into the fog a point is: 0 before it starts, 1 at its end (0 without fog).</summary>
     public float FogAmount(Vector3 point)
     {

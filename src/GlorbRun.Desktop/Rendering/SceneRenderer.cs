@@ -224,9 +224,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!visible)
             {
                 Touch(mr, mesh);
-                // it goes up in the wait between frames, so coming into view costs no upload
-                gpu!.WantAhead(mesh, LevelOptions(mr));
-                gpu.WantAhead(mr.Material?.MainTexture);
+                // near enough to turn up: it goes up in the wait between frames, so coming into view costs no upload
+                if (frame.WithinReach(bounds))
+                {
+                    gpu!.WantAhead(mesh, LevelOptions(mr));
+                    gpu.WantAhead(mr.Material?.MainTexture);
+                }
                 continue;
             }
             // the level first: a jointed model drawn coarse need only pose the vertices that level uses
@@ -273,7 +276,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!frame.Visible(new Bounds(centre, new Vector3(radius))))
             {
                 gpu!.Touch(sr.Sprite.Texture);
-                gpu.WantAhead(sr.Sprite.Texture);
+                if (frame.WithinReach(new Bounds(centre, new Vector3(radius)))) gpu.WantAhead(sr.Sprite.Texture);
                 continue;
             }
             // a changed texture goes up before the frame's draws: behind them it waits for the driver's thread

@@ -26,8 +26,18 @@ public static partial class DriverThread
         SetEnv(Setting, "true", overwrite: 0);
     }
 
-    /// <summary>Whether the setting is on for this process (the player's, or ours).</summary>
-    public static bool Requested => OperatingSystem.IsLinux() && Marshal.PtrToStringUTF8(GetEnv(Setting)) is "true" or "1";
+    /// <summary>Whether the setting is on for this process (the player's, or ours). Read in place: it allocates nothing.</summary>
+    public static unsafe bool Requested
+    {
+        get
+        {
+            if (!OperatingSystem.IsLinux()) return false;
+            nint value = GetEnv(Setting);
+            if (value == 0) return false;
+            var text = MemoryMarshal.CreateReadOnlySpanFromNullTerminated((byte*)value);
+            return text.SequenceEqual("true"u8) || text.SequenceEqual("1"u8);
+        }
+    }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);

@@ -89,7 +89,6 @@ sealed unsafe class GpuResources : IDisposable
     readonly List<ETexture> texturesAhead = new();
     readonly List<EMesh> meshesAhead = new();
     readonly List<SimplifyOptions?> meshesAheadLevels = new();
-    bool takingAhead;
     long lastAheadFrame = long.MinValue / 2;
     long frame;
 
@@ -132,7 +131,10 @@ sealed unsafe class GpuResources : IDisposable
     /// The mesh on the GPU. With <paramref name="levels"/>, its levels of detail are made in the background
     /// on first use and join the upload once ready; until then only the full mesh is there.
     /// </summary>
-    public GpuMesh? Get(EMesh mesh, SimplifyOptions? levels = null)
+    public GpuMesh? Get(EMesh mesh, SimplifyOptions? levels = null) => Get(mesh, levels, ahead: false);
+
+    /// <param name="ahead">In the wait between frames: levels of detail that are ready go up now.</param>
+    GpuMesh? Get(EMesh mesh, SimplifyOptions? levels, bool ahead)
     {
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
@@ -141,10 +143,9 @@ sealed unsafe class GpuResources : IDisposable
         }
         gpu.LastUsedFrame = frame;
         RequestLevels(mesh, gpu, levels);
-        bool levelsReady = !gpu.LevelsTaken && gpu.LevelsTask is { IsCompletedSuccessfully: true } && gpu.LevelsTask.Result.Length > 0
-            && gpu.LayoutTask is null or { IsCompleted: true } && ReferenceEquals(gpu.LevelsFor, mesh.Indices);
+        bool levelsReady = LevelsReady(mesh, gpu);
         // taking levels in uploads the mesh again: one on the GPU already keeps drawing whole until the wait between frames
-        bool levelsArrived = levelsReady && (gpu.Version == -1 || takingAhead || !AheadServed);
+        bool levelsArrived = levelsReady && (gpu.Version == -1 || ahead || !AheadServed);
         if (levelsReady && !levelsArrived) WantAhead(mesh, levels);
         if (levelsArrived)
         {
@@ -162,6 +163,11 @@ sealed unsafe class GpuResources : IDisposable
         }
         return gpu.Parts.Length == 0 ? null : gpu;
     }
+
+    /// <summary>Its levels of detail are made, laid out, and not taken in yet.</summary>
+    static bool LevelsReady(EMesh mesh, GpuMesh gpu) =>
+        !gpu.LevelsTaken && gpu.LevelsTask is { IsCompletedSuccessfully: true } && gpu.LevelsTask.Result.Length > 0
+        && gpu.LayoutTask is null or { IsCompleted: true } && ReferenceEquals(gpu.LevelsFor, mesh.Indices);
 
     /// <summary>The levels of detail uploaded with the mesh so far (none until they are made and uploaded).</summary>
     public MeshLevel[] LevelsOf(EMesh mesh) => meshes.TryGetValue(mesh, out var gpu) ? gpu.Levels : Array.Empty<MeshLevel>();
@@ -208,7 +214,7 @@ sealed unsafe class GpuResources : IDisposable
     /// <summary>Queues a mesh that is not uploaded yet, or whose levels of detail are ready to go up, for <see cref="UploadOneAhead"/>.</summary>
     public void WantAhead(EMesh mesh, SimplifyOptions? levels)
     {
-        if (meshes.TryGetValue(mesh, out var gpu) && gpu.Version != -1 && (gpu.LevelsTaken || gpu.LevelsTask is not { IsCompletedSuccessfully: true })) return;
+        if (meshes.TryGetValue(mesh, out var gpu) && gpu.Version != -1 && !LevelsReady(mesh, gpu)) return;
         if (meshesAhead.Contains(mesh)) return;
         meshesAhead.Add(mesh);
         meshesAheadLevels.Add(levels);
@@ -230,15 +236,7 @@ sealed unsafe class GpuResources : IDisposable
         var levels = meshesAheadLevels[^1];
         meshesAhead.RemoveAt(meshesAhead.Count - 1);
         meshesAheadLevels.RemoveAt(meshesAheadLevels.Count - 1);
-        takingAhead = true;
-        try
-        {
-            if (mesh.VertexCount > 0) Get(mesh, levels);
-        }
-        finally
-        {
-            takingAhead = false;
-        }
+        if (mesh.VertexCount > 0) Get(mesh, levels, ahead: true);
         return true;
     }
 

@@ -42,11 +42,6 @@ public class Human : Behaviour
 
     // one delegate per scheduled method: no allocation when a decision is scheduled
     readonly Action run, idle, waitNextAction, endHide, disable, turned;
-    Action RunCall => run;
-    Action IdleCall => idle;
-    Action WaitNextActionCall => waitNextAction;
-    Action EndHideCall => endHide;
-    Action DisableCall => disable;
 
     // made with the bot, so its first death or hide in the middle of a round allocates nothing
     public Human()
@@ -158,9 +153,9 @@ public class Human : Behaviour
             cardboxSmall.SetActive(false);
             for (int i = 0; i < skineds.Length; i++) skineds[i].GameObject.SetActive(false);
             hat?.SetActive(false);
-            Invoke(EndHideCall, Random.Range(3f, 5f));
+            Invoke(endHide, Random.Range(3f, 5f));
         }
-        Invoke(WaitNextActionCall, 0.2f);
+        Invoke(waitNextAction, 0.2f);
     }
 
     static Vector3 RandomArenaPoint() => new(Random.Range(-60f, 60f), Height, Random.Range(-20f, 20f));
@@ -212,8 +207,8 @@ public class Human : Behaviour
         if (isDie || IsBare) return;
         isNextAction = true;
         anim.SetBool("run", false);
-        Invoke(RunCall, Random.Range(1f, 2f));
-        Invoke(WaitNextActionCall, 0.2f);
+        Invoke(run, Random.Range(1f, 2f));
+        Invoke(waitNextAction, 0.2f);
     }
 
     public void EndHide()
@@ -242,7 +237,7 @@ public class Human : Behaviour
         {
             if (isPlay) Run();
             // a resting bot already has its next walk scheduled: it rests 1 to 2 s, not for ever
-            else if (!IsInvoking(RunCall)) Idle();
+            else if (!IsInvoking(run)) Idle();
         }
         if (Mode != 1) return;
         if (isDie)
@@ -283,7 +278,7 @@ public class Human : Behaviour
         enemyPending = null;
         if (isDie || enemy is null) return;
         anim.SetTrigger("attack");
-        Invoke(RunCall, 0.33f);
+        Invoke(run, 0.33f);
         StartCoroutine(WaitAttack(enemy));
     }
 
@@ -326,8 +321,8 @@ public class Human : Behaviour
             tweenerRotate?.Kill();
             tweenerRotate = null;
             if (logic.player.directorItem.target == Transform) logic.player.SetTargetAgain();
-            CancelInvoke(RunCall);
-            CancelInvoke(IdleCall);
+            CancelInvoke(run);
+            CancelInvoke(idle);
             bool anyAlive = false;
             for (int i = 0; i < pool.humans.Count; i++) if (!pool.humans[i].isDie) { anyAlive = true; break; }
             if (!anyAlive) Mng.ins.ui.win.Init();
@@ -335,7 +330,7 @@ public class Human : Behaviour
         else if (itemHolding is not null) Drop(logic, pool);
 
         if (agent is not null) agent.IsStopped = true;
-        if (!IsInvoking(DisableCall)) Invoke(DisableCall, 2.5f);
+        if (!IsInvoking(disable)) Invoke(disable, 2.5f);
         Mng.ins.ui.uiPlay.MarkMemberDead(index);
     }
 

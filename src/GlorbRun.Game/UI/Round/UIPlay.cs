@@ -47,9 +47,6 @@ public class UIPlay : Behaviour
     // one delegate each, so the repeated calls can be cancelled by identity and allocate nothing
     readonly Action mathStartTime, mathTime, pulseBack, doorOpened;
 
-    Action MathStartTimeCall => mathStartTime;
-    Action MathTimeCall => mathTime;
-
     // made with the screen: the round's start, its clock's pulse and a touch would otherwise each make theirs mid-round
     public UIPlay()
     {
@@ -119,7 +116,7 @@ public class UIPlay : Behaviour
         startTexts = new string[Math.Max(0, startTimeValue) + 1];
         for (int i = 0; i < startTexts.Length; i++) startTexts[i] = StartText(i);
         WriteStartTime();
-        InvokeRepeating(MathStartTimeCall, 1f, 1f);
+        InvokeRepeating(mathStartTime, 1f, 1f);
     }
 
     string[] startTexts = Array.Empty<string>();
@@ -178,7 +175,7 @@ public class UIPlay : Behaviour
     /// <summary>The start is over: the offer and the countdown go, the round timer shows and runs.</summary>
     void BeginRoundClock()
     {
-        CancelInvoke(MathStartTimeCall);
+        CancelInvoke(mathStartTime);
         Mng.ins.ui.boosters.GameObject.SetActive(false);
         textStartTime.GameObject.SetActive(false);
         TimerPanel?.SetActive(true);
@@ -206,8 +203,8 @@ public class UIPlay : Behaviour
     public void PlayTime()
     {
         // a second schedule would make the clock run at double speed
-        CancelInvoke(MathTimeCall);
-        InvokeRepeating(MathTimeCall, 1f, 1f);
+        CancelInvoke(mathTime);
+        InvokeRepeating(mathTime, 1f, 1f);
     }
 
     void WriteTime() => textTime.Content = (uint)timeValue < (uint)clockTexts.Length ? clockTexts[timeValue] : ClockText(timeValue);
@@ -229,7 +226,7 @@ public class UIPlay : Behaviour
         WriteTime();
         if (timeValue <= 0)
         {
-            CancelInvoke(MathTimeCall);
+            CancelInvoke(mathTime);
             var logic = Mng.ins.logic;
             if (logic.player.GameObject.ActiveInHierarchy)
             {

@@ -54,16 +54,18 @@ public sealed class SaveStore
     public bool HasUnsavedChanges => !IsReadOnly && (dirty || lastWriteFailed || WriterBehind);
 
     /// <summary>
-    /// Set by a host whose frames must keep time: the end of a frame only takes the file's bytes, and a
-    /// writer thread puts them on the disk as described above (the flush to the disk alone takes
-    /// milliseconds). Writes keep their order; of those waiting, only the latest is written. Its trouble is
+    /// Set by a host whose frames must keep time: the end of a frame only copies the values, and a
+    /// writer thread makes the file's bytes and puts them on the disk as described above (the flush to the
+    /// disk alone takes milliseconds, the bytes a few tenths of one). Writes keep their order; of those waiting, only the latest is written. Its trouble is
     /// logged on the main thread at the next frame. <see cref="Save"/> and the app's end wait for it.
     /// </summary>
     public bool WritesInBackground { get; set; }
 
-    readonly BackgroundWriter<byte[]> writer;
+    readonly BackgroundWriter<Snapshot> writer;
     readonly Action takeWriterOutcome;
-    byte[]? queuedBytes;
+    // the values handed to the writer, and a spare copy for the next hand-over (two are made at most while
+    // one is being written and the next waits)
+    Snapshot? queued, spare;
     // what the writer did since the main thread last looked: the last outcome, and warnings to log
     bool? writerSucceeded;
     readonly List<string> writerWarnings = new();
@@ -85,7 +87,7 @@ public sealed class SaveStore
     internal SaveStore(App app, string? directory, string? version = null)
     {
         this.app = app;
-        writer = new BackgroundWriter<byte[]>(TakeQueued, WriteQueued);
+        writer = new BackgroundWriter<Snapshot>(TakeQueued, WriteQueued);
         takeWriterOutcome = TakeWriterOutcome;
         Directory = string.IsNullOrEmpty(directory) ? null : directory;
         if (Directory is null) return;
@@ -171,6 +173,18 @@ public sealed class SaveStore
         }
     }
 
+    /// <summary>The values as they stood when taken, for the writer thread to make the file's bytes from.</summary>
+    sealed class Snapshot
+    {
+        public readonly List<KeyValuePair<string, Entry>> Entries = new();
+
+        public void Take(Dictionary<string, Entry> values)
+        {
+            Entries.Clear();
+            foreach (var kv in values) Entries.Add(kv);
+        }
+    }
+
     /// <summary>Takes every value from a saved document (a replay restarting a round); false when it cannot be read.</summary>
     public bool ReplaceWith(byte[] document)
     {
@@ -183,7 +197,16 @@ public sealed class SaveStore
     }
 
     /// <summary>The store as its file would hold it now.</summary>
-    public byte[] ToBytes() => Serialize();
+    public byte[] ToBytes() => Serialize(SortedNow());
+
+    List<KeyValuePair<string, Entry>> SortedNow()
+    {
+        var entries = new List<KeyValuePair<string, Entry>>(values);
+        entries.Sort(ByKey);
+        return entries;
+    }
+
+    static readonly Comparison<KeyValuePair<string, Entry>> ByKey = static (a, b) => string.CompareOrdinal(a.Key, b.Key);
 
     /// <summary>A hash of every key and value, the same whatever order they were set in; allocates nothing.</summary>
     public ulong ContentHash()
@@ -239,12 +262,15 @@ public sealed class SaveStore
     {
         dirty = false;
         if (FilePath is null || IsReadOnly) return;
-        byte[] bytes = Serialize();
         if (WritesInBackground && !now)
         {
             lock (writer.Gate)
             {
-                queuedBytes = bytes;
+                // a write still waiting is passed over: its copy takes the newer values
+                var snapshot = queued ?? spare ?? new Snapshot();
+                if (snapshot == spare) spare = null;
+                snapshot.Take(values);
+                queued = snapshot;
                 writer.Start();
             }
             return;
@@ -252,25 +278,31 @@ public sealed class SaveStore
         // one write at a time, in order: a writer still busy (the host turned it off meanwhile) goes first
         WaitForWriter();
         directWarnings.Clear();
-        bool ok = WriteFile(bytes, directWarnings);
+        bool ok = WriteFile(Serialize(SortedNow()), directWarnings);
         Report(ok, directWarnings);
     }
 
-    // the latest bytes handed over: an older write still waiting is passed over
-    byte[]? TakeQueued()
+    // the latest values handed over
+    Snapshot? TakeQueued()
     {
-        var bytes = queuedBytes;
-        queuedBytes = null;
-        return bytes;
+        var snapshot = queued;
+        queued = null;
+        return snapshot;
     }
 
-    /// <summary>On the writer thread: one file's bytes, and what came of it for the main thread.</summary>
-    void WriteQueued(byte[] bytes)
+    /// <summary>On the writer thread: one file's bytes made and written, and what came of it for the main thread.</summary>
+    void WriteQueued(Snapshot snapshot)
     {
         var warnings = writerScratch;
         warnings.Clear();
         bool ok;
-        try { ok = WriteFile(bytes, warnings); }
+        try
+        {
+            snapshot.Entries.Sort(ByKey);
+            var bytes = Serialize(snapshot.Entries);
+            lock (writer.Gate) spare ??= snapshot;
+            ok = WriteFile(bytes, warnings);
+        }
         catch (Exception e)
         {
             // whatever went wrong, the writer must go on (and say so): the values are still in memory
@@ -357,30 +389,30 @@ public sealed class SaveStore
         }
     }
 
-    byte[] Serialize()
+    /// <summary>The file's bytes from the values in key order; any thread.</summary>
+    static byte[] Serialize(List<KeyValuePair<string, Entry>> sorted)
     {
-        var buffer = new ArrayBufferWriter<byte>(256 + values.Count * 32);
+        var buffer = new ArrayBufferWriter<byte>(256 + sorted.Count * 32);
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            var keys = Keys;
             w.WriteStartObject();
             w.WriteNumber("format", FormatVersion);
             w.WriteStartObject("ints");
-            foreach (var k in keys)
-                if (values[k] is { Kind: Kind.Int } e) w.WriteNumber(k, e.Int);
+            foreach (var (k, e) in sorted)
+                if (e.Kind == Kind.Int) w.WriteNumber(k, e.Int);
             w.WriteEndObject();
             w.WriteStartObject("floats");
-            foreach (var k in keys)
+            foreach (var (k, e) in sorted)
             {
-                if (values[k] is not { Kind: Kind.Float } e) continue;
+                if (e.Kind != Kind.Float) continue;
                 // JSON has no NaN or infinity: those go as text
                 if (float.IsFinite(e.Float)) w.WriteNumber(k, e.Float);
                 else w.WriteString(k, float.IsNaN(e.Float) ? "NaN" : e.Float > 0 ? "Infinity" : "-Infinity");
             }
             w.WriteEndObject();
             w.WriteStartObject("strings");
-            foreach (var k in keys)
-                if (values[k] is { Kind: Kind.String } e) w.WriteString(k, e.String);
+            foreach (var (k, e) in sorted)
+                if (e.Kind == Kind.String) w.WriteString(k, e.String);
             w.WriteEndObject();
             w.WriteEndObject();
         }

@@ -33,6 +33,27 @@ public class SaveStoreWriterTests
     }
 
     [Fact]
+    public void Values_changed_while_the_writer_works_never_mix_into_the_file_it_is_making()
+    {
+        // the writer makes the bytes from the frame's copy while later frames change the values
+        using var dir = new TempFolder();
+        using var host = dir.Host();
+        var s = host.App.Store;
+        s.WritesInBackground = true;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            s.SetInt("Gold", frame);
+            s.SetFloat("Volume", frame / 300f);
+            s.SetString("Key" + (frame % 40), new string('x', frame % 7));
+            if (frame % 50 == 0) s.DeleteKey("Key3");
+            host.Step();
+        }
+        s.Save();
+        Assert.Equal(s.ToBytes(), File.ReadAllBytes(dir.File("save.json")));
+        Assert.Equal(0, Warnings(host));
+    }
+
+    [Fact]
     public void A_failed_write_is_told_on_the_main_thread_keeps_the_values_and_is_tried_again_at_the_next_change()
     {
         // a folder where the save file should be

@@ -43,6 +43,36 @@ public class EventLogTests
     }
 
     [Fact]
+    public void A_line_made_on_the_writer_thread_holds_the_values_and_moment_as_sent()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "glorb-events-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var h = new HeadlessHost(new AppOptions { Seed = 1 });
+            var log = new EventLog(h.App, root) { WritesInBackground = true };
+            var values = new Dictionary<string, string> { ["placement"] = "shop" };
+            var parameters = new[] { AnalyticsParameter.Integer("gold", 5) };
+            log.Attribution("buy", values);
+            log.Analytics("level", parameters);
+            double sentAt = h.App.Time.WallTime;
+            // the sender reuses its map and array; time goes on before the writer gets to them
+            values["placement"] = "home";
+            parameters[0] = AnalyticsParameter.Integer("gold", 9);
+            for (int i = 0; i < 30; i++) h.Step();
+            log.Close();
+            var lines = File.ReadAllLines(log.Path!);
+            Assert.Equal(2, lines.Length);
+            Assert.Contains("\"placement\":\"shop\"", lines[0]);
+            Assert.Contains("\"gold\":5", lines[1]);
+            Assert.Contains($"\"realtime\":{Math.Round(sentAt, 3).ToString(System.Globalization.CultureInfo.InvariantCulture)},", lines[1]);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void The_apps_end_puts_every_event_sent_in_the_background_on_the_disk()
     {
         string root = Path.Combine(Path.GetTempPath(), "glorb-events-" + Guid.NewGuid().ToString("N"));

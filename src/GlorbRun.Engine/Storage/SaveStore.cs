@@ -63,9 +63,10 @@ public sealed class SaveStore
 
     readonly BackgroundWriter<Snapshot> writer;
     readonly Action takeWriterOutcome;
-    // the values handed to the writer, and a spare copy for the next hand-over (two are made at most while
-    // one is being written and the next waits)
-    Snapshot? queued, spare;
+    // the values handed to the writer, and copies free for the next hand-over: at most one is being
+    // written while another waits, so two made up front serve every write
+    Snapshot? queued;
+    readonly Stack<Snapshot> spares = new(2);
     // what the writer did since the main thread last looked: the last outcome, and warnings to log
     bool? writerSucceeded;
     readonly List<string> writerWarnings = new();
@@ -105,6 +106,8 @@ public sealed class SaveStore
         }
         Load();
         if (!IsReadOnly && FolderVersion?.Record() is { } failed) WarnAfterStartUp("Save store: " + failed);
+        int room = Math.Max(64, 2 * values.Count);
+        for (int i = 0; i < 2; i++) spares.Push(new Snapshot(room));
     }
 
     // ---- reading and writing values ----
@@ -174,9 +177,9 @@ public sealed class SaveStore
     }
 
     /// <summary>The values as they stood when taken, for the writer thread to make the file's bytes from.</summary>
-    sealed class Snapshot
+    sealed class Snapshot(int capacity)
     {
-        public readonly List<KeyValuePair<string, Entry>> Entries = new();
+        public readonly List<KeyValuePair<string, Entry>> Entries = new(capacity);
 
         public void Take(Dictionary<string, Entry> values)
         {
@@ -267,8 +270,7 @@ public sealed class SaveStore
             lock (writer.Gate)
             {
                 // a write still waiting is passed over: its copy takes the newer values
-                var snapshot = queued ?? spare ?? new Snapshot();
-                if (snapshot == spare) spare = null;
+                var snapshot = queued ?? (spares.Count > 0 ? spares.Pop() : new Snapshot(values.Count));
                 snapshot.Take(values);
                 queued = snapshot;
                 writer.Start();
@@ -300,7 +302,7 @@ public sealed class SaveStore
         {
             snapshot.Entries.Sort(ByKey);
             var bytes = Serialize(snapshot.Entries);
-            lock (writer.Gate) spare ??= snapshot;
+            lock (writer.Gate) if (spares.Count < 2) spares.Push(snapshot);
             ok = WriteFile(bytes, warnings);
         }
         catch (Exception e)

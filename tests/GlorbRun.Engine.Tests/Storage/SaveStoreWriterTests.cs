@@ -54,6 +54,28 @@ public class SaveStoreWriterTests
     }
 
     [Fact]
+    public void A_frame_that_changes_a_value_hands_it_to_the_writer_without_garbage()
+    {
+        using var dir = new TempFolder();
+        using var host = dir.Host();
+        var s = host.App.Store;
+        s.WritesInBackground = true;
+        s.SetInt("Gold", 1);
+        host.Step();
+        s.Save();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            s.SetInt("Gold", 100 + frame);
+            host.Step();
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        s.Save();
+        Assert.Equal(0, made);
+        Assert.Contains("\"Gold\": 159", File.ReadAllText(dir.File("save.json")));
+    }
+
+    [Fact]
     public void A_failed_write_is_told_on_the_main_thread_keeps_the_values_and_is_tried_again_at_the_next_change()
     {
         // a folder where the save file should be

@@ -63,13 +63,24 @@ public sealed class RenderWorld
     }
 
     internal void Add(MeshRenderer r) => meshRenderers.Add(r);
-    internal void Remove(MeshRenderer r) => meshRenderers.Remove(r);
+    internal void Remove(MeshRenderer r) => RemoveSame(meshRenderers, r);
     internal void Add(SpriteRenderer r) => spriteRenderers.Add(r);
-    internal void Remove(SpriteRenderer r) => spriteRenderers.Remove(r);
+    internal void Remove(SpriteRenderer r) => RemoveSame(spriteRenderers, r);
     internal void Add(Camera c) => cameras.Add(c);
-    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Remove(Camera c) => RemoveSame(cameras, c);
     internal void Add(Light l) => lights.Add(l);
-    internal void Remove(Light l) => lights.Remove(l);
+    internal void Remove(Light l) => RemoveSame(lights, l);
     internal void Add(ParticleSystem p) => particleSystems.Add(p);
-    internal void Remove(ParticleSystem p) => particleSystems.Remove(p);
+    internal void Remove(ParticleSystem p) => RemoveSame(particleSystems, p);
+
+    // by reference: List.Remove makes the type's default equality comparer on its first use, mid-round
+    static void RemoveSame<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+    }
 }

@@ -175,8 +175,9 @@ public sealed class Text : Graphic
     int charCount;
     string? visibleString;
     bool parsed;
-    readonly List<TextRun> runs = new();
-    readonly List<TextLine> lines = new();
+    // room for a few runs and lines from the start: a label first shown in play makes no garbage
+    readonly List<TextRun> runs = new(4);
+    readonly List<TextLine> lines = new(4);
     // what the cached lines were laid out for
     float layoutWidth = float.NaN, layoutSize = float.NaN;
     bool layoutWrap, layoutEllipsis;

@@ -158,6 +158,24 @@ public class TextTests
     }
 
     [Fact]
+    public void A_label_first_laid_out_in_play_makes_no_garbage()
+    {
+        using var host = Ui.Host();
+        var canvas = Ui.Canvas().Transform;
+        // the app's first label sets up what every label shares
+        var title = Ui.Box("title", canvas, 0, 0, 200, 100).AddComponent<Text>();
+        title.Content = "<color=#F6E412>GLORB</color> RUN";
+        title.GetLines(out _);
+        var t = Ui.Box("label", canvas, 0, 0, 800, 100).AddComponent<Text>();
+        t.Content = "TAP TO MOVE\nHIDE UNDER THE BOX";
+        host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int lines = t.GetLines(out _).Count;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, lines);
+    }
+
+    [Fact]
     public void A_label_parses_each_new_text_afresh_and_makes_no_garbage()
     {
         using var host = Ui.Host();

@@ -9,7 +9,10 @@ namespace GlorbRun.Desktop;
 /// </summary>
 public sealed class BenchTrace
 {
-    /// <summary>What one frame did. Times in seconds (Cpu: the game thread's CPU time in the frame's work); counts since the frame before.</summary>
+    /// <summary>
+    /// What one frame did. Times in seconds (Cpu: the game thread's CPU time in the frame's work); counts since
+    /// the frame before; bytes the game thread allocated in the whole frame, in its update and in its drawing.
+    /// </summary>
     public struct Frame
     {
         public int Index, SceneFrame;
@@ -19,12 +22,12 @@ public sealed class BenchTrace
         public int Gen0, Gen1, Gen2;
         public double GcPause, Jit;
         public int MeshUploads, TextureUploads, InterfaceUploads, LevelsTaken;
-        public long Allocated;
+        public long Allocated, AllocatedInUpdate, AllocatedInDrawing;
     }
 
     public const string Header =
         "frame\tscene_frame\tdt_ms\twork_ms\tcpu_ms\tupdate_ms\tfinish_wait_ms\tscene_ms\tui_ms\tsubmit_ms\tafter_draw_ms\tpresent_in_wait_ms\taudio_ms\tsettle_ms" +
-        "\tscene_draws\tui_draws\ttriangles\tscale\tgc0\tgc1\tgc2\tgc_pause_ms\tjit_ms\tmesh_uploads\ttexture_uploads\tui_uploads\tlevels_taken\talloc_bytes";
+        "\tscene_draws\tui_draws\ttriangles\tscale\tgc0\tgc1\tgc2\tgc_pause_ms\tjit_ms\tmesh_uploads\ttexture_uploads\tui_uploads\tlevels_taken\talloc_bytes\talloc_update_bytes\talloc_draw_bytes";
 
     readonly Frame[] frames;
     readonly List<(int Frame, string Scene)> scenes = new();
@@ -63,7 +66,7 @@ public sealed class BenchTrace
                 f.SceneDraws.ToString(inv), f.InterfaceDraws.ToString(inv), f.Triangles.ToString(inv), f.Scale.ToString("0.###", inv),
                 f.Gen0.ToString(inv), f.Gen1.ToString(inv), f.Gen2.ToString(inv), Ms(f.GcPause), Ms(f.Jit),
                 f.MeshUploads.ToString(inv), f.TextureUploads.ToString(inv), f.InterfaceUploads.ToString(inv), f.LevelsTaken.ToString(inv),
-                f.Allocated.ToString(inv)));
+                f.Allocated.ToString(inv), f.AllocatedInUpdate.ToString(inv), f.AllocatedInDrawing.ToString(inv)));
         }
         while (next < scenes.Count) w.WriteLine($"# frame {scenes[next].Frame}: scene {scenes[next++].Scene} loaded");
     }

@@ -86,6 +86,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         // the loading screen's font, sounds and pictures are made while the window opens
         fontBake = UiFontBake.Start();
         GlorbRun.Game.GameBoot.PrepareInBackground();
+        RaylibBindings.BindInBackground();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         DriverThread.Request();
@@ -421,6 +422,7 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             renderStart = finishStart;
             traced.FinishWait = Seconds(finishStart, start);
+            traced.AllocatedInUpdate = GC.GetAllocatedBytesForCurrentThread();
         }
         // the window's events are taken in between the frame's long steps too, so a quick click lands
         input!.Sample();
@@ -444,6 +446,8 @@ public sealed class DesktopHost : IDisposable, IFrameRenderer
         {
             renderEnd = Stopwatch.GetTimestamp();
             cpuAtRenderEnd = ThreadClock.Seconds();
+            traced.AllocatedInDrawing = GC.GetAllocatedBytesForCurrentThread() - traced.AllocatedInUpdate;
+            traced.AllocatedInUpdate -= traced.Allocated;
             traced.Scene = lastSceneSeconds;
             traced.Interface = ui!.SubmitSeconds;
             traced.Submit = Seconds(submitStart, renderEnd);

@@ -11,7 +11,7 @@ public class BenchTraceTests
         trace.SceneLoaded(0, "Loading");
         trace.Add(new BenchTrace.Frame { Index = 1, Work = 0.0041, Scale = 0.875f, TextureUploads = 2 });
         trace.SceneLoaded(2, "Gameplay");
-        trace.Add(new BenchTrace.Frame { Index = 2, SceneFrame = 0, Work = 0.0125, Allocated = 96 });
+        trace.Add(new BenchTrace.Frame { Index = 2, SceneFrame = 0, Work = 0.0125, Allocated = 96, AllocatedInUpdate = 40, AllocatedInDrawing = 56 });
         trace.Add(new BenchTrace.Frame { Index = 3, SceneFrame = 1 });
         // past its capacity the run goes on untraced
         trace.Add(new BenchTrace.Frame { Index = 4 });
@@ -33,7 +33,7 @@ public class BenchTraceTests
         Assert.Equal("0.875", Field(0, "scale"));
         Assert.Equal("2", Field(0, "texture_uploads"));
         Assert.Equal("12.500", Field(1, "work_ms"));
-        Assert.Equal("96", Field(1, "alloc_bytes"));
+        Assert.Equal(("96", "40", "56"), (Field(1, "alloc_bytes"), Field(1, "alloc_update_bytes"), Field(1, "alloc_draw_bytes")));
     }
 
     [Fact]

@@ -54,6 +54,28 @@ sealed unsafe class MappedBuffer : IDisposable
         return new MappedBuffer(id, pointer, bytes);
     }
 
+    /// <summary>
+    /// A buffer holding <paramref name="bytes"/> of <paramref name="data"/>, never mapped (a staging copy the GL
+    /// reads from), or 0 where GL has no such storage; the caller deletes it (<see cref="Delete"/>).
+    /// </summary>
+    public static uint CreateUnmapped(int bytes, void* data)
+    {
+        if (bufferStorage == null || genBuffers == null || deleteBuffers == null || bytes <= 0) return 0;
+        uint id;
+        genBuffers(1, &id);
+        if (id == 0) return 0;
+        bindBuffer(ArrayBuffer, id);
+        bufferStorage(ArrayBuffer, bytes, data, 0);
+        bindBuffer(ArrayBuffer, 0);
+        return id;
+    }
+
+    /// <summary>Deletes a buffer; GL keeps its storage until the commands queued on it are done.</summary>
+    public static void Delete(uint id)
+    {
+        if (id != 0 && deleteBuffers != null && Raylib.IsWindowReady()) deleteBuffers(1, &id);
+    }
+
     /// <summary>Lets a plain buffer's storage go, keeping its name for whoever deletes it.</summary>
     public static void DropStorage(uint buffer)
     {

@@ -32,13 +32,20 @@ static unsafe class PixelBufferTexture
         if (!DriverThread.Requested || !Available) return default;
         long total = MipChain.ChainBytes(width, height, 4, levels);
         if (total > int.MaxValue) return default;
-        using var staging = MappedBuffer.Create((int)total, chain);
-        if (staging is null) return default;
+        uint staging = MappedBuffer.CreateUnmapped((int)total, chain);
+        if (staging == 0) return default;
+        try { return Load(staging, width, height, levels); }
+        // the buffer is deleted as it leaves: GL keeps its storage until the queued copies are done
+        finally { MappedBuffer.Delete(staging); }
+    }
+
+    static Texture2D Load(uint staging, int width, int height, int levels)
+    {
         uint id;
         genTextures(1, &id);
         if (id == 0) return default;
         bindTexture(Texture2DTarget, id);
-        bindBuffer(PixelUnpackBuffer, staging.Id);
+        bindBuffer(PixelUnpackBuffer, staging);
         pixelStore(UnpackAlignment, 1);
         long offset = 0;
         for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
@@ -52,7 +59,6 @@ static unsafe class PixelBufferTexture
         Rlgl.TextureParameters(id, MinFilter, LinearMipmapLinear);
         Rlgl.TextureParameters(id, MagFilter, Linear);
         bindTexture(Texture2DTarget, 0);
-        // the buffer is deleted as it leaves: GL keeps its storage until the queued copies are done
         return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 }

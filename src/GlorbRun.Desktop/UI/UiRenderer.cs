@@ -117,9 +117,18 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>Frames a texture may go undrawn before its GPU copy is freed (and the engine texture let go).</summary>
     const int EvictAfterFrames = 600;
 
-    readonly Dictionary<ETexture, Uploaded> textures = new(ReferenceEqualityComparer.Instance);
+    // Room for every picture a session shows at once, and records kept for reuse: a picture first shown in
+    // play (a cue, a panel) makes no garbage.
+    const int PicturesPrepared = 256;
+    readonly Dictionary<ETexture, Uploaded> textures = new(PicturesPrepared, ReferenceEqualityComparer.Instance);
+    readonly Stack<Uploaded> spareUploads = new(PicturesPrepared);
     readonly UiMesh mesh = new();
-    readonly List<ETexture> evict = new();
+    readonly List<ETexture> evict = new(PicturesPrepared);
+
+    public UiRenderer()
+    {
+        for (int i = 0; i < PicturesPrepared; i++) spareUploads.Push(new Uploaded());
+    }
     readonly UiDrawOrder order = new();
     readonly List<(uint Texture, bool Opaque, Program Program, bool Clipped, RectF Clip)> states = new();
     int[] planItem = new int[64];
@@ -672,8 +681,13 @@ public sealed unsafe class UiRenderer : IDisposable
                                        : t.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             // interface sprites never tile: clamping keeps nine-slice edges clean
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            textures[t] = up = new Uploaded { Texture = tex, Version = t.Version, LastUsed = frame,
-                                              Opaque = Opaque(flipped, t.Width * t.Height), OpaqueInset = OpaqueInset(flipped, t.Width, t.Height) };
+            up = spareUploads.Count > 0 ? spareUploads.Pop() : new Uploaded();
+            up.Texture = tex;
+            up.Version = t.Version;
+            up.LastUsed = frame;
+            up.Opaque = Opaque(flipped, t.Width * t.Height);
+            up.OpaqueInset = OpaqueInset(flipped, t.Width, t.Height);
+            textures[t] = up;
         }
         t.Uploaded();
         return up;
@@ -712,8 +726,9 @@ public sealed unsafe class UiRenderer : IDisposable
             if (frame - up.LastUsed > EvictAfterFrames) evict.Add(t);
         foreach (var t in evict)
         {
-            Raylib.UnloadTexture(textures[t].Texture);
-            textures.Remove(t);
+            textures.Remove(t, out var up);
+            Raylib.UnloadTexture(up!.Texture);
+            spareUploads.Push(up);
         }
     }
 

@@ -36,18 +36,15 @@ sealed unsafe class MappedBuffer : IDisposable
     /// <summary>A mapped buffer of that size holding <paramref name="initial"/> (or zeros), or null where GL has none (before 4.4).</summary>
     public static MappedBuffer? Create(int bytes, void* initial = null)
     {
-        if (bufferStorage == null || mapBufferRange == null || genBuffers == null || bytes <= 0) return null;
-        uint id;
-        genBuffers(1, &id);
-        if (id == 0) return null;
-        bindBuffer(ArrayBuffer, id);
+        if (mapBufferRange == null) return null;
         const uint flags = MapWrite | MapPersistent | MapCoherent;
-        bufferStorage(ArrayBuffer, bytes, initial, flags);
+        uint id = NewStorage(bytes, initial, flags);
+        if (id == 0) return null;
         var pointer = (byte*)mapBufferRange(ArrayBuffer, 0, bytes, flags);
         bindBuffer(ArrayBuffer, 0);
         if (pointer == null)
         {
-            deleteBuffers(1, &id);
+            Delete(id);
             return null;
         }
         if (initial == null) new Span<byte>(pointer, bytes).Clear();
@@ -60,13 +57,20 @@ sealed unsafe class MappedBuffer : IDisposable
     /// </summary>
     public static uint CreateUnmapped(int bytes, void* data)
     {
+        uint id = NewStorage(bytes, data, 0);
+        if (id != 0) bindBuffer(ArrayBuffer, 0);
+        return id;
+    }
+
+    // a new buffer with its storage, left bound as the array buffer; 0 where GL has no such storage (before 4.4)
+    static uint NewStorage(int bytes, void* data, uint flags)
+    {
         if (bufferStorage == null || genBuffers == null || deleteBuffers == null || bytes <= 0) return 0;
         uint id;
         genBuffers(1, &id);
         if (id == 0) return 0;
         bindBuffer(ArrayBuffer, id);
-        bufferStorage(ArrayBuffer, bytes, data, 0);
-        bindBuffer(ArrayBuffer, 0);
+        bufferStorage(ArrayBuffer, bytes, data, flags);
         return id;
     }
 
@@ -89,9 +93,8 @@ sealed unsafe class MappedBuffer : IDisposable
     public void Dispose()
     {
         if (Id == 0) return;
-        uint id = Id;
         // deleting a buffer unmaps it
-        if (Raylib.IsWindowReady()) deleteBuffers(1, &id);
+        Delete(Id);
         Id = 0;
         Pointer = null;
     }

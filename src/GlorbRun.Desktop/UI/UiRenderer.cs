@@ -125,10 +125,6 @@ public sealed unsafe class UiRenderer : IDisposable
     readonly UiMesh mesh = new();
     readonly List<ETexture> evict = new(PicturesPrepared);
 
-    public UiRenderer()
-    {
-        for (int i = 0; i < PicturesPrepared; i++) spareUploads.Push(new Uploaded());
-    }
     readonly UiDrawOrder order = new();
     readonly List<(uint Texture, bool Opaque, Program Program, bool Clipped, RectF Clip)> states = new();
     int[] planItem = new int[64];
@@ -150,6 +146,11 @@ public sealed unsafe class UiRenderer : IDisposable
     int screenH;
     bool scissorOn;
     RectF scissor;
+
+    public UiRenderer()
+    {
+        for (int i = 0; i < PicturesPrepared; i++) spareUploads.Push(new Uploaded());
+    }
 
     public int DrawCalls { get; private set; }
 

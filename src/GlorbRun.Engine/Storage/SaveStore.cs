@@ -56,8 +56,9 @@ public sealed class SaveStore
     /// <summary>
     /// Set by a host whose frames must keep time: the end of a frame only copies the values, and a
     /// writer thread makes the file's bytes and puts them on the disk as described above (the flush to the
-    /// disk alone takes milliseconds, the bytes a few tenths of one). Writes keep their order; of those waiting, only the latest is written. Its trouble is
-    /// logged on the main thread at the next frame. <see cref="Save"/> and the app's end wait for it.
+    /// disk alone takes milliseconds, the bytes a few tenths of one). Writes keep their order; of those
+    /// waiting, only the latest is written. Its trouble is logged on the main thread at the next frame.
+    /// <see cref="Save"/> and the app's end wait for it.
     /// </summary>
     public bool WritesInBackground { get; set; }
 
@@ -166,15 +167,7 @@ public sealed class SaveStore
     public int Count => values.Count;
 
     /// <summary>The keys in a stable (ordinal) order.</summary>
-    public IReadOnlyList<string> Keys
-    {
-        get
-        {
-            var keys = values.Keys.ToList();
-            keys.Sort(StringComparer.Ordinal);
-            return keys;
-        }
-    }
+    public IReadOnlyList<string> Keys => SortedNow().ConvertAll(static e => e.Key);
 
     /// <summary>The values as they stood when taken, for the writer thread to make the file's bytes from.</summary>
     sealed class Snapshot(int capacity)
